@@ -1,0 +1,3 @@
+namespace Client;
+
+internal static class GameAssembly;
