@@ -1,0 +1,7 @@
+namespace Ecs;
+
+/// <summary>Runs every time its group runs.</summary>
+public interface IEcsRunSystem : IEcsSystem
+{
+    void Run();
+}
