@@ -1,0 +1,32 @@
+namespace Engine.Objects;
+
+/// <summary>
+/// Base of the game's behaviours (the classes whose names end in MB): start, per-frame update and destroy callbacks,
+/// driven by the runtime in the behaviour step of the frame.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool Started { get; set; }
+
+    internal bool DestroyCalled { get; set; }
+
+    /// <summary>Once, before the first update in which the behaviour is active and enabled.</summary>
+    protected internal virtual void Start()
+    {
+    }
+
+    /// <summary>Every frame while the behaviour is active and enabled.</summary>
+    protected internal virtual void Update()
+    {
+    }
+
+    /// <summary>When the object is destroyed, including by a scene load.</summary>
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>A trigger collider of this object began to overlap <paramref name="other"/> (or the reverse).</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other)
+    {
+    }
+}

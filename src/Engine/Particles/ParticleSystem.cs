@@ -1,0 +1,90 @@
+using Engine.Mathematics;
+using Engine.Objects;
+
+namespace Engine.Particles;
+
+/// <summary>An emitter of billboard particles: continuous at a rate, or bursts, with start speed, lifetime, size and colour.</summary>
+public sealed class ParticleSystem : Component
+{
+    private Particle[] _particles = new Particle[16];
+
+    public float StartSpeed { get; set; } = 2f;
+
+    public float StartLifetime { get; set; } = 1f;
+
+    public float StartSize { get; set; } = 0.2f;
+
+    public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>Colour a particle fades to at the end of its life.</summary>
+    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+
+    /// <summary>Particles per second while emitting.</summary>
+    public float RateOverTime { get; set; } = 10f;
+
+    /// <summary>Particles emitted at once when played.</summary>
+    public int Burst { get; set; }
+
+    /// <summary>Seconds the emitter emits after play; looping emitters go on until stopped.</summary>
+    public float Duration { get; set; } = 1f;
+
+    public bool Loop { get; set; }
+
+    public bool PlayOnAwake { get; set; }
+
+    /// <summary>Cone half-angle of the emission around the object's up axis, in degrees (180 = every direction).</summary>
+    public float SpreadAngle { get; set; } = 25f;
+
+    /// <summary>Downward pull on particles, in world units per second squared.</summary>
+    public float Gravity { get; set; }
+
+    /// <summary>Emitting (played and not yet stopped or finished).</summary>
+    public bool IsEmitting { get; internal set; }
+
+    /// <summary>Emitting, or particles still alive.</summary>
+    public bool IsPlaying => IsEmitting || LiveCount > 0;
+
+    public int LiveCount { get; internal set; }
+
+    /// <summary>Seconds since play.</summary>
+    public float PlayTime { get; internal set; }
+
+    internal float EmitAccumulator { get; set; }
+
+    /// <summary>The live particles, for the renderer.</summary>
+    public ReadOnlySpan<Particle> LiveParticles => _particles.AsSpan(0, LiveCount);
+
+    internal Particle[] Buffer
+    {
+        get => _particles;
+        set => _particles = value;
+    }
+
+    public void Play()
+    {
+        IsEmitting = true;
+        PlayTime = 0f;
+        EmitAccumulator = 0f;
+        PendingBurst = Burst;
+    }
+
+    /// <summary>Stops emitting; particles already out live on.</summary>
+    public void Stop() => IsEmitting = false;
+
+    /// <summary>Stops emitting and removes every live particle.</summary>
+    public void Clear()
+    {
+        IsEmitting = false;
+        LiveCount = 0;
+    }
+
+    internal int PendingBurst { get; set; }
+
+    protected internal override void OnAttached()
+    {
+        if (PlayOnAwake)
+        {
+            Play();
+        }
+    }
+}

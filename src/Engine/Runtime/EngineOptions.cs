@@ -1,0 +1,30 @@
+using Engine.Audio;
+using Engine.Haptics;
+using Engine.Logging;
+using Engine.Timing;
+
+namespace Engine.Runtime;
+
+/// <summary>What a host hands the runtime: the platform services and the seed.</summary>
+public sealed class EngineOptions
+{
+    public int Seed { get; init; } = 1;
+
+    public ILog Log { get; init; } = new MemoryLog();
+
+    public IClock Clock { get; init; } = new SystemClock();
+
+    /// <summary>Folder of saves, settings and logs; must exist.</summary>
+    public required string DataPath { get; init; }
+
+    public IAudioBackend Audio { get; init; } = NullAudioBackend.Instance;
+
+    /// <summary>Null means a logging haptics service.</summary>
+    public IHaptics? Haptics { get; init; }
+
+    public IRenderer Renderer { get; init; } = NullRenderer.Instance;
+
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+}

@@ -1,0 +1,337 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Haptics;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Objects;
+using Engine.Particles;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.Tweens;
+using Engine.Ui;
+
+namespace Engine.Runtime;
+
+/// <summary>
+/// One running game: the objects, the platform services and the modules, and the one method that runs a frame.
+/// Hosts (window, headless, tests) own a runtime and call <see cref="RunFrame"/>; nothing here is static.
+/// </summary>
+public sealed class EngineRuntime
+{
+    private readonly List<GameObject> _objects = [];
+    private readonly List<GameObject> _destroyQueue = [];
+    private readonly List<Behaviour> _behaviourScratch = [];
+    private int _nextObjectId;
+
+    public EngineRuntime(EngineOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        DataPath = options.DataPath;
+        Log = options.Log;
+        Clock = options.Clock;
+        Random = new GameRandom(options.Seed);
+        AudioBackend = options.Audio;
+        Haptics = options.Haptics ?? new LoggingHaptics(options.Log);
+        Renderer = options.Renderer;
+        Screen.Resize(options.ScreenWidth, options.ScreenHeight);
+
+        Scenes = new SceneManager(this);
+        Input = new InputState(this);
+        Ui = new UiModule(this);
+        Animation = new AnimationModule(this);
+        Tweens = new TweenRunner(this);
+        Routines = new RoutineRunner(this);
+        Physics = new PhysicsWorld(this);
+        Particles = new ParticleModule(this);
+        Audio = new AudioModule(this);
+    }
+
+    public string DataPath { get; }
+
+    public ILog Log { get; }
+
+    public IClock Clock { get; }
+
+    public GameRandom Random { get; }
+
+    public GameTime Time { get; } = new();
+
+    public Screen Screen { get; } = new();
+
+    public ComponentRegistry Registry { get; } = new();
+
+    public TemplateLibrary Templates { get; } = new();
+
+    public RenderSettings RenderSettings { get; set; } = new();
+
+    public IAudioBackend AudioBackend { get; }
+
+    public IHaptics Haptics { get; }
+
+    public IRenderer Renderer { get; set; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; }
+
+    public UiModule Ui { get; }
+
+    public AnimationModule Animation { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public ParticleModule Particles { get; }
+
+    public AudioModule Audio { get; }
+
+    /// <summary>Tests set this so that a failing behaviour fails the test instead of only being logged.</summary>
+    public bool RethrowBehaviourExceptions { get; set; }
+
+    /// <summary>Every object that exists (active or not), in order of creation.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>
+    /// One frame, in the fixed order the game relies on: input, interface clicks, behaviour updates, animators (events),
+    /// tweens and routines, physics and trigger contacts, particles and audio, deferred destroys and scene load, draw.
+    /// Handlers, contacts, events and completions therefore run between the game's system runs.
+    /// </summary>
+    public void RunFrame(float realSeconds)
+    {
+        Time.BeginFrame(realSeconds);
+        Input.BeginFrame();
+        Ui.ProcessInput();
+        UpdateBehaviours();
+        Animation.Step();
+        Tweens.Step();
+        Routines.Step();
+        Physics.Simulate();
+        Particles.Step();
+        Audio.Step();
+        ProcessDestroys();
+        Scenes.EndOfFrame();
+        ProcessDestroys();
+        Registry.Compact();
+        Renderer.Render(this);
+    }
+
+    /// <summary>A new empty object in the active scene, optionally under <paramref name="parent"/> (local pose = identity).</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new GameObject(this, name) { Scene = Scenes.ActiveScene };
+        _objects.Add(obj);
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent, worldPositionStays: false);
+        }
+
+        return obj;
+    }
+
+    /// <summary>A fresh copy of a template, keeping its local placement, optionally under <paramref name="parent"/>.</summary>
+    public GameObject Spawn(Template template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var obj = template.Build(this);
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent, worldPositionStays: false);
+        }
+
+        return obj;
+    }
+
+    /// <summary>A fresh copy of a template placed at a world pose, optionally under <paramref name="parent"/>.</summary>
+    public GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var obj = Spawn(template, parent);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation;
+        return obj;
+    }
+
+    /// <summary>Destroys the object and its descendants at the end of the frame; <see cref="GameObject.Exists"/> turns false then.</summary>
+    public void Destroy(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (!obj.Exists || obj.IsDestroyRequested)
+        {
+            return;
+        }
+
+        obj.IsDestroyRequested = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Keeps the object (a root) and its children when scenes load.</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.Transform.SetParent(null);
+        SetScene(obj, null);
+    }
+
+    /// <summary>First existing active object with the tag, in creation order; null when none.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var obj in _objects)
+        {
+            if (obj.Exists && obj.CompareTag(tag) && obj.ActiveInHierarchy)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every existing active object with the tag, in creation order.</summary>
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var obj in _objects)
+        {
+            if (obj.Exists && obj.CompareTag(tag) && obj.ActiveInHierarchy)
+            {
+                list.Add(obj);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>Destroys, right now, every object of <paramref name="scene"/> (scene loads use it at the end of the frame).</summary>
+    public void DestroySceneObjectsNow(Scene scene)
+    {
+        foreach (var obj in _objects)
+        {
+            if (obj.Scene == scene && obj.Transform.Parent is null && !obj.IsDestroyRequested)
+            {
+                obj.IsDestroyRequested = true;
+                _destroyQueue.Add(obj);
+            }
+        }
+
+        ProcessDestroys();
+    }
+
+    internal int NextObjectId() => ++_nextObjectId;
+
+    private static void SetScene(GameObject obj, Scene? scene)
+    {
+        obj.Scene = scene;
+        foreach (var child in obj.Transform.Children)
+        {
+            SetScene(child.GameObject, scene);
+        }
+    }
+
+    private void UpdateBehaviours()
+    {
+        // A copy, so behaviours may add objects or components while the step runs; new ones start next frame.
+        _behaviourScratch.Clear();
+        var behaviours = Registry.Of<Behaviour>();
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b is not null)
+            {
+                _behaviourScratch.Add(b);
+            }
+        }
+
+        foreach (var b in _behaviourScratch)
+        {
+            if (!b.IsActiveAndEnabled || b.GameObject.IsDestroyRequested)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (!b.Started)
+                {
+                    b.Started = true;
+                    b.Start();
+                    if (!b.IsActiveAndEnabled)
+                    {
+                        continue;
+                    }
+                }
+
+                b.Update();
+            }
+            catch (Exception e) when (!RethrowBehaviourExceptions)
+            {
+                // Like any engine: one failing behaviour is reported and the others still run this frame.
+                Log.Error($"{b.GetType().Name} on \"{b.GameObject.Name}\" failed: {e}");
+            }
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        var removed = false;
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var obj in batch)
+            {
+                if (!obj.Exists)
+                {
+                    continue;
+                }
+
+                obj.Transform.DetachFromParentForDestroy();
+                DestroyTree(obj);
+                removed = true;
+            }
+        }
+
+        if (removed)
+        {
+            _objects.RemoveAll(o => !o.Exists);
+        }
+    }
+
+    private void DestroyTree(GameObject obj)
+    {
+        // Children first, so a behaviour's destroy callback still sees its parent.
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            DestroyTree(child.GameObject);
+        }
+
+        foreach (var c in obj.Components)
+        {
+            if (c is Behaviour { DestroyCalled: false } b)
+            {
+                b.DestroyCalled = true;
+                try
+                {
+                    b.OnDestroy();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{b.GetType().Name}.OnDestroy on \"{obj.Name}\" failed: {e}");
+                }
+            }
+        }
+
+        foreach (var c in obj.Components)
+        {
+            c.OnDetached();
+            Registry.Remove(c);
+        }
+
+        obj.MarkDestroyed();
+    }
+}

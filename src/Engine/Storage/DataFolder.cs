@@ -1,0 +1,36 @@
+namespace Engine.Storage;
+
+/// <summary>Where saves, settings and logs live: an explicit folder, else the environment override, else the user's data folder.</summary>
+public static class DataFolder
+{
+    /// <summary>Environment variable that overrides the data folder.</summary>
+    public const string EnvironmentVariable = "MERGE_LEGION_DATA_DIR";
+
+    public const string ApplicationFolderName = "MergeLegion";
+
+    /// <summary>Resolves and creates the folder. Never the working directory.</summary>
+    public static string Resolve(string? explicitFolder = null)
+    {
+        var folder = explicitFolder;
+        if (string.IsNullOrWhiteSpace(folder))
+        {
+            folder = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        }
+
+        if (string.IsNullOrWhiteSpace(folder))
+        {
+            var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+            if (string.IsNullOrEmpty(root))
+            {
+                // No home at all (a bare service account): fall back to the temporary folder rather than the working directory.
+                root = Path.GetTempPath();
+            }
+
+            folder = Path.Combine(root, ApplicationFolderName);
+        }
+
+        folder = Path.GetFullPath(folder);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+}
