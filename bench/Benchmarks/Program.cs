@@ -1,6 +1,17 @@
+using BenchmarkDotNet.Running;
+using Benchmarks.Quick;
+
 namespace Benchmarks;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        if (args.Contains("--quick"))
+        {
+            return QuickRunner.Run(typeof(Program).Assembly, [.. args.Where(a => a != "--quick")]);
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

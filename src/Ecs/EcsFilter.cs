@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Ecs;
 
 /// <summary>
@@ -256,13 +259,20 @@ public sealed class EcsFilter
             _index = -1;
         }
 
-        public readonly int Current => _entities[_index];
+        public readonly int Current
+        {
+            [MethodImpl(MethodImplOptions.AggressiveInlining)]
+            get => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_entities), _index);
+        }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
+            // The snapshot's array and count do not change while the filter is locked, so _count is in range.
+            ref int first = ref MemoryMarshal.GetArrayDataReference(_entities);
             while (++_index < _count)
             {
-                if (_entities[_index] >= 0)
+                if (Unsafe.Add(ref first, _index) >= 0)
                 {
                     return true;
                 }

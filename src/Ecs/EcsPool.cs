@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Ecs;
 
@@ -88,17 +89,23 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
     {
         if ((uint)entity < (uint)_sparse.Length)
         {
-            int slot = _sparse[entity];
+            int slot = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_sparse), entity);
             if (slot != 0)
             {
-                return ref _dense[slot];
+                // The sparse index only holds slots below the dense length.
+                return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_dense), slot);
             }
         }
         return ref ThrowAbsent(entity);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool Has(int entity) => (uint)entity < (uint)_sparse.Length && _sparse[entity] != 0;
+    public bool Has(int entity)
+    {
+        var sparse = _sparse;
+        return (uint)entity < (uint)sparse.Length
+            && Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(sparse), entity) != 0;
+    }
 
     /// <summary>
     /// Removes the record; no effect when the entity has none. Removing the entity's last component
