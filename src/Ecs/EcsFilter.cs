@@ -19,6 +19,8 @@ public sealed class EcsFilter
     private readonly EcsWorld _world;
     private readonly IEcsPoolInternals[] _include;
     private readonly IEcsPoolInternals[] _exclude;
+    private readonly SparseIndex[] _includeIndex;
+    private readonly SparseIndex[] _excludeIndex;
 
     // A deleted entity's slot holds its id complemented (negative) until the held-back changes apply.
     private int[] _dense;
@@ -35,6 +37,8 @@ public sealed class EcsFilter
         _world = world;
         _include = include;
         _exclude = exclude;
+        _includeIndex = [.. include.Select(pool => pool.Index)];
+        _excludeIndex = [.. exclude.Select(pool => pool.Index)];
         _dense = new int[Math.Max(16, world.PoolDenseCapacity)];
         _sparse = new int[world.EntityCapacity];
         _isPending = new bool[world.EntityCapacity];
@@ -180,16 +184,16 @@ public sealed class EcsFilter
         {
             return false;
         }
-        foreach (var pool in _include)
+        foreach (var index in _includeIndex)
         {
-            if (!pool.Has(entity))
+            if (!index.Has(entity))
             {
                 return false;
             }
         }
-        foreach (var pool in _exclude)
+        foreach (var index in _excludeIndex)
         {
-            if (pool.Has(entity))
+            if (index.Has(entity))
             {
                 return false;
             }

@@ -33,9 +33,14 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
         _dense = new T[capacity];
         _denseEntities = new int[capacity];
         _sparse = new int[world.EntityCapacity];
+        Index = new SparseIndex(_sparse);
     }
 
     public int TypeId { get; }
+
+    SparseIndex IEcsPoolInternals.Index => Index;
+
+    private SparseIndex Index { get; }
 
     ReadOnlySpan<int> IEcsPoolInternals.Entities => _denseEntities.AsSpan(1, _denseCount - 1);
 
@@ -61,6 +66,7 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
         if (entity >= _sparse.Length)
         {
             Array.Resize(ref _sparse, _world.EntityCapacity);
+            Index.Slots = _sparse;
         }
         if (_denseCount == _dense.Length)
         {
@@ -176,6 +182,7 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
         _denseEntities = [];
         _denseCount = 1;
         _sparse = [];
+        Index.Slots = _sparse;
         _includeFilters = [];
         _excludeFilters = [];
         _includeCount = 0;

@@ -5,6 +5,8 @@ internal interface IEcsPoolInternals : IEcsPool
 {
     int TypeId { get; }
 
+    SparseIndex Index { get; }
+
     /// <summary>Entities that have the component, in dense order.</summary>
     ReadOnlySpan<int> Entities { get; }
 
