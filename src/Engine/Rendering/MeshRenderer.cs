@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Mathematics;
 using Engine.Objects;
 
@@ -16,4 +17,14 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Share of the colour added regardless of light, 0 to 1.</summary>
     public float Emission { get; set; }
+
+    /// <summary>World-space axis-aligned box around the mesh (every primitive fits the unit box, a plane is flat in y).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var extents = Mesh == PrimitiveMesh.Plane ? new Vector3(0.5f, 0f, 0.5f) : new Vector3(0.5f);
+            return Bounds.Transform(Transform.LocalToWorldMatrix, Vector3.Zero, extents);
+        }
+    }
 }
