@@ -3,18 +3,82 @@ using Engine.Objects;
 
 namespace Engine.Physics;
 
-/// <summary>A body moved by the physics step: gravity, forces, landing on the ground plane. Kinematic bodies are moved only by the game.</summary>
+/// <summary>
+/// A body moved by the physics step: gravity, forces, tumbling, landing and coming to rest on the ground plane y = 0.
+/// Kinematic bodies are moved only by the game. The body's solid colliders give its footprint on the ground and its
+/// inertia; a body without one touches the ground with its pivot.
+/// </summary>
 public sealed class Rigidbody : Component
 {
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+    private bool _useGravity = true;
+    private bool _isKinematic;
+
     public float Mass { get; set; } = 1f;
 
-    public bool UseGravity { get; set; } = true;
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            WakeUp();
+        }
+    }
 
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            _isKinematic = value;
+            WakeUp();
+        }
+    }
 
-    public Vector3 Velocity { get; set; }
+    /// <summary>World units per second.</summary>
+    public Vector3 Velocity
+    {
+        get => _velocity;
+        set
+        {
+            _velocity = value;
+            WakeUp();
+        }
+    }
 
-    public Vector3 AngularVelocity { get; set; }
+    /// <summary>World-space axis times radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            WakeUp();
+        }
+    }
+
+    /// <summary>Linear damping per second (velocity shrinks by 1 / (1 + drag × step) each step).</summary>
+    public float Drag { get; set; }
+
+    /// <summary>Angular damping per second, like <see cref="Drag"/>.</summary>
+    public float AngularDrag { get; set; } = 0.05f;
+
+    /// <summary>Share of the impact speed kept when bouncing off the ground.</summary>
+    public float Bounciness { get; set; } = 0.2f;
+
+    /// <summary>Coulomb friction coefficient against the ground.</summary>
+    public float Friction { get; set; } = 0.6f;
+
+    /// <summary>Resting on the ground and skipped by the step until something moves or pushes it.</summary>
+    public bool IsSleeping { get; internal set; }
+
+    internal float StillTime { get; set; }
+
+    internal Vector3 RestPosition { get; set; }
+
+    internal Quaternion RestRotation { get; set; }
 
     /// <summary>Velocity change = force × step ÷ mass, the default force mode.</summary>
     public void AddForce(Vector3 force)
@@ -26,5 +90,28 @@ public sealed class Rigidbody : Component
 
         var step = Runtime.Physics.Step;
         Velocity += force * step / MathF.Max(Mass, 1e-6f);
+    }
+
+    /// <summary>Angular velocity change = torque × step ÷ mass (a unit inertia per mass, good enough for effects).</summary>
+    public void AddTorque(Vector3 torque)
+    {
+        if (IsKinematic)
+        {
+            return;
+        }
+
+        AngularVelocity += torque * Runtime.Physics.Step / MathF.Max(Mass, 1e-6f);
+    }
+
+    public void WakeUp()
+    {
+        IsSleeping = false;
+        StillTime = 0f;
+    }
+
+    internal void SetMotion(Vector3 velocity, Vector3 angularVelocity)
+    {
+        _velocity = velocity;
+        _angularVelocity = angularVelocity;
     }
 }
