@@ -1,3 +1,6 @@
+using System.Collections;
+using Engine.Routines;
+
 namespace Engine.Objects;
 
 /// <summary>
@@ -9,6 +12,13 @@ public abstract class Behaviour : Component
     internal bool Started { get; set; }
 
     internal bool DestroyCalled { get; set; }
+
+    /// <summary>Starts a routine owned by this behaviour: it stops when the object is destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(routine, this);
+
+    public void StopRoutine(Routine? routine) => Runtime.Routines.Stop(routine);
+
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
 
     /// <summary>Once, before the first update in which the behaviour is active and enabled.</summary>
     protected internal virtual void Start()
