@@ -2,7 +2,7 @@ using Engine.Runtime;
 
 namespace Engine.Animation;
 
-/// <summary>Advances animators and raises their events. (Being filled in by the platform-layer work.)</summary>
+/// <summary>Advances animators and raises their events, after the behaviour updates of the frame.</summary>
 public sealed class AnimationModule
 {
     private readonly EngineRuntime _runtime;
@@ -11,6 +11,17 @@ public sealed class AnimationModule
 
     internal void Step()
     {
-        _ = _runtime;
+        var dt = _runtime.Time.DeltaTime;
+        var animators = _runtime.Registry.Of<Animator>();
+        // Objects created by event handlers start next frame: the count is taken once.
+        var count = animators.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var a = animators[i];
+            if (a is { IsActiveAndEnabled: true } && !a.GameObject.IsDestroyRequested)
+            {
+                a.Step(dt);
+            }
+        }
     }
 }

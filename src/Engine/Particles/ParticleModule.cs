@@ -1,16 +1,185 @@
+using System.Numerics;
+using Engine.Mathematics;
 using Engine.Runtime;
+using Engine.Timing;
 
 namespace Engine.Particles;
 
-/// <summary>Emits and moves particles. (Being filled in by the platform-layer work.)</summary>
+/// <summary>
+/// Emits and moves particles after physics each frame. Effects draw from their own random stream so that how many
+/// particles fly never shifts the game's random numbers.
+/// </summary>
 public sealed class ParticleModule
 {
     private readonly EngineRuntime _runtime;
+    private readonly GameRandom _random;
 
-    internal ParticleModule(EngineRuntime runtime) => _runtime = runtime;
+    internal ParticleModule(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        _random = new GameRandom(unchecked((runtime.Random.Seed * 7919) + 17));
+    }
 
     internal void Step()
     {
-        _ = _runtime;
+        var dt = _runtime.Time.DeltaTime;
+        var systems = _runtime.Registry.Of<ParticleSystem>();
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps is null)
+            {
+                continue;
+            }
+
+            var running = ps.IsActiveAndEnabled;
+            if (!running)
+            {
+                // A hidden effect shows nothing; it starts fresh when it runs again.
+                if (ps.WasRunning)
+                {
+                    ps.Clear();
+                }
+
+                ps.WasRunning = false;
+                continue;
+            }
+
+            if (!ps.WasRunning)
+            {
+                ps.WasRunning = true;
+                if (ps.PlayOnAwake)
+                {
+                    ps.Play();
+                }
+            }
+
+            Simulate(ps, dt);
+        }
+    }
+
+    private static void Age(ParticleSystem ps, float dt)
+    {
+        var buffer = ps.Buffer;
+        var count = ps.LiveCount;
+        var gravity = new Vector3(0f, -ps.Gravity * dt, 0f);
+        var i = 0;
+        while (i < count)
+        {
+            ref var p = ref buffer[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                // Order does not matter to billboards: the last one fills the hole.
+                buffer[i] = buffer[--count];
+                continue;
+            }
+
+            p.Velocity += gravity;
+            p.Position += p.Velocity * dt;
+            p.Color = Color.Lerp(ps.StartColor, ps.EndColor, p.Age / p.Lifetime);
+            i++;
+        }
+
+        ps.LiveCount = count;
+    }
+
+    private void Simulate(ParticleSystem ps, float dt)
+    {
+        Age(ps, dt);
+        if (!ps.IsEmitting)
+        {
+            return;
+        }
+
+        if (ps.PendingBurst > 0)
+        {
+            Emit(ps, ps.PendingBurst);
+            ps.PendingBurst = 0;
+        }
+
+        var duration = MathF.Max(ps.Duration, 1e-3f);
+        var from = ps.PlayTime;
+        var to = from + dt;
+        if (!ps.Loop && to >= duration)
+        {
+            to = duration;
+        }
+
+        // Timed bursts, once per cycle, even when a long step spans several cycles.
+        if (ps.Bursts.Count > 0 && to > from)
+        {
+            var cycle = MathF.Floor(from / duration);
+            for (var n = 0; n < 16 && cycle * duration <= to; n++, cycle++)
+            {
+                var start = cycle * duration;
+                foreach (var b in ps.Bursts)
+                {
+                    var at = start + b.Time;
+                    if ((at > from || (from == 0f && at == 0f)) && at <= to)
+                    {
+                        Emit(ps, b.Count);
+                    }
+                }
+            }
+        }
+
+        ps.EmitAccumulator += MathF.Max(ps.RateOverTime, 0f) * (to - from);
+        var whole = (int)ps.EmitAccumulator;
+        if (whole > 0)
+        {
+            ps.EmitAccumulator -= whole;
+            Emit(ps, whole);
+        }
+
+        ps.PlayTime = to;
+        if (!ps.Loop && to >= duration)
+        {
+            ps.IsEmitting = false;
+        }
+    }
+
+    private void Emit(ParticleSystem ps, int count)
+    {
+        if (count <= 0 || !(ps.StartLifetime > 0f))
+        {
+            return;
+        }
+
+        var cap = Math.Max(ps.MaxParticles, 0);
+        var live = ps.LiveCount;
+        var wanted = Math.Min(live + count, cap);
+        if (wanted > ps.Buffer.Length)
+        {
+            var buffer = ps.Buffer;
+            var size = Math.Min(Math.Max(wanted, buffer.Length * 2), cap);
+            Array.Resize(ref buffer, size);
+            ps.Buffer = buffer;
+        }
+
+        var t = ps.Transform;
+        var origin = t.Position;
+        var rotation = t.Rotation;
+        var cosMax = MathF.Cos(Math.Clamp(ps.SpreadAngle, 0f, 180f) * MathUtil.Deg2Rad);
+        var particles = ps.Buffer;
+        for (var i = live; i < wanted; i++)
+        {
+            // Uniform over the spherical cap around up.
+            var cos = 1f - (_random.Value * (1f - cosMax));
+            var sin = MathF.Sqrt(MathF.Max(0f, 1f - (cos * cos)));
+            var phi = _random.Value * MathF.Tau;
+            var direction = Vector3.Transform(new Vector3(sin * MathF.Cos(phi), cos, sin * MathF.Sin(phi)), rotation);
+            particles[i] = new Particle
+            {
+                Position = origin,
+                Velocity = direction * ps.StartSpeed,
+                Size = ps.StartSize,
+                Color = ps.StartColor,
+                Age = 0f,
+                Lifetime = ps.StartLifetime,
+            };
+        }
+
+        ps.LiveCount = wanted;
     }
 }

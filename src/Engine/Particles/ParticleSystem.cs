@@ -3,9 +3,14 @@ using Engine.Objects;
 
 namespace Engine.Particles;
 
-/// <summary>An emitter of billboard particles: continuous at a rate, or bursts, with start speed, lifetime, size and colour.</summary>
+/// <summary>
+/// An emitter of billboard particles in world space: continuous at a rate, or bursts, with start speed, lifetime, size
+/// and colour, fading to an end colour. The buffer grows up to <see cref="MaxParticles"/> and is reused after that.
+/// With <see cref="PlayOnAwake"/> it plays whenever its object starts running (first frame, or reactivated).
+/// </summary>
 public sealed class ParticleSystem : Component
 {
+    private readonly List<ParticleBurst> _bursts = [];
     private Particle[] _particles = new Particle[16];
 
     public float StartSpeed { get; set; } = 2f;
@@ -25,6 +30,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Particles emitted at once when played.</summary>
     public int Burst { get; set; }
 
+    /// <summary>Bursts at times of each cycle of <see cref="Duration"/> seconds.</summary>
+    public IReadOnlyList<ParticleBurst> Bursts => _bursts;
+
     /// <summary>Seconds the emitter emits after play; looping emitters go on until stopped.</summary>
     public float Duration { get; set; } = 1f;
 
@@ -37,6 +45,9 @@ public sealed class ParticleSystem : Component
 
     /// <summary>Downward pull on particles, in world units per second squared.</summary>
     public float Gravity { get; set; }
+
+    /// <summary>Most particles alive at once; emission beyond it is dropped.</summary>
+    public int MaxParticles { get; set; } = 1000;
 
     /// <summary>Emitting (played and not yet stopped or finished).</summary>
     public bool IsEmitting { get; internal set; }
@@ -60,6 +71,18 @@ public sealed class ParticleSystem : Component
         set => _particles = value;
     }
 
+    internal int PendingBurst { get; set; }
+
+    /// <summary>Whether the object was running at the last step, to play on awake again after a reactivation.</summary>
+    internal bool WasRunning { get; set; }
+
+    public ParticleSystem AddBurst(float time, int count)
+    {
+        _bursts.Add(new ParticleBurst(MathF.Max(0f, time), Math.Max(0, count)));
+        return this;
+    }
+
+    /// <summary>Starts emitting from the beginning of the cycle, with the play burst.</summary>
     public void Play()
     {
         IsEmitting = true;
@@ -76,15 +99,6 @@ public sealed class ParticleSystem : Component
     {
         IsEmitting = false;
         LiveCount = 0;
-    }
-
-    internal int PendingBurst { get; set; }
-
-    protected internal override void OnAttached()
-    {
-        if (PlayOnAwake)
-        {
-            Play();
-        }
+        PendingBurst = 0;
     }
 }

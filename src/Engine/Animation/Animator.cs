@@ -1,0 +1,498 @@
+using System.Numerics;
+using Engine.Objects;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on its object: parameters, transitions, fixed-time cross-fades that blend
+/// poses and start the target from its beginning, clip events, and procedural poses written into the object's parts.
+/// A one-shot state that has played to its end writes its last pose once and then leaves the transforms alone.
+/// </summary>
+public sealed class Animator : Component
+{
+    private const int MaxPassesPerStep = 64;
+
+    private readonly Dictionary<string, bool> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _channelIndex = new(StringComparer.Ordinal);
+    private readonly List<Transform?> _targets = [];
+    private readonly List<Vector3> _snapPositions = [];
+    private readonly List<Quaternion> _snapRotations = [];
+    private readonly List<Vector3> _snapScales = [];
+    private HashSet<string>? _warned;
+    private AnimatorController? _controller;
+    private Pose? _sourcePose;
+    private Pose? _targetPose;
+    private StateRun _current;
+    private StateRun _source;
+    private float _fadeElapsed;
+    private float _fadeDuration;
+    private bool _inTransition;
+    private bool _finished;
+    private int _version;
+
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            _values.Clear();
+            _current = default;
+            _inTransition = false;
+            _finished = false;
+            _version++;
+            if (value is null)
+            {
+                return;
+            }
+
+            foreach (var (name, p) in value.Parameters)
+            {
+                _values[name] = p.Default;
+            }
+        }
+    }
+
+    /// <summary>Multiplier of the animator's time.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>The state playing, or during a cross-fade the state being faded to; null before the first step.</summary>
+    public string? CurrentStateName => EnsureState() ? _current.State!.Name : null;
+
+    public bool IsInTransition => _inTransition;
+
+    /// <summary>Seconds the current state has played (growing past the length over loops).</summary>
+    public float CurrentStateTime => _current.Time;
+
+    /// <summary>Passes of the current state played: 0.5 halfway through the first, 2.25 a quarter into the third.</summary>
+    public float NormalizedTime => _current.State is null ? 0f : _current.Time / _current.State.Clip.Length;
+
+    /// <summary>The current state is a one-shot clip that has played to its end; the animator no longer writes poses.</summary>
+    public bool IsFinished => _finished;
+
+    public bool HasParameter(string name) => _values.ContainsKey(name);
+
+    public void SetBool(string name, bool value) => SetValue(name, value, AnimatorParameterType.Bool);
+
+    public bool GetBool(string name) => Known(name, AnimatorParameterType.Bool) && _values[name];
+
+    public void SetTrigger(string name) => SetValue(name, true, AnimatorParameterType.Trigger);
+
+    public void ResetTrigger(string name) => SetValue(name, false, AnimatorParameterType.Trigger);
+
+    /// <summary>Whether the trigger is set and not yet consumed by a transition.</summary>
+    public bool GetTrigger(string name) => Known(name, AnimatorParameterType.Trigger) && _values[name];
+
+    /// <summary>Switches to the state at once, from its beginning.</summary>
+    public void Play(string state)
+    {
+        var s = Find(state);
+        if (s is not null)
+        {
+            Enter(s);
+        }
+    }
+
+    /// <summary>Fades to the state over <paramref name="seconds"/>, starting it from its beginning.</summary>
+    public void CrossFadeInFixedTime(string state, float seconds)
+    {
+        var s = Find(state);
+        if (s is not null)
+        {
+            StartFade(s, seconds);
+        }
+    }
+
+    internal void Step(float deltaTime)
+    {
+        if (!EnsureState())
+        {
+            return;
+        }
+
+        var dt = deltaTime * Speed;
+        if (!_inTransition)
+        {
+            EvaluateTransitions();
+        }
+
+        var version = _version;
+        Advance(ref _current, dt);
+        if (version == _version && _inTransition)
+        {
+            Advance(ref _source, dt);
+            if (version == _version)
+            {
+                _fadeElapsed += dt;
+                if (_fadeElapsed >= _fadeDuration)
+                {
+                    _inTransition = false;
+                }
+            }
+        }
+
+        if (IsActiveAndEnabled)
+        {
+            WritePose();
+        }
+    }
+
+    internal int BindChannel(string part)
+    {
+        if (_channelIndex.TryGetValue(part, out var i))
+        {
+            return i;
+        }
+
+        var target = part.Length == 0 ? Transform : Transform.Find(part);
+        if (target is null)
+        {
+            Warn($"Animator on \"{GameObject.Name}\" has no part \"{part}\" to pose.");
+        }
+
+        i = _targets.Count;
+        _channelIndex.Add(part, i);
+        _targets.Add(target);
+        _snapPositions.Add(target?.LocalPosition ?? Vector3.Zero);
+        _snapRotations.Add(target?.LocalRotation ?? Quaternion.Identity);
+        _snapScales.Add(target?.LocalScale ?? Vector3.One);
+        return i;
+    }
+
+    private static float SampleTime(in StateRun run)
+    {
+        var clip = run.State!.Clip;
+        if (!clip.Loop)
+        {
+            return Math.Clamp(run.Time, 0f, clip.Length);
+        }
+
+        var t = run.Time % clip.Length;
+        return t < 0f ? t + clip.Length : t;
+    }
+
+    private bool EnsureState()
+    {
+        if (_current.State is not null)
+        {
+            return true;
+        }
+
+        if (_controller?.DefaultState is null)
+        {
+            return false;
+        }
+
+        Enter(_controller.DefaultState);
+        return true;
+    }
+
+    private AnimatorState? Find(string state)
+    {
+        var s = _controller?.FindState(state);
+        if (s is null)
+        {
+            Warn($"Animator on \"{GameObject.Name}\" has no state \"{state}\" (controller \"{_controller?.Name}\").");
+        }
+
+        return s;
+    }
+
+    private void Enter(AnimatorState state)
+    {
+        _current = new StateRun(state, 0f, true);
+        _inTransition = false;
+        _finished = false;
+        _version++;
+    }
+
+    private void StartFade(AnimatorState state, float seconds)
+    {
+        if (seconds <= 0f || _current.State is null)
+        {
+            Enter(state);
+            return;
+        }
+
+        // Whatever is on the parts now is the fall-back for channels one side does not pose.
+        for (var i = 0; i < _targets.Count; i++)
+        {
+            var t = _targets[i];
+            if (t is not null)
+            {
+                _snapPositions[i] = t.LocalPosition;
+                _snapRotations[i] = t.LocalRotation;
+                _snapScales[i] = t.LocalScale;
+            }
+        }
+
+        _source = _current;
+        _current = new StateRun(state, 0f, true);
+        _fadeElapsed = 0f;
+        _fadeDuration = seconds;
+        _inTransition = true;
+        _finished = false;
+        _version++;
+    }
+
+    private void EvaluateTransitions()
+    {
+        var transitions = _controller!.Transitions;
+        // Transitions from any state take precedence, as in the usual state machines.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < transitions.Count; i++)
+            {
+                var t = transitions[i];
+                if ((pass == 0) != (t.From is null))
+                {
+                    continue;
+                }
+
+                if (t.From is null ? !t.CanTransitionToSelf && t.To == _current.State!.Name : t.From != _current.State!.Name)
+                {
+                    continue;
+                }
+
+                if ((t.HasExitTime && !ExitReached(t.ExitTime)) || (!t.HasExitTime && t.Conditions.Count == 0) || !ConditionsHold(t))
+                {
+                    continue;
+                }
+
+                foreach (var c in t.Conditions)
+                {
+                    if (c.WhenSet && _controller.Parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger)
+                    {
+                        _values[c.Parameter] = false;
+                    }
+                }
+
+                StartFade(_controller.GetState(t.To), t.Duration);
+                return;
+            }
+        }
+    }
+
+    private bool ExitReached(float exitTime)
+    {
+        var normalised = NormalizedTime;
+        if (_current.State!.Clip.Loop && exitTime < 1f)
+        {
+            return normalised - MathF.Floor(normalised) >= exitTime || normalised >= 1f + exitTime;
+        }
+
+        return normalised >= exitTime;
+    }
+
+    private bool ConditionsHold(AnimatorTransition t)
+    {
+        foreach (var c in t.Conditions)
+        {
+            if (!_values.TryGetValue(c.Parameter, out var v) || v != c.WhenSet)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // Moves a state's time on and raises the events passed, once per pass and in order, even over a long step.
+    private void Advance(ref StateRun run, float dt)
+    {
+        var clip = run.State!.Clip;
+        var from = run.Time;
+        var to = from + (dt * run.State.Speed);
+        var inclusive = run.JustEntered;
+        run.Time = to;
+        run.JustEntered = false;
+        var events = clip.Events;
+        if (events.Count == 0 || to < from)
+        {
+            return;
+        }
+
+        var version = _version;
+        var length = clip.Length;
+        if (!clip.Loop)
+        {
+            FireRange(events, from, MathF.Min(to, length), inclusive, version);
+            return;
+        }
+
+        var pass = MathF.Floor(from / length);
+        for (var n = 0; n < MaxPassesPerStep; n++, pass++)
+        {
+            var start = pass * length;
+            if (start > to)
+            {
+                break;
+            }
+
+            var lo = n == 0 ? from - start : 0f;
+            var hi = MathF.Min(to - start, length);
+            if (!FireRange(events, lo, hi, n > 0 || inclusive, version) || to - start <= length)
+            {
+                break;
+            }
+        }
+    }
+
+    private bool FireRange(IReadOnlyList<AnimationEvent> events, float lo, float hi, bool inclusive, int version)
+    {
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Time > hi)
+            {
+                break;
+            }
+
+            if (e.Time < lo || (e.Time == lo && !inclusive))
+            {
+                continue;
+            }
+
+            try
+            {
+                e.Callback(GameObject);
+            }
+            catch (Exception ex) when (!Runtime.RethrowBehaviourExceptions)
+            {
+                Runtime.Log.Error($"Animation event at {e.Time}s on \"{GameObject.Name}\" failed: {ex}");
+            }
+
+            // A handler that switched state or turned the animator off ends this pass.
+            if (version != _version || !IsActiveAndEnabled)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void WritePose()
+    {
+        if (!_inTransition)
+        {
+            if (_finished)
+            {
+                return;
+            }
+
+            var pose = Sample(ref _targetPose, _current);
+            for (var i = 0; i < _targets.Count; i++)
+            {
+                var mask = pose.Mask(i);
+                if (mask != 0)
+                {
+                    Write(i, mask, pose.Position(i), pose.Rotation(i), pose.Scale(i));
+                }
+            }
+
+            if (!_current.State!.Clip.Loop && _current.Time >= _current.State.Clip.Length)
+            {
+                _finished = true;
+            }
+
+            return;
+        }
+
+        var from = Sample(ref _sourcePose, _source);
+        var to = Sample(ref _targetPose, _current);
+        var w = Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f);
+        for (var i = 0; i < _targets.Count; i++)
+        {
+            var a = from.Mask(i);
+            var b = to.Mask(i);
+            var mask = (byte)(a | b);
+            if (mask == 0)
+            {
+                continue;
+            }
+
+            var p = Vector3.Lerp(
+                (a & Pose.HasPosition) != 0 ? from.Position(i) : _snapPositions[i],
+                (b & Pose.HasPosition) != 0 ? to.Position(i) : _snapPositions[i],
+                w);
+            var r = Quaternion.Slerp(
+                (a & Pose.HasRotation) != 0 ? from.Rotation(i) : _snapRotations[i],
+                (b & Pose.HasRotation) != 0 ? to.Rotation(i) : _snapRotations[i],
+                w);
+            var s = Vector3.Lerp(
+                (a & Pose.HasScale) != 0 ? from.Scale(i) : _snapScales[i],
+                (b & Pose.HasScale) != 0 ? to.Scale(i) : _snapScales[i],
+                w);
+            Write(i, mask, p, r, s);
+        }
+    }
+
+    private Pose Sample(ref Pose? pose, in StateRun run)
+    {
+        pose ??= new Pose(this);
+        pose.Clear();
+        run.State!.Clip.Sample?.Invoke(pose, SampleTime(run));
+        return pose;
+    }
+
+    private void Write(int channel, byte mask, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var t = _targets[channel];
+        if (t is null)
+        {
+            return;
+        }
+
+        if ((mask & Pose.HasPosition) != 0)
+        {
+            t.LocalPosition = position;
+        }
+
+        if ((mask & Pose.HasRotation) != 0)
+        {
+            t.LocalRotation = rotation;
+        }
+
+        if ((mask & Pose.HasScale) != 0)
+        {
+            t.LocalScale = scale;
+        }
+    }
+
+    private bool Known(string name, AnimatorParameterType type)
+    {
+        if (_controller is not null && _controller.Parameters.TryGetValue(name, out var p) && p.Type == type)
+        {
+            return true;
+        }
+
+        Warn($"Animator on \"{GameObject.Name}\" has no {type.ToString().ToUpperInvariant()} parameter \"{name}\" (controller \"{_controller?.Name}\").");
+        return false;
+    }
+
+    private void SetValue(string name, bool value, AnimatorParameterType type)
+    {
+        if (Known(name, type))
+        {
+            _values[name] = value;
+        }
+    }
+
+    // Content mistakes are reported once per animator and name, and otherwise ignored, so one bad asset does not stop a frame.
+    private void Warn(string message)
+    {
+        _warned ??= new HashSet<string>(StringComparer.Ordinal);
+        if (_warned.Add(message))
+        {
+            Runtime.Log.Warn(message);
+        }
+    }
+
+    private struct StateRun(AnimatorState state, float time, bool justEntered)
+    {
+        public AnimatorState? State = state;
+        public float Time = time;
+        public bool JustEntered = justEntered;
+    }
+}

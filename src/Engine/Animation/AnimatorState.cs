@@ -1,0 +1,18 @@
+namespace Engine.Animation;
+
+/// <summary>A state of a controller: the clip it plays and how fast.</summary>
+public sealed class AnimatorState
+{
+    internal AnimatorState(string name, AnimationClip clip, float speed)
+    {
+        Name = name;
+        Clip = clip;
+        Speed = speed;
+    }
+
+    public string Name { get; }
+
+    public AnimationClip Clip { get; }
+
+    public float Speed { get; }
+}
