@@ -1,17 +1,612 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Input;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Rendering;
 using Engine.Runtime;
 
 namespace Engine.Ui;
 
-/// <summary>The interface: canvases, layout, hit-testing and clicks. (Being filled in by the platform-layer work.)</summary>
+/// <summary>
+/// The interface: lays out every canvas tree, routes touches to controls before the game sees them, answers hit
+/// queries, and hands the renderer an ordered list of what to draw. Draw order is canvas order (world-space canvases
+/// first, then by sort order, then creation), and inside a canvas parents before children in child order; the
+/// topmost graphic under a point is the last one drawn there.
+/// </summary>
 public sealed class UiModule
 {
     private readonly EngineRuntime _runtime;
+    private readonly List<Canvas> _roots = [];
+    private readonly List<Entry> _entries = [];
+    private readonly List<UiDrawItem> _drawItems = [];
+    private readonly List<Selectable> _selectables = [];
+    private readonly List<Press> _presses = [];
 
     internal UiModule(EngineRuntime runtime) => _runtime = runtime;
 
-    /// <summary>Second step of the frame: routes this frame's touches to controls before the game sees them.</summary>
+    /// <summary>Measures text for wrapping; the window's renderer replaces the headless estimate with its font.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = MonospaceTextMeasurer.Instance;
+
+    /// <summary>Camera that projects world-space canvases for hit-testing; null means the first active camera.</summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>Root canvases of the last layout, in draw order.</summary>
+    public IReadOnlyList<Canvas> Canvases => _roots;
+
+    /// <summary>Lays out every canvas now (screen size, anchors, moves made by tweens and scripts). Queries call it themselves.</summary>
+    public void UpdateLayout()
+    {
+        _entries.Clear();
+        _selectables.Clear();
+        CollectRoots();
+        foreach (var canvas in _roots)
+        {
+            var rect = canvas.RootRect();
+            var matrix = canvas.RenderMode == CanvasRenderMode.ScreenSpace ? canvas.PlaceOnScreen() : canvas.Transform.LocalToWorldMatrix;
+            Visit(canvas.GameObject, canvas, rect, matrix, new Group(1f, true, true));
+        }
+
+        foreach (var s in _selectables)
+        {
+            s.RefreshTint();
+        }
+
+        BuildDrawList();
+    }
+
+    /// <summary>Visible graphics in draw order with their final quads and colours (lays out first).</summary>
+    public ReadOnlySpan<UiDrawItem> GetDrawList()
+    {
+        UpdateLayout();
+        return CollectionsMarshal.AsSpan(_drawItems);
+    }
+
+    /// <summary>
+    /// The topmost raycast-target graphic under a screen point (pixels from the bottom-left), on any canvas, or null.
+    /// Transparent graphics count; disabled graphics, inactive objects and groups that let touches through do not.
+    /// </summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        UpdateLayout();
+        return HitTest(screenPoint, forInput: false);
+    }
+
+    /// <summary>Whether a touch at the point would be taken by the interface.</summary>
+    public bool IsOverInterface(Vector2 screenPoint)
+    {
+        UpdateLayout();
+        return HitTest(screenPoint, forInput: true) is not null;
+    }
+
+    /// <summary>
+    /// The interface object named <paramref name="name"/> (or at the end of a '/' path such as "Panel/Play"), preferring an
+    /// active one, then one carrying a control; null when none. Scripts and tests tap controls through it.
+    /// </summary>
+    public RectTransform? FindControl(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        RectTransform? best = null;
+        var bestScore = -1;
+        var rects = _runtime.Registry.Of<RectTransform>();
+        for (var i = 0; i < rects.Count; i++)
+        {
+            var rt = rects[i];
+            if (rt is null || !rt.GameObject.Exists || !PathMatches(rt.Transform, name))
+            {
+                continue;
+            }
+
+            var score = (rt.GameObject.ActiveInHierarchy ? 2 : 0) + (rt.GameObject.GetComponent<Selectable>() is not null ? 1 : 0);
+            if (score > bestScore)
+            {
+                best = rt;
+                bestScore = score;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The four screen corners of a rectangle (bottom-left, top-left, top-right, bottom-right), laid out now.</summary>
+    public bool GetScreenCorners(RectTransform rect, Span<Vector2> corners)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        if (corners.Length < 4)
+        {
+            throw new ArgumentException("Needs room for four corners.", nameof(corners));
+        }
+
+        UpdateLayout();
+        var canvas = rect.Canvas;
+        if (canvas is null)
+        {
+            return false;
+        }
+
+        var local = rect.Rect;
+        var m = rect.Transform.LocalToWorldMatrix;
+        Span<Vector3> world =
+        [
+            Vector3.Transform(new Vector3(local.XMin, local.YMin, 0f), m),
+            Vector3.Transform(new Vector3(local.XMin, local.YMax, 0f), m),
+            Vector3.Transform(new Vector3(local.XMax, local.YMax, 0f), m),
+            Vector3.Transform(new Vector3(local.XMax, local.YMin, 0f), m),
+        ];
+        return ToScreen(canvas, world, corners);
+    }
+
+    /// <summary>Screen-aligned bounds of a rectangle in pixels (of its corners after rotation and scale).</summary>
+    public Rect GetScreenRect(RectTransform rect)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        if (!GetScreenCorners(rect, c))
+        {
+            return default;
+        }
+
+        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        return Rect.FromMinMax(min, max);
+    }
+
+    /// <summary>Screen position of a rectangle's centre in pixels (where a tap on it lands).</summary>
+    public Vector2 GetScreenCenter(RectTransform rect)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        return GetScreenCorners(rect, c) ? (c[0] + c[1] + c[2] + c[3]) * 0.25f : Vector2.Zero;
+    }
+
+    /// <summary>A screen point in a rectangle's own reference pixels (about its pivot); false when it cannot be mapped.</summary>
+    public bool TryScreenToLocal(RectTransform rect, Vector2 screenPoint, out Vector2 local)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        local = default;
+        var canvas = rect.Canvas;
+        if (canvas is null || !Matrix4x4.Invert(rect.Transform.LocalToWorldMatrix, out var inverse))
+        {
+            return false;
+        }
+
+        if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+        {
+            var p = Vector3.Transform(new Vector3(screenPoint, 0f), inverse);
+            local = new Vector2(p.X, p.Y);
+            return true;
+        }
+
+        var camera = CameraFor(canvas);
+        if (camera is null)
+        {
+            return false;
+        }
+
+        // Where the camera ray meets the canvas plane, in the rectangle's space.
+        var ray = camera.ScreenPointToRay(screenPoint);
+        var origin = Vector3.Transform(ray.Origin, inverse);
+        var direction = Vector3.TransformNormal(ray.Direction, inverse);
+        if (MathF.Abs(direction.Z) < 1e-9f)
+        {
+            return false;
+        }
+
+        var t = -origin.Z / direction.Z;
+        if (t < 0f)
+        {
+            return false;
+        }
+
+        var hit = origin + (direction * t);
+        local = new Vector2(hit.X, hit.Y);
+        return true;
+    }
+
+    /// <summary>
+    /// Second step of the frame: lays out, then gives each touch that begins on the interface to the control under it.
+    /// Such a finger is captured, so the game never sees it; its control shows the pressed tint while the finger is
+    /// over it and is clicked when the finger lifts over it.
+    /// </summary>
     internal void ProcessInput()
     {
-        _ = _runtime;
+        UpdateLayout();
+        var input = _runtime.Input;
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    Begin(input, touch);
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    Hold(touch);
+                    break;
+                case TouchPhase.Ended:
+                    End(touch, click: true);
+                    break;
+                case TouchPhase.Canceled:
+                    End(touch, click: false);
+                    break;
+            }
+        }
+
+        DropLostPresses(input);
     }
+
+    private void Begin(InputState input, Touch touch)
+    {
+        var hit = HitTest(touch.Position, forInput: true);
+        if (hit is null)
+        {
+            return;
+        }
+
+        input.Capture(touch.FingerId);
+        RemovePress(touch.FingerId);
+        var control = Selectable.Owning(hit.GameObject);
+        if (control is null || !control.IsInteractableInHierarchy)
+        {
+            return;
+        }
+
+        _presses.Add(new Press(touch.FingerId, control));
+        control.IsPressed = true;
+        control.RefreshTint();
+        Run(control, static (c, ui, p) => c.PointerDown(ui, p), touch.Position);
+    }
+
+    private void Hold(Touch touch)
+    {
+        var at = FindPress(touch.FingerId);
+        if (at < 0)
+        {
+            return;
+        }
+
+        var control = _presses[at].Control;
+        control.IsPressed = control.IsInteractableInHierarchy && ControlAt(touch.Position) == control;
+        control.RefreshTint();
+        if (touch.Phase == TouchPhase.Moved && control.IsInteractableInHierarchy)
+        {
+            Run(control, static (c, ui, p) => c.PointerDrag(ui, p), touch.Position);
+        }
+    }
+
+    private void End(Touch touch, bool click)
+    {
+        var at = FindPress(touch.FingerId);
+        if (at < 0)
+        {
+            return;
+        }
+
+        var control = _presses[at].Control;
+        _presses.RemoveAt(at);
+        control.IsPressed = false;
+        control.RefreshTint();
+        if (click && control.IsInteractableInHierarchy && ControlAt(touch.Position) == control)
+        {
+            Run(control, static (c, _, _) => c.PointerClick(), touch.Position);
+        }
+    }
+
+    private void Run(Selectable control, Action<Selectable, UiModule, Vector2> action, Vector2 point)
+    {
+        try
+        {
+            action(control, this, point);
+        }
+        catch (Exception e) when (!_runtime.RethrowBehaviourExceptions)
+        {
+            // A failing handler is reported like a failing behaviour; the frame goes on.
+            _runtime.Log.Error($"{control.GetType().Name} on \"{control.GameObject.Name}\" failed: {e}");
+        }
+    }
+
+    private Selectable? ControlAt(Vector2 point)
+    {
+        var hit = HitTest(point, forInput: true);
+        return hit is null ? null : Selectable.Owning(hit.GameObject);
+    }
+
+    private int FindPress(int fingerId)
+    {
+        for (var i = 0; i < _presses.Count; i++)
+        {
+            if (_presses[i].FingerId == fingerId)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void RemovePress(int fingerId)
+    {
+        var at = FindPress(fingerId);
+        if (at >= 0)
+        {
+            _presses[at].Control.IsPressed = false;
+            _presses.RemoveAt(at);
+        }
+    }
+
+    /// <summary>A press whose finger has no touch this frame was lost (the host reset input); let it go without a click.</summary>
+    private void DropLostPresses(InputState input)
+    {
+        for (var i = _presses.Count - 1; i >= 0; i--)
+        {
+            var found = false;
+            for (var t = 0; t < input.TouchCount && !found; t++)
+            {
+                found = input.GetTouch(t).FingerId == _presses[i].FingerId;
+            }
+
+            if (!found)
+            {
+                _presses[i].Control.IsPressed = false;
+                _presses[i].Control.RefreshTint();
+                _presses.RemoveAt(i);
+            }
+        }
+    }
+
+    private void CollectRoots()
+    {
+        _roots.Clear();
+        var canvases = _runtime.Registry.Of<Canvas>();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c is not null && c.IsActiveAndEnabled && c.IsRoot)
+            {
+                _roots.Add(c);
+            }
+        }
+
+        // Stable insertion sort: a handful of canvases, and no comparer allocation per frame.
+        for (var i = 1; i < _roots.Count; i++)
+        {
+            var item = _roots[i];
+            var j = i - 1;
+            while (j >= 0 && Compare(_roots[j], item) > 0)
+            {
+                _roots[j + 1] = _roots[j];
+                j--;
+            }
+
+            _roots[j + 1] = item;
+        }
+    }
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        var layer = (a.RenderMode == CanvasRenderMode.ScreenSpace ? 1 : 0) - (b.RenderMode == CanvasRenderMode.ScreenSpace ? 1 : 0);
+        return layer != 0 ? layer : a.SortOrder.CompareTo(b.SortOrder);
+    }
+
+    private void Visit(GameObject obj, Canvas canvas, Rect rect, in Matrix4x4 matrix, Group group)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CanvasGroup { Enabled: true } g)
+            {
+                group = g.IgnoreParentGroups
+                    ? new Group(g.Alpha, g.Interactable, g.BlocksRaycasts)
+                    : new Group(group.Alpha * g.Alpha, group.Interactable && g.Interactable, group.BlocksRaycasts && g.BlocksRaycasts);
+            }
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Graphic { Enabled: true } graphic:
+                    if (graphic is Text text)
+                    {
+                        text.Layout(TextMeasurer, rect.Width);
+                    }
+
+                    _entries.Add(new Entry(graphic, canvas, matrix, rect, group.Alpha, graphic.RaycastTarget && group.BlocksRaycasts));
+                    break;
+                case Selectable selectable:
+                    selectable.GroupAllows = group.Interactable;
+                    _selectables.Add(selectable);
+                    break;
+            }
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.GameObject.ActiveSelf)
+            {
+                continue;
+            }
+
+            var childRect = child.GameObject.GetComponent<RectTransform>() is { } rt ? rt.Sync(rect) : default;
+            var local = Matrix4x4.CreateScale(child.LocalScale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation)
+                * Matrix4x4.CreateTranslation(child.LocalPosition);
+            Visit(child.GameObject, canvas, childRect, local * matrix, group);
+        }
+    }
+
+    private void BuildDrawList()
+    {
+        _drawItems.Clear();
+        foreach (var e in _entries)
+        {
+            var g = e.Graphic;
+            var color = g.Color * g.Tint;
+            color = color.WithAlpha(color.A * e.Alpha);
+            var drawn = e.Rect;
+            var uv = new Rect(0f, 0f, 1f, 1f);
+            var outline = Color.Clear;
+            var visible = color.A > 0f;
+            switch (g)
+            {
+                case Image image:
+                    drawn = image.GetDrawnRect(e.Rect, out uv);
+                    if (image.OutlineWidth > 0f)
+                    {
+                        outline = image.OutlineColor.WithAlpha(image.OutlineColor.A * e.Alpha);
+                        visible |= outline.A > 0f;
+                    }
+
+                    visible &= drawn.Width > 0f && drawn.Height > 0f && !(image.FillMethod == FillMethod.Radial && image.FillAmount <= 0f);
+                    break;
+                case Text text:
+                    outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * e.Alpha);
+                    visible &= text.Lines.Count > 0;
+                    break;
+            }
+
+            if (visible)
+            {
+                _drawItems.Add(new UiDrawItem(g, e.Canvas, e.Matrix, drawn, uv, color, outline, _drawItems.Count));
+            }
+        }
+    }
+
+    private Graphic? HitTest(Vector2 point, bool forInput)
+    {
+        Span<Vector3> world = stackalloc Vector3[4];
+        Span<Vector2> screen = stackalloc Vector2[4];
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (!e.Blocks || (forInput && !e.Canvas.ReceivesInput))
+            {
+                continue;
+            }
+
+            var r = e.Rect;
+            world[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), e.Matrix);
+            world[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), e.Matrix);
+            world[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), e.Matrix);
+            world[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), e.Matrix);
+            if (ToScreen(e.Canvas, world, screen) && InQuad(point, screen))
+            {
+                return e.Graphic;
+            }
+        }
+
+        return null;
+    }
+
+    private bool ToScreen(Canvas canvas, ReadOnlySpan<Vector3> world, Span<Vector2> screen)
+    {
+        if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                screen[i] = new Vector2(world[i].X, world[i].Y);
+            }
+
+            return true;
+        }
+
+        var camera = CameraFor(canvas);
+        if (camera is null)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            var p = camera.WorldToScreenPoint(world[i]);
+            if (p.Z <= camera.NearClip)
+            {
+                return false;
+            }
+
+            screen[i] = new Vector2(p.X, p.Y);
+        }
+
+        return true;
+    }
+
+    private Camera? CameraFor(Canvas canvas)
+    {
+        if (canvas.EventCamera is { IsActiveAndEnabled: true } own)
+        {
+            return own;
+        }
+
+        if (WorldCamera is { IsActiveAndEnabled: true } world)
+        {
+            return world;
+        }
+
+        var cameras = _runtime.Registry.Of<Camera>();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i] is { IsActiveAndEnabled: true } c)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Inside a convex quad given in order, either winding, edges included; a collapsed quad holds nothing.</summary>
+    private static bool InQuad(Vector2 p, ReadOnlySpan<Vector2> q)
+    {
+        var area = Cross(q[1] - q[0], q[2] - q[0]) + Cross(q[2] - q[0], q[3] - q[0]);
+        if (MathF.Abs(area) < 1e-6f)
+        {
+            return false;
+        }
+
+        var sign = MathF.Sign(area);
+        for (var i = 0; i < 4; i++)
+        {
+            var a = q[i];
+            var b = q[(i + 1) & 3];
+            if (Cross(b - a, p - a) * sign < -1e-4f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
+
+    private static bool PathMatches(Transform t, string path)
+    {
+        var end = path.Length;
+        Transform? at = t;
+        while (end > 0)
+        {
+            if (at is null)
+            {
+                return false;
+            }
+
+            var slash = path.LastIndexOf('/', end - 1);
+            var part = path.AsSpan(slash + 1, end - slash - 1);
+            if (!part.SequenceEqual(at.Name))
+            {
+                return false;
+            }
+
+            at = at.Parent;
+            end = slash < 0 ? 0 : slash;
+        }
+
+        return true;
+    }
+
+    private readonly record struct Group(float Alpha, bool Interactable, bool BlocksRaycasts);
+
+    private readonly record struct Press(int FingerId, Selectable Control);
+
+    private readonly record struct Entry(Graphic Graphic, Canvas Canvas, Matrix4x4 Matrix, Rect Rect, float Alpha, bool Blocks);
 }

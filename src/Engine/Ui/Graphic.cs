@@ -1,0 +1,28 @@
+using Engine.Mathematics;
+using Engine.Objects;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// Something drawn in an interface rectangle. A graphic that is a raycast target takes touches that land on it, even
+/// when its colour is fully transparent (an invisible blocker); a disabled graphic or an inactive object takes none.
+/// </summary>
+public abstract class Graphic : Component
+{
+    private RectTransform? _rect;
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether touches can land on this graphic (and so on the control it belongs to).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectTransform RectTransform => _rect ??= GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    /// <summary>The root canvas this graphic is drawn on, or null when it is not under one.</summary>
+    public Canvas? Canvas => Canvas.RootOf(Transform);
+
+    /// <summary>Colour a control puts over its target graphic (normal, pressed or disabled tint).</summary>
+    public Color Tint { get; internal set; } = Color.White;
+
+    protected internal override void OnAttached() => _rect = GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Engine.Mathematics;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// One visible graphic, ready to draw, in draw order: where it lands (screen pixels from the bottom-left for a
+/// screen-space canvas, world units for a world-space one), its final colour (own colour × control tint × group
+/// alpha) and, for images, the share of the picture shown. Renderers draw these without laying anything out.
+/// </summary>
+public readonly struct UiDrawItem
+{
+    internal UiDrawItem(Graphic graphic, Canvas canvas, in Matrix4x4 localToWorld, Rect localRect, Rect uv, Color color, Color outlineColor, int order)
+    {
+        Graphic = graphic;
+        Canvas = canvas;
+        LocalToWorld = localToWorld;
+        LocalRect = localRect;
+        Uv = uv;
+        Color = color;
+        OutlineColor = outlineColor;
+        Order = order;
+        IsWorldSpace = canvas.RenderMode == CanvasRenderMode.WorldSpace;
+        BottomLeft = Vector3.Transform(new Vector3(localRect.XMin, localRect.YMin, 0f), localToWorld);
+        TopLeft = Vector3.Transform(new Vector3(localRect.XMin, localRect.YMax, 0f), localToWorld);
+        TopRight = Vector3.Transform(new Vector3(localRect.XMax, localRect.YMax, 0f), localToWorld);
+        BottomRight = Vector3.Transform(new Vector3(localRect.XMax, localRect.YMin, 0f), localToWorld);
+        Scale = new Vector2(
+            new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length(),
+            new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).Length());
+        RotationDegrees = MathF.Atan2(localToWorld.M12, localToWorld.M11) * MathUtil.Rad2Deg;
+    }
+
+    public Graphic Graphic { get; }
+
+    /// <summary>The graphic as an image, or null.</summary>
+    public Image? Image => Graphic as Image;
+
+    /// <summary>The graphic as a text label, or null.</summary>
+    public Text? Text => Graphic as Text;
+
+    public Canvas Canvas { get; }
+
+    /// <summary>Corners are world positions (draw in the 3D pass) rather than screen pixels.</summary>
+    public bool IsWorldSpace { get; }
+
+    /// <summary>From the graphic's own reference pixels (about its pivot) to screen pixels or world units.</summary>
+    public Matrix4x4 LocalToWorld { get; }
+
+    /// <summary>The drawn rectangle in the graphic's reference pixels: after keeping the aspect and any linear fill.</summary>
+    public Rect LocalRect { get; }
+
+    /// <summary>The share of the picture drawn over <see cref="LocalRect"/> (0..1 from the bottom-left).</summary>
+    public Rect Uv { get; }
+
+    public Color Color { get; }
+
+    /// <summary>Outline colour with the group alpha applied (images and text).</summary>
+    public Color OutlineColor { get; }
+
+    /// <summary>Position in the draw order (0 first, drawn underneath).</summary>
+    public int Order { get; }
+
+    public Vector3 BottomLeft { get; }
+
+    public Vector3 TopLeft { get; }
+
+    public Vector3 TopRight { get; }
+
+    public Vector3 BottomRight { get; }
+
+    /// <summary>Screen pixels (or world units) per reference pixel along the graphic's x and y axes.</summary>
+    public Vector2 Scale { get; }
+
+    /// <summary>Turn about the screen's z axis, counter-clockwise, in degrees.</summary>
+    public float RotationDegrees { get; }
+
+    /// <summary>A point of the graphic's reference-pixel space, placed.</summary>
+    public Vector3 Place(Vector2 local) => Vector3.Transform(new Vector3(local, 0f), LocalToWorld);
+
+    /// <summary>A point given as a share of <see cref="LocalRect"/> (0..1 from the bottom-left), placed.</summary>
+    public Vector3 PlaceUnit(Vector2 unit) => Place(LocalRect.Min + (unit * LocalRect.Size));
+
+    /// <summary>
+    /// The fan of a radial fill, placed: the centre, then the outline (see <see cref="FillGeometry.Radial"/>); 0 when
+    /// the graphic is not a radially filled image. <paramref name="points"/> needs <see cref="FillGeometry.MaxRadialPoints"/>.
+    /// </summary>
+    public int GetRadialFan(Span<Vector3> points)
+    {
+        if (Graphic is not Image { FillMethod: FillMethod.Radial } image)
+        {
+            return 0;
+        }
+
+        Span<Vector2> unit = stackalloc Vector2[FillGeometry.MaxRadialPoints];
+        var n = FillGeometry.Radial(image.FillAmount, image.FillOrigin, image.FillClockwise, unit);
+        for (var i = 0; i < n; i++)
+        {
+            points[i] = PlaceUnit(unit[i]);
+        }
+
+        return n;
+    }
+}
