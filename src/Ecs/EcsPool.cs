@@ -93,16 +93,17 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref T Get(int entity)
     {
-        if ((uint)entity < (uint)_sparse.Length)
+        int[] sparse = _sparse;
+        if ((uint)entity >= (uint)sparse.Length)
         {
-            int slot = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_sparse), entity);
-            if (slot != 0)
-            {
-                // The sparse index only holds slots below the dense length.
-                return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_dense), slot);
-            }
+            ThrowAbsent(entity);
         }
-        return ref ThrowAbsent(entity);
+        int slot = sparse[entity];
+        if (slot == 0)
+        {
+            ThrowAbsent(entity);
+        }
+        return ref _dense[slot];
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -198,8 +199,9 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
         filters[count++] = filter;
     }
 
+    // Throws unconditionally and is not inlined, so the JIT treats the call as a cold exit and Get's
+    // hot path keeps its registers.
     [DoesNotReturn]
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static ref T ThrowAbsent(int entity) =>
+    private static void ThrowAbsent(int entity) =>
         throw new InvalidOperationException($"Entity {entity} has no {typeof(T).Name}.");
 }
