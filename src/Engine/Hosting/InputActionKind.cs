@@ -1,0 +1,18 @@
+namespace Engine.Hosting;
+
+public enum InputActionKind
+{
+    TouchDown,
+    TouchMove,
+    TouchUp,
+    TapControl,
+    TapPoint,
+    DragPoints,
+    DragObjects,
+    KeyDown,
+    KeyUp,
+    KeyPress,
+    WaitFrames,
+    WaitSeconds,
+    Screenshot,
+}
