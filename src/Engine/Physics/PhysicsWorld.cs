@@ -13,7 +13,7 @@ public sealed class PhysicsWorld
 {
     public const float GravityY = -9.81f;
 
-    private const int ContactIterations = 6;
+    private const int ContactIterations = 8;
     private const float SleepSpeed = 0.08f;
     private const float SleepDelay = 0.3f;
     private const float BounceSpeed = 1f;
@@ -23,7 +23,7 @@ public sealed class PhysicsWorld
     private readonly List<int> _triggers = [];
     private readonly List<(Collider A, Collider B)> _enters = [];
     private readonly List<ContactPoint> _points = [];
-    private readonly List<Vector3> _contacts = [];
+    private readonly List<GroundContact> _contacts = [];
     private HashSet<long> _previous = [];
     private HashSet<long> _current = [];
     private int _nextId;
@@ -283,36 +283,49 @@ public sealed class PhysicsWorld
             if (bottom < 0f)
             {
                 depth = MathF.Max(depth, -bottom);
-                _contacts.Add(new Vector3(world.X, bottom, world.Z) - com);
+                _contacts.Add(new GroundContact { R = new Vector3(world.X, bottom, world.Z) - com });
             }
         }
 
         if (_contacts.Count > 0)
         {
+            // Sequential impulses with accumulated, clamped totals per contact, so a flat landing stays symmetric.
             var inverseMass = 1f / mass;
+            for (var i = 0; i < _contacts.Count; i++)
+            {
+                var c = _contacts[i];
+                var vn = (v + Vector3.Cross(w, c.R)).Y;
+                _contacts[i] = c with { Target = vn < -BounceSpeed ? -body.Bounciness * vn : 0f };
+            }
+
             for (var iteration = 0; iteration < ContactIterations; iteration++)
             {
-                foreach (var r in _contacts)
+                for (var i = 0; i < _contacts.Count; i++)
                 {
-                    var vn = (v + Vector3.Cross(w, r)).Y;
-                    if (vn >= 0f)
+                    var c = _contacts[i];
+                    var vn = (v + Vector3.Cross(w, c.R)).Y;
+                    var total = MathF.Max(c.Normal + ((c.Target - vn) / EffectiveMass(Vector3.UnitY, c.R, inverseMass, inverseInertia, rotation)), 0f);
+                    Apply(Vector3.UnitY * (total - c.Normal), c.R, inverseMass, inverseInertia, rotation, ref v, ref w);
+                    c.Normal = total;
+
+                    var vp = v + Vector3.Cross(w, c.R);
+                    var slip = new Vector3(vp.X, 0f, vp.Z);
+                    var speed = slip.Length();
+                    if (speed > 1e-7f)
                     {
-                        continue;
+                        var direction = slip / speed;
+                        var friction = c.Tangent - (direction * (speed / EffectiveMass(direction, c.R, inverseMass, inverseInertia, rotation)));
+                        var limit = body.Friction * c.Normal;
+                        if (friction.LengthSquared() > limit * limit)
+                        {
+                            friction = Vector3.Normalize(friction) * limit;
+                        }
+
+                        Apply(friction - c.Tangent, c.R, inverseMass, inverseInertia, rotation, ref v, ref w);
+                        c.Tangent = friction;
                     }
 
-                    var restitution = vn < -BounceSpeed ? body.Bounciness : 0f;
-                    var j = -(1f + restitution) * vn / EffectiveMass(Vector3.UnitY, r, inverseMass, inverseInertia, rotation);
-                    Apply(Vector3.UnitY * j, r, inverseMass, inverseInertia, rotation, ref v, ref w);
-
-                    var vp = v + Vector3.Cross(w, r);
-                    var tangent = new Vector3(vp.X, 0f, vp.Z);
-                    var slide = tangent.Length();
-                    if (slide > 1e-6f)
-                    {
-                        tangent /= slide;
-                        var jt = MathF.Min(slide / EffectiveMass(tangent, r, inverseMass, inverseInertia, rotation), body.Friction * j);
-                        Apply(-tangent * jt, r, inverseMass, inverseInertia, rotation, ref v, ref w);
-                    }
+                    _contacts[i] = c;
                 }
             }
 
@@ -489,4 +502,12 @@ public sealed class PhysicsWorld
     private readonly record struct Entry(Collider Collider, ColliderShape Shape, bool Interface);
 
     private readonly record struct ContactPoint(Vector3 Local, float Radius);
+
+    private record struct GroundContact
+    {
+        public Vector3 R;
+        public float Target;
+        public float Normal;
+        public Vector3 Tangent;
+    }
 }

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.Physics;
+using static Engine.Tests.Physics.PhysicsFixture;
+
+namespace Engine.Tests.Physics;
+
+public class TriggerContactTests
+{
+    [Fact]
+    public void Enter_once_per_overlap_and_again_after_exit_and_reentry()
+    {
+        var runtime = NewRuntime();
+        var pointer = Box(runtime, "pointer", new Vector3(-5f, 0f, 0f), Vector3.One, trigger: true);
+        var pointerLog = pointer.GameObject.AddComponent<ContactRecorder>();
+        var segment = Box(runtime, "segment", Vector3.Zero, Vector3.One);
+        var segmentLog = segment.GameObject.AddComponent<ContactRecorder>();
+
+        Frames(runtime, 3);
+        Assert.Empty(pointerLog.Contacts);
+
+        pointer.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        Frames(runtime, 5);
+        Assert.Equal(["segment"], pointerLog.Contacts);
+        Assert.Equal(["pointer"], segmentLog.Contacts);
+
+        pointer.Transform.Position = new Vector3(5f, 0f, 0f);
+        Frames(runtime, 2);
+        pointer.Transform.Position = Vector3.Zero;
+        Frames(runtime, 2);
+        Assert.Equal(["segment", "segment"], pointerLog.Contacts);
+    }
+
+    [Fact]
+    public void Enabling_a_collider_or_activating_its_object_while_overlapping_raises_a_contact()
+    {
+        var runtime = NewRuntime();
+        var pointer = Box(runtime, "pointer", Vector3.Zero, Vector3.One, trigger: true);
+        var log = pointer.GameObject.AddComponent<ContactRecorder>();
+        pointer.Enabled = false;
+        var a = Box(runtime, "a", Vector3.Zero, Vector3.One, trigger: true);
+        Frames(runtime, 2);
+        Assert.Empty(log.Contacts);
+
+        pointer.Enabled = true;
+        Frames(runtime, 2);
+        Assert.Equal(["a"], log.Contacts);
+
+        a.GameObject.SetActive(false);
+        Frames(runtime, 2);
+        a.GameObject.SetActive(true);
+        Frames(runtime, 2);
+        Assert.Equal(["a", "a"], log.Contacts);
+    }
+
+    [Fact]
+    public void A_handler_switching_a_collider_off_stops_its_later_contacts_of_the_same_step()
+    {
+        var runtime = NewRuntime();
+        var pointer = Box(runtime, "pointer", Vector3.Zero, Vector3.One, trigger: true);
+        var stopper = pointer.GameObject.AddComponent<StopAfterFirst>();
+        Box(runtime, "first", new Vector3(0.3f, 0f, 0f), Vector3.One);
+        Box(runtime, "second", new Vector3(-0.3f, 0f, 0f), Vector3.One);
+
+        Frames(runtime, 3);
+        Assert.Equal(["first"], stopper.Contacts);
+    }
+
+    [Fact]
+    public void Interface_colliders_meet_only_interface_colliders_and_turn_with_their_parent()
+    {
+        var runtime = NewRuntime();
+        // A wheel in pixels: a segment 100 px right of the centre, and a pointer at the top.
+        var wheel = runtime.CreateObject("wheel");
+        wheel.Transform.Position = new Vector3(270f, 480f, 0f);
+        var segment = Box(runtime, "ColliderA", Vector3.Zero, new Vector3(40f, 40f, 1f), trigger: true);
+        segment.Transform.SetParent(wheel.Transform, worldPositionStays: false);
+        segment.Transform.LocalPosition = new Vector3(100f, 0f, 0f);
+        var pointer = Box(runtime, "pointer", new Vector3(270f, 580f, 0f), new Vector3(10f, 10f, 1f), trigger: true);
+        var log = pointer.GameObject.AddComponent<ContactRecorder>();
+        segment.Space = ColliderSpace.Interface;
+        pointer.Space = ColliderSpace.Interface;
+        // A world object that happens to sit at the same numbers never meets them.
+        var stray = Box(runtime, "world", new Vector3(270f, 580f, 0f), Vector3.One);
+
+        Frames(runtime, 2);
+        Assert.Empty(log.Contacts);
+
+        // +90° about z turns +x into +y (left-handed, y up): the segment comes under the pointer.
+        wheel.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        Frames(runtime, 2);
+        Assert.Equal(["ColliderA"], log.Contacts);
+        Assert.False(runtime.Physics.Raycast(new Engine.Mathematics.Ray(new Vector3(270f, 580f, -10f), Vector3.UnitZ), out var hit, 100f) && hit.Collider != stray);
+    }
+
+    private sealed class StopAfterFirst : Behaviour
+    {
+        public List<string> Contacts { get; } = [];
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Contacts.Add(other.GameObject.Name);
+            GameObject.RequireComponent<BoxCollider>().Enabled = false;
+        }
+    }
+}
