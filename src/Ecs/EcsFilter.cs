@@ -17,6 +17,7 @@ namespace Ecs;
 public sealed class EcsFilter
 {
     private readonly EcsWorld _world;
+    private readonly int _id;
     private readonly IEcsPoolInternals[] _include;
     private readonly IEcsPoolInternals[] _exclude;
     private readonly SparseIndex[] _includeIndex;
@@ -32,9 +33,10 @@ public sealed class EcsFilter
     private int _pendingCount;
     private bool[] _isPending;
 
-    internal EcsFilter(EcsWorld world, IEcsPoolInternals[] include, IEcsPoolInternals[] exclude)
+    internal EcsFilter(EcsWorld world, int id, IEcsPoolInternals[] include, IEcsPoolInternals[] exclude)
     {
         _world = world;
+        _id = id;
         _include = include;
         _exclude = exclude;
         _includeIndex = [.. include.Select(pool => pool.Index)];
@@ -46,11 +48,12 @@ public sealed class EcsFilter
 
     public int GetEntitiesCount() => _count;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Enumerator GetEnumerator()
     {
         if (_lockCount++ == 0)
         {
-            _world.OnFilterLocked(this);
+            _world.OnFilterLocked(_id);
         }
         return new Enumerator(this);
     }
@@ -146,13 +149,10 @@ public sealed class EcsFilter
         }
     }
 
-    private void Unlock()
+    /// <summary>Applies the held-back changes once the last iteration has ended.</summary>
+    private void OnLastUnlock()
     {
-        if (--_lockCount > 0)
-        {
-            return;
-        }
-        _world.OnFilterUnlocked(this);
+        _world.OnFilterUnlocked(_id);
         for (int i = 0; i < _pendingCount; i++)
         {
             int entity = _pending[i];
@@ -284,13 +284,17 @@ public sealed class EcsFilter
             return false;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Dispose()
         {
             var filter = _filter;
             if (filter is not null)
             {
                 _filter = null;
-                filter.Unlock();
+                if (--filter._lockCount == 0)
+                {
+                    filter.OnLastUnlock();
+                }
             }
         }
     }

@@ -49,7 +49,9 @@ public sealed class EcsWorld
     private readonly List<EcsFilter> _filterList;
     private int[] _keyScratch = new int[16];
 
-    private EcsFilter[] _lockedFilters = new EcsFilter[8];
+    // Positions in _filterList of the filters being iterated; ids rather than references, so locking
+    // a filter stores no reference (no write barrier).
+    private int[] _lockedFilters = new int[8];
     private int _lockedCount;
 
     private bool _alive = true;
@@ -173,7 +175,7 @@ public sealed class EcsWorld
         }
         ValidateSets(include, exclude, ids, include.Length);
         var key = new FilterKey(ids.ToArray(), include.Length, exclude.Length);
-        var filter = new EcsFilter(this, ToPools(ids[..include.Length]), ToPools(ids[include.Length..]));
+        var filter = new EcsFilter(this, _filterList.Count, ToPools(ids[..include.Length]), ToPools(ids[include.Length..]));
         _filters.Add(key, filter);
         _filterList.Add(filter);
         filter.Fill();
@@ -224,23 +226,23 @@ public sealed class EcsWorld
         }
     }
 
-    internal void OnFilterLocked(EcsFilter filter)
+    internal void OnFilterLocked(int filterId)
     {
         if (_lockedCount == _lockedFilters.Length)
         {
             Array.Resize(ref _lockedFilters, _lockedCount * 2);
         }
-        _lockedFilters[_lockedCount++] = filter;
+        _lockedFilters[_lockedCount++] = filterId;
     }
 
-    internal void OnFilterUnlocked(EcsFilter filter)
+    internal void OnFilterUnlocked(int filterId)
     {
+        // Iterations nest, so the filter is usually the last one locked.
         for (int i = _lockedCount - 1; i >= 0; i--)
         {
-            if (_lockedFilters[i] == filter)
+            if (_lockedFilters[i] == filterId)
             {
                 _lockedFilters[i] = _lockedFilters[--_lockedCount];
-                _lockedFilters[_lockedCount] = null!;
                 return;
             }
         }
@@ -253,7 +255,7 @@ public sealed class EcsWorld
         // also if the id comes back as a new entity before they end.
         for (int i = 0; i < _lockedCount; i++)
         {
-            _lockedFilters[i].OnEntityDeletedWhileLocked(entity);
+            _filterList[_lockedFilters[i]].OnEntityDeletedWhileLocked(entity);
         }
         if (_freeCount == _freeIds.Length)
         {
