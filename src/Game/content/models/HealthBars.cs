@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Runtime;
+using Engine.Ui;
+
+namespace Client;
+
+/// <summary>The bar above every unit: a world-space canvas with a slider whose fill colour runs red → yellow → green.</summary>
+public static class HealthBars
+{
+    /// <summary>World units per canvas pixel.</summary>
+    public const float PixelsToWorld = 0.01f;
+
+    /// <summary>The pieces a unit's health bar behaviour drives.</summary>
+    public readonly record struct Parts(GameObject Bar, Slider Slider, Image Fill, Gradient Gradient);
+
+    /// <summary>Fill colour from empty (0) to full (1).</summary>
+    public static Gradient MakeGradient() => new(
+    [
+        new GradientColorKey(Color.FromHex("#E8322B"), 0f),
+        new GradientColorKey(Color.FromHex("#F5C531"), 0.5f),
+        new GradientColorKey(Color.FromHex("#5BD74A"), 1f),
+    ]);
+
+    /// <summary>Adds the bar as a child of <paramref name="unit"/> at <paramref name="height"/>, <paramref name="width"/> world units wide.</summary>
+    public static Parts Add(EngineRuntime runtime, Transform unit, float height, float width)
+    {
+        var bar = runtime.CreateObject(RigParts.HealthBar, unit);
+        bar.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var canvas = bar.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.PixelsToWorld = PixelsToWorld;
+        canvas.RectTransform.SizeDelta = new Vector2(width / PixelsToWorld, 16f);
+
+        var background = runtime.CreateObject("Background", bar.Transform);
+        var backImage = background.AddComponent<Image>();
+        backImage.RectTransform.Stretch();
+        backImage.Color = Color.FromHex("#1B1D26E6");
+        backImage.CornerRadius = 6f;
+        backImage.OutlineWidth = 1.5f;
+        backImage.OutlineColor = Color.FromHex("#0A0B10");
+        backImage.RaycastTarget = false;
+
+        var area = runtime.CreateObject("FillArea", bar.Transform);
+        area.AddComponent<RectTransform>().Stretch(2.5f);
+        var fill = runtime.CreateObject("Fill", area.Transform);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.CornerRadius = 4f;
+        fillImage.RaycastTarget = false;
+        var gradient = MakeGradient();
+        fillImage.Color = gradient.Evaluate(1f);
+
+        var slider = bar.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.Direction = SliderDirection.LeftToRight;
+        slider.FillRect = fillImage.RectTransform;
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+        slider.Value = 1f;
+        return new Parts(bar, slider, fillImage, gradient);
+    }
+}
