@@ -46,12 +46,14 @@ internal static class QuickRunner
         object instance = Activator.CreateInstance(type)!;
         Invoke<GlobalSetupAttribute>(type, instance);
         var action = ToAction(instance, method);
+        var iterationSetup = FindAction<IterationSetupAttribute>(type, instance);
         int perInvoke = method.GetCustomAttribute<BenchmarkAttribute>()!.OperationsPerInvoke;
         int items = method.GetCustomAttribute<ItemsAttribute>()?.Count ?? 1;
 
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < WarmUp)
         {
+            iterationSetup?.Invoke();
             action();
         }
 
@@ -60,6 +62,13 @@ internal static class QuickRunner
         clock.Restart();
         while (clock.Elapsed < Measure)
         {
+            if (iterationSetup is not null)
+            {
+                // Untimed, like BenchmarkDotNet's [IterationSetup].
+                clock.Stop();
+                iterationSetup();
+                clock.Start();
+            }
             action();
             calls++;
         }
@@ -90,6 +99,12 @@ internal static class QuickRunner
         }
         throw new NotSupportedException($"{method.Name}: quick mode runs benchmarks returning void, int or long.");
     }
+
+    private static Action? FindAction<TAttribute>(Type type, object instance) where TAttribute : Attribute =>
+        type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => m.GetCustomAttribute<TAttribute>() is not null)
+            .Select(m => m.CreateDelegate<Action>(instance))
+            .FirstOrDefault();
 
     private static void Invoke<TAttribute>(Type type, object instance) where TAttribute : Attribute
     {
