@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Runtime;
+using Engine.Ui;
 
 namespace Engine.Physics;
 
@@ -38,9 +39,9 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Decides whether an object sits in interface space, for colliders left on <see cref="ColliderSpace.Auto"/>.
-    /// The interface module installs it; without it every such collider is in the world.
+    /// By default: when its outermost canvas is a screen-space one (world-space canvases live in the world).
     /// </summary>
-    public Func<GameObject, bool>? InterfaceSpaceResolver { get; set; }
+    public Func<GameObject, bool> InterfaceSpaceResolver { get; set; } = UnderScreenSpaceCanvas;
 
     /// <summary>The nearest hit within <paramref name="maxDistance"/> on the named layers (every layer when none is named).</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, params string[] layers) =>
@@ -96,7 +97,7 @@ public sealed class PhysicsWorld
         {
             ColliderSpace.Interface => true,
             ColliderSpace.World => false,
-            _ => InterfaceSpaceResolver?.Invoke(collider.GameObject) ?? false,
+            _ => InterfaceSpaceResolver(collider.GameObject),
         };
     }
 
@@ -401,7 +402,18 @@ public sealed class PhysicsWorld
         }
     }
 
-    private bool IsInterfaceObject(GameObject obj) => InterfaceSpaceResolver?.Invoke(obj) ?? false;
+    private static bool UnderScreenSpaceCanvas(GameObject obj)
+    {
+        Canvas? outermost = null;
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            outermost = t.GameObject.GetComponent<Canvas>() ?? outermost;
+        }
+
+        return outermost is { RenderMode: CanvasRenderMode.ScreenSpace };
+    }
+
+    private bool IsInterfaceObject(GameObject obj) => InterfaceSpaceResolver(obj);
 
     private void FindContacts()
     {

@@ -93,6 +93,24 @@ public class TriggerContactTests
         Assert.False(runtime.Physics.Raycast(new Engine.Mathematics.Ray(new Vector3(270f, 580f, -10f), Vector3.UnitZ), out var hit, 100f) && hit.Collider != stray);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Colliders_under_a_screen_space_canvas_live_in_interface_space(bool screenSpace, bool expected)
+    {
+        var runtime = NewRuntime();
+        var canvas = runtime.CreateObject("canvas").AddComponent<Engine.Ui.Canvas>();
+        canvas.RenderMode = screenSpace ? Engine.Ui.CanvasRenderMode.ScreenSpace : Engine.Ui.CanvasRenderMode.WorldSpace;
+        var wheel = runtime.CreateObject("wheel", canvas.Transform);
+        var pointer = runtime.CreateObject("pointer", wheel.Transform).AddComponent<BoxCollider>();
+        var free = Box(runtime, "free", Vector3.Zero, Vector3.One);
+
+        Assert.Equal(expected, runtime.Physics.IsInInterfaceSpace(pointer));
+        Assert.False(runtime.Physics.IsInInterfaceSpace(free));
+        pointer.Space = ColliderSpace.World;
+        Assert.False(runtime.Physics.IsInInterfaceSpace(pointer));
+    }
+
     private sealed class StopAfterFirst : Behaviour
     {
         public List<string> Contacts { get; } = [];

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Objects;
+using Engine.Runtime;
+using static Engine.Tests.Physics.PhysicsFixture;
+
+namespace Engine.Tests.Animation;
+
+public class AnimatorTests
+{
+    private static (EngineRuntime Runtime, Animator Animator, Transform Arm) Rig(AnimatorController controller)
+    {
+        var runtime = NewRuntime();
+        var unit = runtime.CreateObject("unit");
+        var body = runtime.CreateObject("Body", unit.Transform);
+        var arm = runtime.CreateObject("Arm", body.Transform);
+        var animator = unit.AddComponent<Animator>();
+        animator.Controller = controller;
+        return (runtime, animator, arm.Transform);
+    }
+
+    // The arm's x position is the clip time plus an offset, so blends and restarts show in one number.
+    private static AnimationClip Clip(string name, float length, bool loop, float offset) =>
+        new(name, length, loop, (pose, t) => pose.SetLocalPosition("Body/Arm", new Vector3(offset + t, 0f, 0f)));
+
+    [Fact]
+    public void Events_fire_once_per_pass_in_order_even_over_a_big_step()
+    {
+        var calls = new List<string>();
+        var attack = Clip("attack", 1f, loop: true, 0f)
+            .AddEvent(0.6f, o => calls.Add("impact"))
+            .AddEvent(0.2f, o => calls.Add($"swing:{o.Name}"));
+        var controller = new AnimatorController("unit");
+        controller.AddState("Attack", attack);
+        var (runtime, _, _) = Rig(controller);
+
+        runtime.RunFrame(0.1f);
+        runtime.RunFrame(0.05f);
+        Assert.Empty(calls);
+        runtime.RunFrame(0.1f);
+        Assert.Equal(["swing:unit"], calls);
+
+        // Frames are clamped to 0.1 s, so the big jump is made with the animator's speed.
+        var animator = runtime.Registry.Of<Animator>()[0]!;
+        animator.Speed = 25f;
+        runtime.RunFrame(0.1f);
+        // From 0.25 to 2.75: the rest of the first pass, all of the second, three quarters of the third.
+        Assert.Equal(["swing:unit", "impact", "swing:unit", "impact", "swing:unit", "impact"], calls);
+    }
+
+    [Fact]
+    public void One_shot_clip_holds_its_end_pose_then_stops_writing()
+    {
+        var controller = new AnimatorController("camera");
+        controller.AddState("StartMove", Clip("move", 0.5f, loop: false, 10f).AddEvent(0.5f, o => o.Name = "arrived"));
+        var (runtime, animator, arm) = Rig(controller);
+
+        Frames(runtime, 40);
+        Assert.Equal(10.5f, arm.LocalPosition.X, 4);
+        Assert.Equal("arrived", animator.GameObject.Name);
+        Assert.True(animator.IsFinished);
+
+        // Systems take over the part: the animator leaves it alone.
+        arm.LocalPosition = new Vector3(-3f, 0f, 0f);
+        Frames(runtime, 5);
+        Assert.Equal(-3f, arm.LocalPosition.X);
+    }
+
+    [Fact]
+    public void Cross_fade_restarts_the_target_and_blends_the_poses()
+    {
+        var controller = new AnimatorController("unit");
+        controller.AddState("Idle", Clip("idle", 1f, loop: true, 100f));
+        controller.AddState("MeleeAttack", Clip("attack", 1f, loop: false, 0f));
+        var (runtime, animator, arm) = Rig(controller);
+
+        animator.Play("MeleeAttack");
+        runtime.RunFrame(0.1f);
+        runtime.RunFrame(0.1f);
+        animator.CrossFadeInFixedTime("MeleeAttack", 0.2f);
+        Assert.True(animator.IsInTransition);
+        Assert.Equal(0f, animator.CurrentStateTime);
+
+        // Halfway: source at 0.3, target restarted at 0.1.
+        runtime.RunFrame(0.1f);
+        Assert.Equal((0.3f + 0.1f) / 2f, arm.LocalPosition.X, 4);
+
+        animator.CrossFadeInFixedTime("Idle", 0.1f);
+        runtime.RunFrame(0.1f);
+        Assert.False(animator.IsInTransition);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.Equal(100.1f, arm.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void Transitions_follow_bools_triggers_and_exit_times()
+    {
+        var controller = new AnimatorController("unit")
+            .AddBool("Run")
+            .AddTrigger("UnitDeath");
+        controller.AddState("Idle", Clip("idle", 1f, loop: true, 0f));
+        controller.AddState("Run", Clip("run", 1f, loop: true, 0f));
+        controller.AddState("Death", Clip("death", 0.5f, loop: false, 0f));
+        controller.AddState("Lie", Clip("lie", 1f, loop: true, 0f));
+        controller.AddTransition("Idle", "Run").When("Run");
+        controller.AddTransition("Run", "Idle").When("Run", set: false);
+        controller.AddTransition(null, "Death").When("UnitDeath");
+        controller.AddTransition("Death", "Lie").WithExitTime(1f);
+        var (runtime, animator, _) = Rig(controller);
+
+        runtime.RunFrame(0.05f);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        animator.SetBool("Run", true);
+        runtime.RunFrame(0.05f);
+        Assert.Equal("Run", animator.CurrentStateName);
+        Assert.True(animator.GetBool("Run"));
+
+        animator.SetTrigger("UnitDeath");
+        runtime.RunFrame(0.05f);
+        Assert.Equal("Death", animator.CurrentStateName);
+        Assert.False(animator.GetTrigger("UnitDeath"));
+
+        Frames(runtime, 40);
+        Assert.Equal("Lie", animator.CurrentStateName);
+
+        // Unknown names are reported once and ignored.
+        animator.SetTrigger("Nope");
+        animator.SetTrigger("Nope");
+        animator.Play("Missing");
+        var log = (Engine.Logging.MemoryLog)runtime.Log;
+        Assert.Equal(2, log.Lines.Count(l => l.Contains("Nope", StringComparison.Ordinal) || l.Contains("Missing", StringComparison.Ordinal)));
+        Assert.Equal("Lie", animator.CurrentStateName);
+    }
+
+    [Fact]
+    public void A_disabled_animator_neither_poses_nor_raises_events()
+    {
+        var count = 0;
+        var controller = new AnimatorController("unit");
+        controller.AddState("Loop", Clip("loop", 0.2f, loop: true, 5f).AddEvent(0.1f, _ => count++));
+        var (runtime, animator, arm) = Rig(controller);
+        animator.Enabled = false;
+        Frames(runtime, 30);
+        Assert.Equal(0, count);
+        Assert.Equal(0f, arm.LocalPosition.X);
+    }
+}

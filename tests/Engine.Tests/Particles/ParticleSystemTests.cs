@@ -1,0 +1,125 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Particles;
+using Engine.Runtime;
+using static Engine.Tests.Physics.PhysicsFixture;
+
+namespace Engine.Tests.Particles;
+
+public class ParticleSystemTests
+{
+    private static (EngineRuntime Runtime, ParticleSystem System) Emitter(Action<ParticleSystem> setup)
+    {
+        var runtime = NewRuntime();
+        var ps = runtime.CreateObject("fx").AddComponent<ParticleSystem>();
+        setup(ps);
+        return (runtime, ps);
+    }
+
+    [Fact]
+    public void Bursts_are_counted_and_particles_expire_after_their_lifetime()
+    {
+        var (runtime, ps) = Emitter(p =>
+        {
+            p.RateOverTime = 0f;
+            p.Burst = 12;
+            p.StartLifetime = 0.5f;
+            p.Duration = 0.2f;
+            p.AddBurst(0.1f, 3);
+        });
+        ps.Play();
+        runtime.RunFrame(0.05f);
+        Assert.Equal(12, ps.LiveCount);
+        Assert.True(ps.IsEmitting);
+        runtime.RunFrame(0.1f);
+        Assert.Equal(15, ps.LiveCount);
+        runtime.RunFrame(0.1f);
+        Assert.False(ps.IsEmitting);
+        Assert.True(ps.IsPlaying);
+
+        // The play burst dies at 0.5 s of age, the timed burst 0.1 s later.
+        Frames(runtime, 18);
+        Assert.Equal(3, ps.LiveCount);
+        Frames(runtime, 8);
+        Assert.Equal(0, ps.LiveCount);
+        Assert.False(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void Rate_emission_fades_colour_and_spreads_inside_the_cone_around_up()
+    {
+        var (runtime, ps) = Emitter(p =>
+        {
+            p.RateOverTime = 100f;
+            p.Loop = true;
+            p.StartSpeed = 3f;
+            p.StartLifetime = 2f;
+            p.SpreadAngle = 20f;
+            p.StartColor = Color.Red;
+            p.EndColor = Color.Red.WithAlpha(0f);
+        });
+        // Turned on its side: up points along +x.
+        ps.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
+        ps.Play();
+        Frames(runtime, 60);
+        Assert.InRange(ps.LiveCount, 99, 101);
+        var cos = MathF.Cos(20.5f * MathUtil.Deg2Rad);
+        foreach (var p in ps.LiveParticles)
+        {
+            Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), ps.Transform.Up) >= cos);
+            Assert.Equal(1f - (p.Age / p.Lifetime), p.Color.A, 3);
+        }
+
+        ps.Stop();
+        Assert.False(ps.IsEmitting);
+        Assert.True(ps.IsPlaying);
+        ps.Clear();
+        Assert.False(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void Play_on_awake_starts_when_the_object_runs_and_again_after_reactivation()
+    {
+        var (runtime, ps) = Emitter(p =>
+        {
+            p.PlayOnAwake = true;
+            p.Burst = 5;
+            p.RateOverTime = 0f;
+        });
+        ps.GameObject.SetActive(false);
+        Frames(runtime, 3);
+        Assert.False(ps.IsPlaying);
+
+        ps.GameObject.SetActive(true);
+        runtime.RunFrame(Frame);
+        Assert.Equal(5, ps.LiveCount);
+
+        ps.GameObject.SetActive(false);
+        runtime.RunFrame(Frame);
+        Assert.Equal(0, ps.LiveCount);
+        ps.GameObject.SetActive(true);
+        runtime.RunFrame(Frame);
+        Assert.Equal(5, ps.LiveCount);
+    }
+
+    [Fact]
+    public void Buffers_stop_growing_at_the_cap_and_steady_state_allocates_nothing()
+    {
+        var (runtime, ps) = Emitter(p =>
+        {
+            p.RateOverTime = 600f;
+            p.Loop = true;
+            p.StartLifetime = 1f;
+            p.Gravity = 9.81f;
+            p.MaxParticles = 300;
+        });
+        ps.Play();
+        Frames(runtime, 120);
+        Assert.Equal(300, ps.LiveCount);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(runtime, 120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(300, ps.LiveCount);
+    }
+}
