@@ -6,6 +6,8 @@ namespace Engine.Tweens;
 /// </summary>
 public sealed class Sequence : Tween
 {
+    private const float StartTolerance = 1e-5f;
+
     private readonly List<Item> _items = [];
     private float _lastStart;
     private float _position;
@@ -91,12 +93,12 @@ public sealed class Sequence : Tween
             var item = _items[i];
             if (item.Tween is { } tween)
             {
-                if (time >= item.Start)
+                if (time >= item.Start - StartTolerance)
                 {
                     tween.GoTo(time - item.Start);
                 }
             }
-            else if (!item.Fired && time >= item.Start)
+            else if (!item.Fired && time >= item.Start - StartTolerance)
             {
                 item.Fired = true;
                 _items[i] = item;

@@ -7,6 +7,9 @@ namespace Engine.Tweens;
 /// </summary>
 public abstract class Tween
 {
+    // Sums of float frame times land a hair short of round durations (48 × 1/60 < 0.8); this keeps ends on the expected frame.
+    private const float EndTolerance = 1e-5f;
+
     private readonly TweenRunner _runner;
     private Action? _onStart;
     private Action? _onUpdate;
@@ -175,7 +178,7 @@ public abstract class Tween
         }
 
         var loops = Loops < 0 && Duration <= 0f ? 1 : Loops;
-        if (loops > 0 && p >= Duration * loops)
+        if (loops > 0 && p >= (Duration * loops) - EndTolerance)
         {
             Finish();
             return;
