@@ -120,7 +120,8 @@ public sealed class RectTransform : Component
         _anchorMax = Vector2.One;
         _sizeDelta = new Vector2(-2f * inset);
         Absorb();
-        _anchoredPosition = Vector2.Zero;
+        // Equal insets on both sides whatever the pivot.
+        _anchoredPosition = new Vector2(inset) * (Vector2.One - (2f * _pivot));
         Apply();
     }
 
