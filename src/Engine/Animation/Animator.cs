@@ -259,8 +259,9 @@ public sealed class Animator : Component
                     continue;
                 }
 
-                foreach (var c in t.Conditions)
+                for (var k = 0; k < t.Conditions.Count; k++)
                 {
+                    var c = t.Conditions[k];
                     if (c.WhenSet && _controller.Parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger)
                     {
                         _values[c.Parameter] = false;
@@ -286,8 +287,9 @@ public sealed class Animator : Component
 
     private bool ConditionsHold(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        for (var k = 0; k < t.Conditions.Count; k++)
         {
+            var c = t.Conditions[k];
             if (!_values.TryGetValue(c.Parameter, out var v) || v != c.WhenSet)
             {
                 return false;

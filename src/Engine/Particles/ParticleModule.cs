@@ -113,8 +113,9 @@ public sealed class ParticleModule
             for (var n = 0; n < 16 && cycle * duration <= to; n++, cycle++)
             {
                 var start = cycle * duration;
-                foreach (var b in ps.Bursts)
+                for (var k = 0; k < ps.Bursts.Count; k++)
                 {
+                    var b = ps.Bursts[k];
                     var at = start + b.Time;
                     if ((at > from || (from == 0f && at == 0f)) && at <= to)
                     {
