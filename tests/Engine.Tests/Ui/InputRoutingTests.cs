@@ -166,6 +166,16 @@ public class InputRoutingTests
         f.Tap(Centre);
         Assert.Equal(["Under", "Under", "Under"], clicks);
         Assert.Same(under.GameObject, f.Ui.Raycast(Centre)!.GameObject);
+
+        // A group faded to nothing is not drawn but still takes touches until it stops blocking them.
+        over.Transform.LocalScale = Vector3.One;
+        var fade = over.GameObject.AddComponent<CanvasGroup>();
+        fade.Alpha = 0f;
+        Assert.DoesNotContain(f.Ui.GetDrawList().ToArray(), d => d.Graphic.GameObject == over.GameObject);
+        f.Tap(Centre);
+        fade.BlocksRaycasts = false;
+        f.Tap(Centre);
+        Assert.Equal(["Under", "Under", "Under", "Over", "Under"], clicks);
     }
 
     public static TheoryData<string, string> TopmostCases => new()
