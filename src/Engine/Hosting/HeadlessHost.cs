@@ -62,25 +62,14 @@ public sealed class HeadlessHost
         }
     }
 
-    /// <summary>Runs until the script has played out (then one more frame, so its last input is seen); false if <paramref name="maxFrames"/> ran out first.</summary>
+    /// <summary>Runs frames until the script has played out; false if <paramref name="maxFrames"/> ran out first.</summary>
     public bool RunScript(int maxFrames)
     {
-        if (Script is null)
+        for (var i = 0; i < maxFrames && Script is { IsFinished: false }; i++)
         {
-            return true;
-        }
-
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (Script.IsFinished)
-            {
-                RunFrame();
-                return true;
-            }
-
             RunFrame();
         }
 
-        return Script.IsFinished;
+        return Script?.IsFinished ?? true;
     }
 }
