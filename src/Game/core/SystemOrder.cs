@@ -1,0 +1,160 @@
+using Ecs;
+
+namespace Client;
+
+/// <summary>
+/// The one place where the order of the game's systems is written: the three tables of named slots and the
+/// clean-up table. A slot runs only once its system exists and has a factory here; until then it is skipped.
+/// </summary>
+public static class SystemOrder
+{
+    /// <summary>Runs every frame; the thirteen initialisation systems come first.</summary>
+    public static readonly IReadOnlyList<string> Common =
+    [
+        "InitTimer",
+        "InitInput",
+        "InitLevel",
+        "InitInterface",
+        "InitBoard",
+        "InitEnemyUnit",
+        "InitEncounters",
+        "InitUltimateSystem",
+        "InitCamera",
+        "InitSounds",
+        "InitLevelRaward",
+        "InitHand",
+        "MoneyInit",
+        "EnableBeforeStartLevel",
+        "EnablePlayLevel",
+        "FillingUnitComponentSystem",
+        "ClearComponentSystem",
+        "VibrationSystem",
+        "TutorialSystem",
+        "HandMoveSystem",
+        "OpenSundukSystem",
+        "PlayInterstitialSystem",
+        "AdOfferSystem",
+        "MultiplyCoinsByADS",
+        "AddKeysByADS",
+        "AddHeroByADS",
+        "DailyRewardSystem",
+        "CountdownSystem",
+    ];
+
+    /// <summary>How many of <see cref="Common"/>'s first slots are initialisation systems.</summary>
+    public const int CommonInitCount = 13;
+
+    /// <summary>The board phase.</summary>
+    public static readonly IReadOnlyList<string> Before =
+    [
+        "InputSystem",
+        "GetUnitFromBoard",
+        "DragUnitSystem",
+        "CheckDroppedUnit",
+        "CreateNextUnitSystem",
+        "RelocateUnit",
+        "UnitSpawnSystem",
+        "CameraBezierSystem",
+        "LevelingSystem",
+    ];
+
+    /// <summary>The fight phase.</summary>
+    public static readonly IReadOnlyList<string> Play =
+    [
+        "WinCheckSystem",
+        "LoseCheckSystem",
+        "WinSystem",
+        "LoseSystem",
+        "WinRotationSystem",
+        "UnitSpawnInFightSystem",
+        "CenterFightPointSystem",
+        "SetNullParenSystem",
+        "CameraControllSystem",
+        "MoveBoardSystem",
+        "TargetingSystem",
+        "EnemyTargetingSystem",
+        "DistanceToTargetSystem",
+        "MoveToTargetSystem",
+        "JounFightSystem",
+        "RangeDistanceBuffSystem",
+        "MeleeAttackSystem",
+        "MeleeDamageSystem",
+        "RangeAttackSystem",
+        "RangeDamageSystem",
+        "RayAttackSystem",
+        "EncounterSwitcher",
+        "CooldownSystem",
+        "ArrowWorkingSystem",
+        "MeleeUltimateSystem",
+        "MeleeUltimateEffect",
+        "RangeUltimateSystem",
+        "TakeDamageSystem",
+        "HitSoundsSystem",
+        "DeathCheckSystem",
+        "SpawnKeySystem",
+        "MoveKeySystem",
+        "AddCoinsSystem",
+        "AddedCoinMoveSystem",
+        "CooldownUltimateRangeSystem",
+        "CooldownUltimateMeleeSystem",
+        "RemoveVFXSystem",
+        "HealthbarToCameraSystem",
+        "RotateSpinSystem",
+    ];
+
+    /// <summary>The one-frame components the clean-up group removes at the end of every frame, in this order.</summary>
+    public static readonly IReadOnlyList<Type> Cleanup =
+    [
+        typeof(DroppedUnitEvent),
+        typeof(CreateNextUnitEvent),
+        typeof(WinEvent),
+        typeof(LoseEvent),
+        typeof(RelocateUnitEvent),
+        typeof(UnitsSpawnEventComponent),
+        typeof(UltimateEvent),
+        typeof(CameraBezierComponent),
+        typeof(NullParentEvent),
+        typeof(RangeAttackEvent),
+        typeof(MeleeAttackEvent),
+        typeof(TakeDamageEvent),
+        typeof(CoinsChangerEvent),
+        typeof(OpenSundukEvent),
+    ];
+
+    /// <summary>
+    /// A factory per system that exists, by slot name. Each new system adds itself here; its initial field values
+    /// come from its own construction.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, Func<IEcsSystem>> Factories = new Dictionary<string, Func<IEcsSystem>>
+    {
+    };
+
+    /// <summary>The systems of <paramref name="table"/> that <paramref name="factories"/> can make, in table order.</summary>
+    public static List<IEcsSystem> Create(IReadOnlyList<string> table, IReadOnlyDictionary<string, Func<IEcsSystem>> factories)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(factories);
+        var systems = new List<IEcsSystem>();
+        foreach (var name in table)
+        {
+            if (factories.TryGetValue(name, out var factory))
+            {
+                systems.Add(factory());
+            }
+        }
+
+        return systems;
+    }
+
+    /// <summary>One clean-up system per entry of <see cref="Cleanup"/>, in order.</summary>
+    public static List<IEcsSystem> CreateCleanup()
+    {
+        var systems = new List<IEcsSystem>(Cleanup.Count);
+        foreach (var component in Cleanup)
+        {
+            systems.Add((IEcsSystem)Activator.CreateInstance(typeof(DelHereSystem<>).MakeGenericType(component))!);
+        }
+
+        return systems;
+    }
+}

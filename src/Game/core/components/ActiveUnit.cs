@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Marks the hero being held.</summary>
+public struct ActiveUnit;

@@ -1,0 +1,9 @@
+using Advertising;
+
+namespace Client;
+
+/// <summary>An advertisement offer was put on screen.</summary>
+public struct AdOfferEvent
+{
+    public AdRewardTypes AdRewardTypes;
+}

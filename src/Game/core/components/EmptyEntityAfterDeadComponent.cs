@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Marks an entity whose unit is dead.</summary>
+public struct EmptyEntityAfterDeadComponent;

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Marks a unit that has reached the fight.</summary>
+public struct InFightComponent;

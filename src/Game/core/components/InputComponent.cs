@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Marks the input entity.</summary>
+public struct InputComponent;

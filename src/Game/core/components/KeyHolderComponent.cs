@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Marks an enemy that drops a key.</summary>
+public struct KeyHolderComponent;

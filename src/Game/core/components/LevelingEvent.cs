@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Raises the enemies' levels at the start of a fight.</summary>
+public struct LevelingEvent;

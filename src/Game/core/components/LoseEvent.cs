@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>No hero is alive.</summary>
+public struct LoseEvent;

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Marks the melee ultimate entity.</summary>
+public struct MeleeUltimateComponent;

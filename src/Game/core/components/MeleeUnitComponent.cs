@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Marks a melee unit.</summary>
+public struct MeleeUnitComponent;

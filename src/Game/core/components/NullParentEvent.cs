@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>The fight started: the heroes leave the board.</summary>
+public struct NullParentEvent;

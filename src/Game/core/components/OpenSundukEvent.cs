@@ -1,0 +1,7 @@
+namespace Client;
+
+/// <summary>A chest button was pressed.</summary>
+public struct OpenSundukEvent
+{
+    public int Index;
+}

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Marks an ultimate that cannot be used now.</summary>
+public struct OutOfRangeComponent;

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Marks the ranged ultimate entity.</summary>
+public struct RangeUltimateComponent;

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Marks a ranged unit.</summary>
+public struct RangeUnitTag;

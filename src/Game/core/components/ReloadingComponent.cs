@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Marks a unit waiting for its cooldown.</summary>
+public struct ReloadingComponent;

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Switches the ranged ultimate's effects off.</summary>
+public struct RemoveVFXEvent;

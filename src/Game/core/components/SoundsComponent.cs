@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Marks the sounds entity.</summary>
+public struct SoundsComponent;

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>The reward wheel is spinning.</summary>
+public struct SpinEventComponent;

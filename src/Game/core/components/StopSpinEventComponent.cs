@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>The player stopped the wheel.</summary>
+public struct StopSpinEventComponent;

@@ -1,0 +1,11 @@
+namespace Client;
+
+/// <summary>A hit on a unit.</summary>
+public struct TakeDamageEvent
+{
+    public int Entity;
+
+    public float Damage;
+
+    public int HolderEntity;
+}

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>No enemy is alive.</summary>
+public struct WinEvent;

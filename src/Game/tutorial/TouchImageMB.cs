@@ -1,0 +1,7 @@
+using Engine.Objects;
+
+namespace Client;
+
+// Only the type for now, so that components can refer to it; its own issue fills it in.
+/// <summary>The tutorial's pointing picture.</summary>
+public sealed class TouchImageMB : Behaviour;
