@@ -25,6 +25,9 @@ public sealed class EngineRuntime
     private readonly List<GameObject> _objects = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<Behaviour> _behaviourScratch = [];
+    private readonly List<GameObject> _destroyBatch = [];
+    private readonly Stack<GameObject> _destroyStack = new();
+    private readonly List<GameObject> _destroyOrder = [];
     private int _nextObjectId;
 
     public EngineRuntime(EngineOptions options)
@@ -125,7 +128,8 @@ public sealed class EngineRuntime
     /// <summary>A new empty object in the active scene, optionally under <paramref name="parent"/> (local pose = identity).</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {
-        var obj = new GameObject(this, name) { Scene = Scenes.ActiveScene };
+        // A child belongs to its parent's scene, so children of persistent objects are persistent too.
+        var obj = new GameObject(this, name) { Scene = parent is null ? Scenes.ActiveScene : parent.GameObject.Scene };
         _objects.Add(obj);
         if (parent is not null)
         {
@@ -281,9 +285,11 @@ public sealed class EngineRuntime
         var removed = false;
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            // Destroy callbacks may request more destroys; those go to the next round of this loop.
+            _destroyBatch.Clear();
+            _destroyBatch.AddRange(_destroyQueue);
             _destroyQueue.Clear();
-            foreach (var obj in batch)
+            foreach (var obj in _destroyBatch)
             {
                 if (!obj.Exists)
                 {
@@ -298,38 +304,60 @@ public sealed class EngineRuntime
 
         if (removed)
         {
-            _objects.RemoveAll(o => !o.Exists);
+            _objects.RemoveAll(static o => !o.Exists);
         }
     }
 
-    private void DestroyTree(GameObject obj)
+    private void DestroyTree(GameObject root)
     {
-        // Children first, so a behaviour's destroy callback still sees its parent.
-        foreach (var child in obj.Transform.Children.ToArray())
+        // Pre-order collection, destroyed in reverse: children go first, so a behaviour's destroy callback still sees its parent.
+        _destroyOrder.Clear();
+        _destroyStack.Push(root);
+        while (_destroyStack.Count > 0)
         {
-            DestroyTree(child.GameObject);
+            var obj = _destroyStack.Pop();
+            _destroyOrder.Add(obj);
+            var children = obj.Transform.Children;
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                _destroyStack.Push(children[i].GameObject);
+            }
         }
 
-        foreach (var c in obj.Components)
+        for (var i = _destroyOrder.Count - 1; i >= 0; i--)
         {
-            if (c is Behaviour { DestroyCalled: false } b)
+            DestroyOne(_destroyOrder[i]);
+        }
+    }
+
+    private void DestroyOne(GameObject obj)
+    {
+        if (!obj.Exists)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { DestroyCalled: false } b)
             {
                 b.DestroyCalled = true;
                 try
                 {
                     b.OnDestroy();
                 }
-                catch (Exception e)
+                catch (Exception e) when (!RethrowBehaviourExceptions)
                 {
                     Log.Error($"{b.GetType().Name}.OnDestroy on \"{obj.Name}\" failed: {e}");
                 }
             }
         }
 
-        foreach (var c in obj.Components)
+        for (var i = 0; i < components.Count; i++)
         {
-            c.OnDetached();
-            Registry.Remove(c);
+            components[i].OnDetached();
+            Registry.Remove(components[i]);
         }
 
         obj.MarkDestroyed();
