@@ -1,6 +1,36 @@
+using System.Reflection;
+using Desktop.Hosting;
+using Engine.Logging;
+using Engine.Storage;
+
 namespace Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args) => CommandLine.Invoke(args, Run);
+
+    private static int Run(LaunchOptions options)
+    {
+        var dataPath = DataFolder.Resolve(options.DataDir);
+        var logs = Path.Combine(dataPath, "logs");
+        using var log = new ConsoleFileLog(logs, DateTime.UtcNow);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashReport.Write(logs, log, e.ExceptionObject as Exception);
+        try
+        {
+            log.Info($"Merge Legion {Version} on {Environment.OSVersion}, data folder {dataPath}");
+            var game = options.BenchRender ? new Bench.RenderBenchGame() : GameSelection.Create(options.Demo);
+            log.Info($"Running {game.GetType().FullName}.");
+            return options.Headless
+                ? HeadlessRun.Run(options, game, dataPath, log)
+                : new WindowHost(options, game, dataPath, log).Run();
+        }
+        catch (Exception e)
+        {
+            CrashReport.Write(logs, log, e);
+            return 1;
+        }
+    }
+
+    internal static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 }

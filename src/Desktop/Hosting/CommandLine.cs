@@ -1,0 +1,88 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Desktop.Hosting;
+
+/// <summary>The program's options (System.CommandLine).</summary>
+internal static class CommandLine
+{
+    /// <summary>Parses the arguments and runs <paramref name="run"/> with them; help, version and errors are handled here.</summary>
+    public static int Invoke(string[] args, Func<LaunchOptions, int> run)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of saves, settings, logs and screenshots (default: the user's data folder, or MERGE_LEGION_DATA_DIR)." };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
+        var size = new Option<(int Width, int Height)>("--size")
+        {
+            Description = "Window size as WxH, e.g. 540x960.",
+            DefaultValueFactory = _ => (LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight),
+            CustomParser = ParseSize,
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame at exit." };
+        var script = new Option<string?>("--script") { Description = "Play an input script (see docs/input-scripts.md)." };
+        var dump = new Option<string?>("--dump-state") { Description = "Write a JSON summary of the game state at exit." };
+        var headless = new Option<bool>("--headless") { Description = "No window: null renderer and sound, fixed step, as fast as the CPU allows." };
+        var bench = new Option<bool>("--bench-render") { Description = "Render benchmark: 200 lit units with health bars and a full interface; prints frames per second." };
+        var demo = new Option<bool>("--demo") { Description = "Run the built-in demo scene instead of the game." };
+
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1)
+            {
+                r.AddError("--frames must be 1 or more.");
+            }
+        });
+
+        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, demo };
+        var exitCode = 0;
+        root.SetAction(parse =>
+        {
+            var (width, height) = parse.GetValue(size);
+            exitCode = run(new LaunchOptions
+            {
+                DataDir = parse.GetValue(dataDir),
+                Seed = parse.GetValue(seed),
+                Width = width,
+                Height = height,
+                Fullscreen = parse.GetValue(fullscreen),
+                Frames = parse.GetValue(frames),
+                Screenshot = parse.GetValue(screenshot),
+                Script = parse.GetValue(script),
+                DumpState = parse.GetValue(dump),
+                Headless = parse.GetValue(headless),
+                BenchRender = parse.GetValue(bench),
+                Demo = parse.GetValue(demo),
+            });
+            return exitCode;
+        });
+
+        var result = root.Parse(args);
+        var code = result.Invoke();
+        return result.Errors.Count > 0 ? 2 : code;
+    }
+
+    /// <summary>"WxH" (also "W×H" or "W,H"), each from 64 to 16384.</summary>
+    internal static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Trim().Split(['x', 'X', '×', ','], StringSplitOptions.TrimEntries);
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+    }
+
+    private static (int, int) ParseSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (TryParseSize(text, out var w, out var h))
+        {
+            return (w, h);
+        }
+
+        result.AddError($"--size expects WxH (e.g. 540x960, each 64 to 16384), not \"{text}\".");
+        return (LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
+    }
+}

@@ -1,0 +1,34 @@
+namespace Desktop.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public string? DataDir { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes (or the headless script ends).</summary>
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public string? Script { get; init; }
+
+    public string? DumpState { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool BenchRender { get; init; }
+
+    /// <summary>Run the built-in demo even when the game is there.</summary>
+    public bool Demo { get; init; }
+}

@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using System.Globalization;
+using Desktop.Audio;
+using Desktop.Haptics;
+using Desktop.Input;
+using Desktop.Rendering;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Runtime;
+using Raylib_cs;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// The window and its loop. Every raylib call happens on this thread; everything loaded is unloaded, newest first,
+/// before the window closes.
+/// </summary>
+internal sealed class WindowHost
+{
+    public const string Title = "Merge Legion";
+    public const int MinWidth = 270;
+    public const int MinHeight = 480;
+
+    /// <summary>Frames the render benchmark lets pass before it starts timing.</summary>
+    private const int BenchWarmupFrames = 60;
+    private const int BenchDefaultFrames = 600;
+
+    private readonly LaunchOptions _options;
+    private readonly IGame _game;
+    private readonly string _dataPath;
+    private readonly ILog _log;
+
+    public WindowHost(LaunchOptions options, IGame game, string dataPath, ILog log)
+    {
+        _options = options;
+        _game = game;
+        _dataPath = dataPath;
+        _log = log;
+    }
+
+    public string ScreenshotFolder => Path.Combine(_dataPath, "screenshots");
+
+    public int Run()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (!_options.BenchRender)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Error("The window could not be opened (no display?). Try --headless.");
+            return 1;
+        }
+
+        try
+        {
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+
+            // Esc belongs to the game (settings, pause); only closing the window quits.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(_options.BenchRender ? 0 : 60);
+            if (_options.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            return RunLoaded();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int RunLoaded()
+    {
+        var shake = new ViewShake();
+        using var renderer = new RaylibRenderer(_log, shake);
+        using var audio = new RaylibAudioBackend(_log);
+        var runtime = new EngineRuntime(new EngineOptions
+        {
+            Seed = _options.Seed,
+            Log = _log,
+            DataPath = _dataPath,
+            Audio = audio,
+            Haptics = new WindowHaptics(_log, shake),
+            Renderer = renderer,
+            ScreenWidth = Math.Max(Raylib.GetScreenWidth(), 1),
+            ScreenHeight = Math.Max(Raylib.GetScreenHeight(), 1),
+        });
+        runtime.Ui.TextMeasurer = new FontTextMeasurer(renderer.Fonts);
+        renderer.FirstFramePresented += () => _log.Info(
+            $"First frame {ElapsedSinceProcessStart().TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture)} ms after process start.");
+        _game.Configure(runtime);
+
+        var script = _options.Script is null ? null : InputScript.Load(_options.Script).CreateRunner(runtime, name => renderer.CaptureNextFrame(ScriptShotPath(name)));
+        var input = new WindowInput { PointerSuppressed = script is not null };
+        var frames = _options.Frames ?? (_options.BenchRender ? BenchWarmupFrames + BenchDefaultFrames : (int?)null);
+        var frame = 0;
+        var bench = Stopwatch.StartNew();
+        var benchFrom = 0;
+        while (!Raylib.WindowShouldClose() && (frames is null || frame < frames))
+        {
+            runtime.Screen.Resize(Math.Max(Raylib.GetScreenWidth(), 1), Math.Max(Raylib.GetScreenHeight(), 1));
+            HandleHostKeys(renderer);
+            input.Feed(runtime);
+            script?.BeforeFrame();
+
+            // A stall (minimised window, a debugger, a slow disk) must not become one giant simulation step.
+            var dt = Raylib.GetFrameTime();
+            runtime.RunFrame(Math.Clamp(dt, 0f, runtime.Time.MaxFrameTime));
+            audio.Update();
+            frame++;
+            if (_options.BenchRender && frame == BenchWarmupFrames)
+            {
+                bench.Restart();
+                benchFrom = frame;
+            }
+        }
+
+        if (_options.BenchRender)
+        {
+            ReportBench(renderer, frame - benchFrom, bench.Elapsed);
+        }
+
+        if (_options.Screenshot is { } shot)
+        {
+            // One more drawing of the final state, captured just before it is shown.
+            renderer.CaptureNextFrame(shot);
+            renderer.Render(runtime);
+        }
+
+        if (_options.DumpState is { } dump)
+        {
+            StateDump.Write(dump, _game, runtime);
+        }
+
+        _log.Info($"Window closed after {frame} frames.");
+        return 0;
+    }
+
+    private void HandleHostKeys(RaylibRenderer renderer)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F10))
+        {
+            renderer.CaptureNextFrame(Path.Combine(ScreenshotFolder, $"screenshot-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png"));
+        }
+    }
+
+    private string ScriptShotPath(string? name)
+    {
+        var file = string.IsNullOrWhiteSpace(name) ? $"script-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}" : name;
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            file += ".png";
+        }
+
+        return Path.IsPathRooted(file) ? file : Path.Combine(ScreenshotFolder, file);
+    }
+
+    private void ReportBench(RaylibRenderer renderer, int frames, TimeSpan elapsed)
+    {
+        var fps = frames / Math.Max(elapsed.TotalSeconds, 1e-9);
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"Render benchmark {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {fps:F1} fps ({1000.0 / fps:F2} ms a frame over {frames} frames), " +
+            $"{renderer.SceneDrawCalls} scene draw calls, {renderer.UiItems} interface graphics, batched {(renderer.IsBatched ? "yes" : "no")}.");
+        Console.WriteLine(line);
+        _log.Info(line);
+    }
+
+    internal static TimeSpan ElapsedSinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return DateTime.Now - process.StartTime;
+    }
+}

@@ -1,0 +1,53 @@
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>The primitives uploaded once to the GPU, one mesh per <see cref="PrimitiveMesh"/>.</summary>
+internal sealed class GpuMeshes
+{
+    private readonly Mesh[] _meshes;
+
+    public GpuMeshes(ResourceOwner owner)
+    {
+        var kinds = Enum.GetValues<PrimitiveMesh>();
+        _meshes = new Mesh[kinds.Length];
+        foreach (var kind in kinds)
+        {
+            var mesh = Upload(PrimitiveShapes.Build(kind));
+            _meshes[(int)kind] = mesh;
+            owner.Track($"mesh {kind}", () => Raylib.UnloadMesh(mesh));
+        }
+    }
+
+    public int Count => _meshes.Length;
+
+    public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
+
+    private static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.Positions.Count, data.Indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var positions = mesh.VerticesAs<System.Numerics.Vector3>();
+        var normals = mesh.NormalsAs<System.Numerics.Vector3>();
+        var uvs = mesh.TexCoordsAs<System.Numerics.Vector2>();
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < data.Positions.Count; i++)
+        {
+            positions[i] = data.Positions[i];
+            normals[i] = data.Normals[i];
+            uvs[i] = data.TexCoords[i];
+        }
+
+        for (var i = 0; i < data.Indices.Count; i++)
+        {
+            indices[i] = data.Indices[i];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

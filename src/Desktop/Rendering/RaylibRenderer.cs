@@ -1,0 +1,149 @@
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Runtime;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The window's renderer, the last step of every frame: sky, the 3D scene in batches, health bars, floating labels,
+/// then the interface. Owns every texture, mesh, shader and font it makes (through <see cref="ResourceOwner"/>).
+/// </summary>
+internal sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly ResourceOwner _owner = new();
+    private readonly ILog _log;
+    private readonly ViewShake _shake;
+    private readonly SceneDrawer _scene;
+    private readonly UiDrawer _ui;
+    private string? _screenshotPath;
+
+    public RaylibRenderer(ILog log, ViewShake shake)
+    {
+        _log = log;
+        _shake = shake;
+        Fonts = FontSet.Load(_owner, log);
+        Raylib.SetShapesTexture(Fonts.Font.Texture, Fonts.White);
+        Pictures = new PictureTextures(_owner, log);
+        _scene = new SceneDrawer(_owner, log);
+        _ui = new UiDrawer(Fonts, Pictures);
+    }
+
+    public FontSet Fonts { get; }
+
+    public PictureTextures Pictures { get; }
+
+    /// <summary>Draw calls of the 3D pass of the last frame.</summary>
+    public int SceneDrawCalls => _scene.DrawCalls;
+
+    /// <summary>Interface graphics drawn in the last frame.</summary>
+    public int UiItems { get; private set; }
+
+    public bool IsBatched => _scene.IsBatched;
+
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Fires once the first frame is on screen.</summary>
+    public event Action? FirstFramePresented;
+
+    /// <summary>Saves the next drawn frame as a PNG at this absolute path (just before it is shown).</summary>
+    public void CaptureNextFrame(string path) => _screenshotPath = Path.GetFullPath(path);
+
+    public bool IsCapturePending => _screenshotPath is not null;
+
+    public void Render(EngineRuntime runtime)
+    {
+        Pictures.RenderPending(runtime, _scene);
+        _shake.Update(runtime.Time.UnscaledDeltaTime);
+        var settings = runtime.RenderSettings;
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(settings.SkyBottom));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyBottom));
+
+        var items = runtime.Ui.GetDrawList();
+        var camera = ActiveCamera(runtime);
+        if (camera is not null)
+        {
+            var view = CameraView.Of(camera) with { Width = width, Height = height };
+            _scene.DrawRuntimeScene(runtime, view, _shake.Offset);
+            _ui.DrawWorldCanvases(items, view);
+            _ui.DrawLabels(runtime, view);
+        }
+
+        _ui.DrawScreenCanvases(items, height);
+        UiItems = items.Length;
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            Save(path);
+        }
+
+        Raylib.EndDrawing();
+        FramesDrawn++;
+        if (FramesDrawn == 1)
+        {
+            FirstFramePresented?.Invoke();
+        }
+    }
+
+    /// <summary>Unloads everything newest first; call before the window closes.</summary>
+    public void Dispose() => _owner.Dispose();
+
+    /// <summary>The camera tagged as the main one, else the first active camera.</summary>
+    internal static Camera? ActiveCamera(EngineRuntime runtime)
+    {
+        if (ScenePoints.MainCamera(runtime) is { IsActiveAndEnabled: true } main)
+        {
+            return main;
+        }
+
+        var cameras = runtime.Registry.Of<Camera>();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i] is { IsActiveAndEnabled: true } c)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    private void Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            if (Raylib.ExportImage(image, path))
+            {
+                _log.Info($"Screenshot saved: {path}");
+            }
+            else
+            {
+                _log.Error($"Screenshot could not be written: {path}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Screenshot could not be written: {path} ({e.Message})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static RColor ToRaylib(Engine.Mathematics.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+}

@@ -1,0 +1,298 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Particles;
+using Engine.Rendering;
+using Engine.Runtime;
+using Raylib_cs;
+using Color = Engine.Mathematics.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D world in batches: one instanced call per mesh for everything opaque, then blob shadows, then the
+/// transparent objects back to front (consecutive objects of one mesh share a call), then particles as billboards.
+/// </summary>
+internal sealed class SceneDrawer
+{
+    private readonly GpuMeshes _meshes;
+    private readonly SceneShader? _shader;
+    private readonly Material _fallbackMaterial;
+    private readonly Texture2D _softDisc;
+    private readonly List<Matrix4x4>[] _opaque;
+    private readonly List<Transparent> _transparent = [];
+    private readonly List<Matrix4x4> _run = [];
+    private readonly List<MeshRenderer> _gathered = [];
+
+    public SceneDrawer(ResourceOwner owner, Engine.Logging.ILog log)
+    {
+        _meshes = new GpuMeshes(owner);
+        _shader = SceneShader.TryLoad(owner, log);
+        _fallbackMaterial = Raylib.LoadMaterialDefault();
+        var fallback = _fallbackMaterial;
+        owner.Track("fallback material", () => Raylib.UnloadMaterial(fallback));
+        _opaque = new List<Matrix4x4>[_meshes.Count];
+        for (var i = 0; i < _opaque.Length; i++)
+        {
+            _opaque[i] = [];
+        }
+
+        var image = Raylib.GenImageGradientRadial(64, 64, 0f, RColor.White, new RColor(255, 255, 255, 0));
+        _softDisc = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_softDisc, TextureFilter.Bilinear);
+        var disc = _softDisc;
+        owner.Track("soft disc", () => Raylib.UnloadTexture(disc));
+    }
+
+    public bool IsBatched => _shader is not null;
+
+    /// <summary>Draw calls of the last frame, for the benchmark.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>The scene as the camera sees it; the caller has begun drawing (screen or texture).</summary>
+    public void DrawRuntimeScene(EngineRuntime runtime, in CameraView view, Vector2 shake)
+    {
+        _gathered.Clear();
+        var renderers = runtime.Registry.Of<MeshRenderer>();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is { IsActiveAndEnabled: true } r)
+            {
+                _gathered.Add(r);
+            }
+        }
+
+        var lighting = Lighting.Of(runtime);
+        Begin(view, shake, lighting, runtime.RenderSettings);
+        DrawMeshes(_gathered, view);
+        DrawShadows(runtime, view);
+        DrawTransparent(view);
+        DrawParticles(runtime, view);
+        End(view);
+    }
+
+    /// <summary>Only the given renderers (a portrait's), with its own camera and light, whatever their active flags.</summary>
+    public void DrawIsolated(List<MeshRenderer> renderers, in CameraView view, Lighting lighting, RenderSettings settings)
+    {
+        Begin(view, Vector2.Zero, lighting, settings);
+        DrawMeshes(renderers, view);
+        DrawTransparent(view);
+        End(view);
+    }
+
+    private void Begin(in CameraView view, Vector2 shake, Lighting lighting, RenderSettings settings)
+    {
+        DrawCalls = 0;
+        Raylib.BeginMode3D(view.ToRaylib());
+        Rlgl.SetMatrixProjection(view.Projection());
+        if (shake != Vector2.Zero)
+        {
+            Rlgl.Viewport((int)shake.X, (int)shake.Y, view.Width, view.Height);
+        }
+
+        _shader?.SetFrame(
+            WorldFrame.ToRaylib(view.Position),
+            WorldFrame.ToRaylib(lighting.Direction),
+            lighting.Color,
+            new Vector3(settings.Ambient.R, settings.Ambient.G, settings.Ambient.B),
+            new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B),
+            new Vector2(settings.FogStart, settings.FogEnd));
+    }
+
+    private static void End(in CameraView view)
+    {
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, view.Width, view.Height);
+    }
+
+    private void DrawMeshes(List<MeshRenderer> renderers, in CameraView view)
+    {
+        foreach (var list in _opaque)
+        {
+            list.Clear();
+        }
+
+        _transparent.Clear();
+        foreach (var r in renderers)
+        {
+            var model = WorldFrame.ToRaylibModel(r.Transform.LocalToWorldMatrix);
+            var packed = SceneShader.Pack(model, r.Color, r.Emission, r.Unlit);
+            if (r.Color.A >= 0.999f)
+            {
+                _opaque[(int)r.Mesh].Add(packed);
+            }
+            else if (r.Color.A > 0.001f)
+            {
+                _transparent.Add(new Transparent(r.Mesh, packed, r.Color, view.Depth(r.Transform.Position)));
+            }
+        }
+
+        for (var i = 0; i < _opaque.Length; i++)
+        {
+            DrawBatch((PrimitiveMesh)i, _opaque[i]);
+        }
+    }
+
+    private void DrawTransparent(in CameraView view)
+    {
+        if (_transparent.Count == 0)
+        {
+            return;
+        }
+
+        _ = view;
+        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var start = 0;
+        while (start < _transparent.Count)
+        {
+            var mesh = _transparent[start].Mesh;
+            _run.Clear();
+            var end = start;
+            while (end < _transparent.Count && _transparent[end].Mesh == mesh)
+            {
+                _run.Add(_transparent[end].Packed);
+                end++;
+            }
+
+            DrawBatch(mesh, _run);
+            start = end;
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private unsafe void DrawBatch(PrimitiveMesh kind, List<Matrix4x4> instances)
+    {
+        if (instances.Count == 0)
+        {
+            return;
+        }
+
+        var mesh = _meshes[kind];
+        var span = CollectionsMarshal.AsSpan(instances);
+        if (_shader is not null)
+        {
+            fixed (Matrix4x4* first = span)
+            {
+                Raylib.DrawMeshInstanced(mesh, _shader.Material, first, span.Length);
+            }
+
+            DrawCalls++;
+            return;
+        }
+
+        // No instancing shader on this driver: raylib's default shader, one call per object.
+        foreach (var packed in span)
+        {
+            var model = packed;
+            var color = new RColor((byte)Math.Clamp(model.M41 * 255f, 0f, 255f), (byte)Math.Clamp(model.M42 * 255f, 0f, 255f), (byte)Math.Clamp(model.M43 * 255f, 0f, 255f), (byte)Math.Clamp((model.M44 % 2f) * 255f, 0f, 255f));
+            model.M41 = 0f;
+            model.M42 = 0f;
+            model.M43 = 0f;
+            model.M44 = 1f;
+            _fallbackMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            Raylib.DrawMesh(mesh, _fallbackMaterial, model);
+            DrawCalls++;
+        }
+    }
+
+    private void DrawShadows(EngineRuntime runtime, in CameraView view)
+    {
+        var shadows = runtime.Registry.Of<BlobShadow>();
+        if (shadows.Count == 0)
+        {
+            return;
+        }
+
+        _ = view;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_softDisc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i < shadows.Count; i++)
+        {
+            if (shadows[i] is not { IsActiveAndEnabled: true } s)
+            {
+                continue;
+            }
+
+            var p = WorldFrame.ToRaylib(s.Transform.Position);
+            var r = s.Radius;
+            Rlgl.Color4ub(0, 0, 0, (byte)Math.Clamp(s.Strength * 255f, 0f, 255f));
+            const float y = 0.015f;
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex3f(p.X - r, y, p.Z - r);
+            Rlgl.TexCoord2f(0, 1);
+            Rlgl.Vertex3f(p.X - r, y, p.Z + r);
+            Rlgl.TexCoord2f(1, 1);
+            Rlgl.Vertex3f(p.X + r, y, p.Z + r);
+            Rlgl.TexCoord2f(1, 0);
+            Rlgl.Vertex3f(p.X + r, y, p.Z - r);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    private void DrawParticles(EngineRuntime runtime, in CameraView view)
+    {
+        var systems = runtime.Registry.Of<ParticleSystem>();
+        if (systems.Count == 0)
+        {
+            return;
+        }
+
+        var right = WorldFrame.ToRaylib(view.Right);
+        var up = WorldFrame.ToRaylib(view.Up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_softDisc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i < systems.Count; i++)
+        {
+            if (systems[i] is not { IsActiveAndEnabled: true } system)
+            {
+                continue;
+            }
+
+            foreach (ref readonly var particle in system.LiveParticles)
+            {
+                Billboard(particle, right, up);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    private static void Billboard(in Particle particle, Vector3 right, Vector3 up)
+    {
+        var p = WorldFrame.ToRaylib(particle.Position);
+        var half = particle.Size * 0.5f;
+        var r = right * half;
+        var u = up * half;
+        var c = particle.Color;
+        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+        Rlgl.TexCoord2f(0, 1);
+        Vertex(p - r - u);
+        Rlgl.TexCoord2f(1, 1);
+        Vertex(p + r - u);
+        Rlgl.TexCoord2f(1, 0);
+        Vertex(p + r + u);
+        Rlgl.TexCoord2f(0, 0);
+        Vertex(p - r + u);
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private readonly record struct Transparent(PrimitiveMesh Mesh, Matrix4x4 Packed, Color Color, float Depth);
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Engine.Logging;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The instanced lit shader: one directional light, ambient, emission, distance fog. Each instance's colour travels
+/// in the unused last row of its model matrix (see <see cref="Pack"/>), so one draw call draws any number of objects
+/// of one mesh in their own colours.
+/// </summary>
+internal sealed class SceneShader
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragEmission;
+        out float fragUnlit;
+        out float fragDistance;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            vec4 packedColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            float code = floor(packedColor.a / 2.0);
+            fragColor = vec4(packedColor.rgb, packedColor.a - code * 2.0);
+            fragUnlit = code >= 200.0 ? 1.0 : 0.0;
+            fragEmission = mod(code, 200.0) / 100.0;
+            mat3 m = mat3(model);
+            vec3 scaleSquared = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = m * (vertexNormal / max(scaleSquared, vec3(1e-8)));
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragDistance = length(world.xyz - viewPos);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragEmission;
+        in float fragUnlit;
+        in float fragDistance;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 light = mix(ambientColor + lightColor * diffuse, vec3(1.0), fragUnlit);
+            vec3 c = fragColor.rgb * light + fragColor.rgb * fragEmission;
+            float fog = clamp((fragDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, fog), fragColor.a);
+        }
+        """;
+
+    private readonly int _viewPos;
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambientColor;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+
+    private SceneShader(Shader shader, Material material)
+    {
+        Shader = shader;
+        Material = material;
+        _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>The material every instanced draw uses (white, this shader).</summary>
+    public Material Material { get; }
+
+    /// <summary>The compiled shader, or null when the driver rejects it (the caller then draws unbatched with raylib's own).</summary>
+    public static unsafe SceneShader? TryLoad(ResourceOwner owner, ILog log)
+    {
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (shader.Id == 0 || !Raylib.IsShaderValid(shader))
+        {
+            log.Warn("The lit instancing shader did not compile; drawing unlit, one call per object.");
+            return null;
+        }
+
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+        shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(shader, "viewPos");
+        // raylib 5.5 takes the instance matrices' attribute from the model-matrix slot.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        if (shader.Locs[(int)ShaderLocationIndex.MatrixModel] < 0)
+        {
+            Raylib.UnloadShader(shader);
+            log.Warn("The lit instancing shader has no instance attribute; drawing unlit, one call per object.");
+            return null;
+        }
+
+        owner.Track("scene shader", () => Raylib.UnloadShader(shader));
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+
+        // The material's own maps are freed here; the shader is unloaded on its own (above), once.
+        owner.Track("scene material", () => Raylib.MemFree(material.Maps));
+        return new SceneShader(shader, material);
+    }
+
+    /// <summary>Sets the per-frame light and fog (all in raylib's frame).</summary>
+    public void SetFrame(Vector3 viewPosition, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange)
+    {
+        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightDirection, lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambientColor, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>
+    /// Puts an instance's colour into its raylib model matrix: r, g, b in the last row, and alpha plus twice a code
+    /// for emission (hundredths) and unlit (+200) in the corner, which the vertex shader takes apart again.
+    /// </summary>
+    public static Matrix4x4 Pack(Matrix4x4 raylibModel, Engine.Mathematics.Color color, float emission, bool unlit)
+    {
+        var code = MathF.Round(Math.Clamp(emission, 0f, 1.99f) * 100f) + (unlit ? 200f : 0f);
+        raylibModel.M41 = color.R;
+        raylibModel.M42 = color.G;
+        raylibModel.M43 = color.B;
+        raylibModel.M44 = Math.Clamp(color.A, 0f, 1f) + (code * 2f);
+        return raylibModel;
+    }
+}

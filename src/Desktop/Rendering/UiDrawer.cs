@@ -1,0 +1,395 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Runtime;
+using Engine.Ui;
+using Raylib_cs;
+using Color = Engine.Mathematics.Color;
+using Image = Engine.Ui.Image;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws the interface's draw list as textured quads. Plain shapes, rounded corners and text all sample the font's
+/// texture (it carries a white block and a disc), so runs of them go out as one batch; only pictures switch texture.
+/// World-space canvases (health bars) are turned to face the camera and projected.
+/// </summary>
+internal sealed class UiDrawer
+{
+    private readonly FontSet _fonts;
+    private readonly PictureTextures _pictures;
+    private readonly List<(int Start, int End, float Depth)> _worldGroups = [];
+    private uint _texture;
+    private float _texWidth;
+    private float _texHeight;
+    private int _screenHeight;
+    private CameraView _view;
+    private bool _world;
+    private Vector3 _canvasOrigin;
+    private Quaternion _toCamera;
+
+    public UiDrawer(FontSet fonts, PictureTextures pictures)
+    {
+        _fonts = fonts;
+        _pictures = pictures;
+    }
+
+    /// <summary>Graphics drawn in the last frame.</summary>
+    public int ItemsDrawn { get; private set; }
+
+    /// <summary>World-space canvases, far ones first, facing the camera; call after the 3D pass.</summary>
+    public void DrawWorldCanvases(ReadOnlySpan<UiDrawItem> items, in CameraView view)
+    {
+        ItemsDrawn = 0;
+        _worldGroups.Clear();
+        var i = 0;
+        while (i < items.Length && items[i].IsWorldSpace)
+        {
+            var canvas = items[i].Canvas;
+            var start = i;
+            while (i < items.Length && items[i].IsWorldSpace && ReferenceEquals(items[i].Canvas, canvas))
+            {
+                i++;
+            }
+
+            _worldGroups.Add((start, i, view.Depth(canvas.Transform.Position)));
+        }
+
+        if (_worldGroups.Count == 0)
+        {
+            return;
+        }
+
+        _worldGroups.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        _view = view;
+        _screenHeight = view.Height;
+        _world = true;
+        Begin();
+        foreach (var (start, end, depth) in _worldGroups)
+        {
+            if (depth <= view.Near)
+            {
+                continue;
+            }
+
+            var canvas = items[start].Canvas;
+            _canvasOrigin = canvas.Transform.Position;
+
+            // Undo the canvas's own turn, then turn it like the camera: it faces the viewer whatever the game did.
+            _toCamera = Quaternion.Normalize(view.Rotation * Quaternion.Inverse(canvas.Transform.Rotation));
+            for (var k = start; k < end; k++)
+            {
+                DrawItem(items[k]);
+            }
+        }
+
+        End();
+        _world = false;
+    }
+
+    /// <summary>The screen-space canvases, in order.</summary>
+    public void DrawScreenCanvases(ReadOnlySpan<UiDrawItem> items, int screenHeight)
+    {
+        _screenHeight = screenHeight;
+        _world = false;
+        Begin();
+        foreach (ref readonly var item in items)
+        {
+            if (!item.IsWorldSpace)
+            {
+                DrawItem(item);
+            }
+        }
+
+        End();
+    }
+
+    /// <summary>3D text labels, projected, outlined, after the world (they float over it).</summary>
+    public void DrawLabels(EngineRuntime runtime, in CameraView view)
+    {
+        var labels = runtime.Registry.Of<TextMesh>();
+        if (labels.Count == 0)
+        {
+            return;
+        }
+
+        _screenHeight = view.Height;
+        Begin();
+        for (var i = 0; i < labels.Count; i++)
+        {
+            if (labels[i] is not { IsActiveAndEnabled: true } label || label.Text.Length == 0)
+            {
+                continue;
+            }
+
+            var p = view.WorldToScreen(label.Transform.Position);
+            if (p.Z <= view.Near)
+            {
+                continue;
+            }
+
+            var size = label.Size * view.PixelsPerUnit(p.Z);
+            var width = _fonts.Measure(label.Text, size);
+            var topLeft = new Vector2(p.X - (width * 0.5f), view.Height - p.Y - (size * 0.5f));
+            var outline = MathF.Max(1f, size * 0.06f);
+            DrawString(label.Text, topLeft, size, 0f, label.Color, label.OutlineColor, outline);
+        }
+
+        End();
+    }
+
+    private static void Begin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        _texture = 0;
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawItem(in UiDrawItem item)
+    {
+        ItemsDrawn++;
+        switch (item.Graphic)
+        {
+            case Image image:
+                DrawImage(item, image);
+                break;
+            case Text text:
+                DrawText(item, text);
+                break;
+        }
+    }
+
+    private Vector2 Map(Vector3 p)
+    {
+        if (!_world)
+        {
+            return new Vector2(p.X, _screenHeight - p.Y);
+        }
+
+        var faced = _canvasOrigin + Vector3.Transform(p - _canvasOrigin, _toCamera);
+        var s = _view.WorldToScreen(faced);
+        return new Vector2(s.X, _screenHeight - s.Y);
+    }
+
+    private void DrawImage(in UiDrawItem item, Image image)
+    {
+        var rect = item.LocalRect;
+        if (image.Picture is { } picture)
+        {
+            if (_pictures.TryGet(picture, out var texture, out var upsideDown))
+            {
+                UseTexture(texture.Id, texture.Width, texture.Height);
+                var uv = item.Uv;
+                if (image.FillMethod == FillMethod.Radial)
+                {
+                    RadialFan(item, image, uv, upsideDown, item.Color);
+                }
+                else
+                {
+                    TexturedQuad(item, rect, uv, upsideDown, item.Color);
+                }
+            }
+
+            return;
+        }
+
+        UseFontTexture();
+        if (image.FillMethod == FillMethod.Radial)
+        {
+            RadialFan(item, image, default, false, item.Color);
+            return;
+        }
+
+        var outline = image.OutlineWidth;
+        if (outline > 0f && item.OutlineColor.A > 0f)
+        {
+            Shape(item, rect, image.CornerRadius, item.OutlineColor);
+            rect = new Rect(rect.X + outline, rect.Y + outline, MathF.Max(rect.Width - (2f * outline), 0f), MathF.Max(rect.Height - (2f * outline), 0f));
+            Shape(item, rect, MathF.Max(image.CornerRadius - outline, 0f), item.Color);
+            return;
+        }
+
+        Shape(item, rect, image.CornerRadius, item.Color);
+    }
+
+    /// <summary>A plain rectangle, with rounded corners when asked: three bands and four quarter discs.</summary>
+    private void Shape(in UiDrawItem item, Rect r, float radius, Color color)
+    {
+        if (color.A <= 0f || r.Width <= 0f || r.Height <= 0f)
+        {
+            return;
+        }
+
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
+        if (radius < 0.5f)
+        {
+            WhiteQuad(item, r, color);
+            return;
+        }
+
+        WhiteQuad(item, new Rect(r.X + radius, r.Y, r.Width - (2f * radius), r.Height), color);
+        WhiteQuad(item, new Rect(r.X, r.Y + radius, radius, r.Height - (2f * radius)), color);
+        WhiteQuad(item, new Rect(r.XMax - radius, r.Y + radius, radius, r.Height - (2f * radius)), color);
+        Corner(item, new Rect(r.X, r.Y, radius, radius), 0f, 0f, color);
+        Corner(item, new Rect(r.XMax - radius, r.Y, radius, radius), 0.5f, 0f, color);
+        Corner(item, new Rect(r.X, r.YMax - radius, radius, radius), 0f, 0.5f, color);
+        Corner(item, new Rect(r.XMax - radius, r.YMax - radius, radius, radius), 0.5f, 0.5f, color);
+    }
+
+    private void WhiteQuad(in UiDrawItem item, Rect r, Color color)
+    {
+        if (r.Width <= 0f || r.Height <= 0f)
+        {
+            return;
+        }
+
+        var w = _fonts.White;
+        var u = (w.X + (w.Width * 0.5f)) / _texWidth;
+        var v = (w.Y + (w.Height * 0.5f)) / _texHeight;
+        Quad(item.Place(r.Min), item.Place(new Vector2(r.XMin, r.YMax)), item.Place(r.Max), item.Place(new Vector2(r.XMax, r.YMin)), new Vector2(u, v), new Vector2(u, v), new Vector2(u, v), new Vector2(u, v), color);
+    }
+
+    /// <summary>A quarter of the disc; (qx, qy) picks the quarter (0 = left or bottom half, 0.5 = right or top half).</summary>
+    private void Corner(in UiDrawItem item, Rect r, float qx, float qy, Color color)
+    {
+        var d = _fonts.Disc;
+
+        // Disc rows run top-down in the texture, the interface's y runs up.
+        Vector2 Uv(float x, float y) => new((d.X + ((qx + (x * 0.5f)) * d.Width)) / _texWidth, (d.Y + ((1f - (qy + (y * 0.5f))) * d.Height)) / _texHeight);
+        Quad(item.Place(r.Min), item.Place(new Vector2(r.XMin, r.YMax)), item.Place(r.Max), item.Place(new Vector2(r.XMax, r.YMin)), Uv(0, 0), Uv(0, 1), Uv(1, 1), Uv(1, 0), color);
+    }
+
+    private void TexturedQuad(in UiDrawItem item, Rect r, Rect uv, bool upsideDown, Color color)
+    {
+        Quad(item.Place(r.Min), item.Place(new Vector2(r.XMin, r.YMax)), item.Place(r.Max), item.Place(new Vector2(r.XMax, r.YMin)),
+            PictureUv(uv.XMin, uv.YMin, upsideDown), PictureUv(uv.XMin, uv.YMax, upsideDown), PictureUv(uv.XMax, uv.YMax, upsideDown), PictureUv(uv.XMax, uv.YMin, upsideDown), color);
+    }
+
+    /// <summary>Picture uv from the bottom-left to texture uv (rows top-down, except render textures).</summary>
+    private static Vector2 PictureUv(float u, float v, bool upsideDown) => new(u, upsideDown ? v : 1f - v);
+
+    private void RadialFan(in UiDrawItem item, Image image, Rect uv, bool upsideDown, Color color)
+    {
+        Span<Vector2> unit = stackalloc Vector2[FillGeometry.MaxRadialPoints];
+        var n = FillGeometry.Radial(image.FillAmount, image.FillOrigin, image.FillClockwise, unit);
+        if (n < 3)
+        {
+            return;
+        }
+
+        var white = image.Picture is null;
+        var w = _fonts.White;
+        var whiteUv = new Vector2((w.X + (w.Width * 0.5f)) / _texWidth, (w.Y + (w.Height * 0.5f)) / _texHeight);
+        Vector2 UvOf(Vector2 p) => white ? whiteUv : PictureUv(uv.XMin + (p.X * uv.Width), uv.YMin + (p.Y * uv.Height), upsideDown);
+        var centre = item.PlaceUnit(unit[0]);
+        for (var i = 1; i < n - 1; i++)
+        {
+            // A triangle as a quad with its last corner doubled keeps the whole interface in one primitive mode.
+            var a = item.PlaceUnit(unit[i]);
+            var b = item.PlaceUnit(unit[i + 1]);
+            Quad(centre, a, b, b, UvOf(unit[0]), UvOf(unit[i]), UvOf(unit[i + 1]), UvOf(unit[i + 1]), color);
+        }
+    }
+
+    private void DrawText(in UiDrawItem item, Text text)
+    {
+        UseFontTexture();
+        var lines = text.Lines;
+        if (lines.Count == 0)
+        {
+            return;
+        }
+
+        // Screen pixels per reference pixel and the text's turn, from where the graphic's axes land.
+        var origin = Map(item.Place(Vector2.Zero));
+        var upVector = Map(item.Place(Vector2.UnitY)) - origin;
+        var rightVector = Map(item.Place(Vector2.UnitX)) - origin;
+        var scale = upVector.Length();
+        if (scale <= 1e-4f)
+        {
+            return;
+        }
+
+        var rotation = MathF.Atan2(rightVector.Y, rightVector.X) * (180f / MathF.PI);
+        var size = text.FontSize * scale;
+        var value = text.Value;
+        var outline = text.OutlineWidth * scale;
+        var padding = (FontTextMeasurer.LineSpacing - 1f) * 0.5f * text.FontSize;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var lineRect = text.GetLineRect(item.LocalRect, i);
+            var topLeft = Map(item.Place(new Vector2(lineRect.XMin, lineRect.YMax - padding)));
+            var slice = value.Substring(line.Start, line.Length);
+            if (text.ShadowColor.A > 0f)
+            {
+                var shadow = Map(item.Place(new Vector2(lineRect.XMin, lineRect.YMax - padding) + text.ShadowOffset));
+                DrawString(slice, shadow, size, rotation, text.ShadowColor, Color.Clear, 0f);
+            }
+
+            DrawString(slice, topLeft, size, rotation, item.Color, item.OutlineColor, outline);
+        }
+    }
+
+    private void DrawString(string text, Vector2 topLeft, float size, float rotation, Color color, Color outlineColor, float outline)
+    {
+        UseFontTexture();
+        var font = _fonts.Font;
+        var spacing = _fonts.Spacing * size / font.BaseSize;
+        if (outline > 0f && outlineColor.A > 0f)
+        {
+            var oc = ToRaylib(outlineColor);
+            for (var k = 0; k < 8; k++)
+            {
+                var angle = k * MathF.PI / 4f;
+                var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outline;
+                Raylib.DrawTextPro(font, text, topLeft + offset, Vector2.Zero, rotation, size, spacing, oc);
+            }
+        }
+
+        Raylib.DrawTextPro(font, text, topLeft, Vector2.Zero, rotation, size, spacing, ToRaylib(color));
+    }
+
+    private void UseFontTexture() => UseTexture(_fonts.Font.Texture.Id, _fonts.Font.Texture.Width, _fonts.Font.Texture.Height);
+
+    private void UseTexture(uint id, int width, int height)
+    {
+        _texture = id;
+        _texWidth = width;
+        _texHeight = height;
+    }
+
+    /// <summary>One quad in raylib's batch; corners in engine space (mapped here), uvs in texture space.</summary>
+    private void Quad(Vector3 bl, Vector3 tl, Vector3 tr, Vector3 br, Vector2 uvBl, Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Color color)
+    {
+        var a = Map(bl);
+        var b = Map(tl);
+        var c = Map(tr);
+        var d = Map(br);
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        Rlgl.TexCoord2f(uvTl.X, uvTl.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(uvBl.X, uvBl.Y);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(uvBr.X, uvBr.Y);
+        Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.TexCoord2f(uvTr.X, uvTr.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.End();
+    }
+
+    private static Raylib_cs.Color ToRaylib(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+}
