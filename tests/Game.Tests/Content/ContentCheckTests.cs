@@ -1,0 +1,134 @@
+using System.Numerics;
+using Client;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.Runtime;
+
+namespace Game.Tests.Content;
+
+public sealed class ContentCheckTests : IDisposable
+{
+    private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("content-check");
+    private readonly EngineRuntime _runtime;
+
+    public ContentCheckTests() => _runtime = new EngineRuntime(new EngineOptions { DataPath = _data.FullName });
+
+    public void Dispose() => _data.Delete(recursive: true);
+
+    [Fact]
+    public void Every_template_builds_and_follows_the_conventions()
+    {
+        var problems = ContentChecks.CheckAll(_runtime);
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+    }
+
+    [Fact]
+    public void The_check_names_the_template_and_the_object_at_fault()
+    {
+        // A hero whose particle holder is not empty would skip its first buff's effects.
+        var broken = new Template("broken", rt =>
+        {
+            var hero = rt.Spawn(HeroModels.Template(HeroKind.Melee, 2));
+            rt.CreateObject("Leftover", hero.Transform.GetChild(2));
+            hero.Layer = "Default";
+            return hero;
+        });
+
+        var problems = ContentChecks.CheckHero(_runtime, broken, HeroKind.Melee, 2);
+
+        Assert.Contains(problems, p => p.StartsWith("broken: object \"ParticleHolder\"", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("broken: object \"2melee\"", StringComparison.Ordinal) && p.Contains("\"Board\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Heroes_grow_with_level_and_no_two_look_alike()
+    {
+        var looks = new HashSet<string>();
+        foreach (var kind in new[] { HeroKind.Melee, HeroKind.Range })
+        {
+            var previousHeight = 0f;
+            for (var level = 1; level <= 10; level++)
+            {
+                var hero = _runtime.Spawn(HeroModels.Template(kind, level));
+                var model = hero.Transform.GetChild(0);
+                Assert.True(model.LocalScale.Y > previousHeight, $"{hero.Name} is not taller than the level before");
+                previousHeight = model.LocalScale.Y;
+
+                var parts = hero.GetComponentsInChildren<MeshRenderer>()
+                    .Select(r => $"{r.GameObject.Name}:{r.Mesh}:{r.Color}")
+                    .Order(StringComparer.Ordinal);
+                Assert.True(looks.Add(string.Join('|', parts)), $"{hero.Name} looks like another hero");
+            }
+        }
+    }
+
+    [Fact]
+    public void Melee_and_ranged_heroes_differ_in_silhouette()
+    {
+        for (var level = 1; level <= 10; level++)
+        {
+            var melee = PartNames(_runtime.Spawn(HeroModels.Template(HeroKind.Melee, level)));
+            var range = PartNames(_runtime.Spawn(HeroModels.Template(HeroKind.Range, level)));
+            Assert.Contains("Shield", melee);
+            Assert.Contains("Hood", range);
+            Assert.Contains("Robe", range);
+            Assert.DoesNotContain("Shield", range);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(10)]
+    public void Projectiles_point_their_tip_at_the_target_after_the_flight_turn(int level)
+    {
+        // The flight looks at the target, then pitches by -90 degrees about the projectile's own axes.
+        var target = new Vector3(4f, 2f, 9f);
+        foreach (var template in new[] { Projectiles.Arrow(level), Projectiles.Bullet((level - 1) / 4) })
+        {
+            var arrow = _runtime.Spawn(template, new Vector3(-1f, 1f, 0f), MathUtil.Euler(0f, 30f, 0f));
+            arrow.Transform.LookAt(target);
+            arrow.Transform.Rotate(new Vector3(-90f, 0f, 0f));
+
+            var tip = arrow.Transform.TransformDirection(Projectiles.TipAxis);
+            var toTarget = Vector3.Normalize(target - arrow.Transform.Position);
+            Assert.True(Vector3.Dot(tip, toTarget) > 0.999f, $"{template.Name} points along {tip}, not at the target");
+        }
+    }
+
+    [Fact]
+    public void The_ray_streams_along_the_enemy_forward()
+    {
+        var enemy = _runtime.Spawn(EnemyModels.Template(EnemyKind.Range, 3), Vector3.Zero, MathUtil.Euler(0f, 90f, 0f));
+        var ray = enemy.Transform.Find("Ray")!;
+
+        // Emitters shoot along their up axis.
+        Assert.True(Vector3.Dot(ray.Up, enemy.Transform.Forward) > 0.999f);
+    }
+
+    [Fact]
+    public void The_library_fills_the_catalogues_so_lookups_find_the_matching_assets()
+    {
+        var units = new UnitStorage();
+        ContentLibrary.Fill(units);
+        units.Init();
+        Assert.Equal("7melee", units.GetGameObjectByID("7melee")!.Name);
+        Assert.Equal("Arrow4", units.GetArrowObjectByID("4range")!.Name);
+        Assert.Same(Pictures.HeroPortrait(HeroKind.Range, 9), units.GetSpriteByID("9range"));
+
+        var ultimates = new UltimateStorage();
+        ContentLibrary.Fill(ultimates);
+        ultimates.Init();
+        Assert.Same(Pictures.Rank(3), ultimates.GetRankByID("3range"));
+        Assert.Equal("MeleeUltimate6", ultimates.GetPrefabByID("6melee")!.Name);
+
+        var library = new TemplateLibrary();
+        ContentLibrary.RegisterTemplates(library);
+        ContentLibrary.RegisterTemplates(library);
+        Assert.True(library.Contains("10range") && library.Contains("EnemyRange_4") && library.Contains("Key"));
+    }
+
+    private static HashSet<string> PartNames(GameObject root) =>
+        root.GetComponentsInChildren<MeshRenderer>().Select(r => r.GameObject.Name).ToHashSet(StringComparer.Ordinal);
+}
