@@ -129,6 +129,49 @@ public sealed class ContentCheckTests : IDisposable
         Assert.True(library.Contains("10range") && library.Contains("EnemyRange_4") && library.Contains("Key"));
     }
 
+    [Fact]
+    public void Units_run_frames_and_a_dead_enemy_flies_apart_under_death_forces()
+    {
+        _runtime.RethrowBehaviourExceptions = true;
+        for (var level = 1; level <= 10; level += 3)
+        {
+            _runtime.Spawn(HeroModels.Template(HeroKind.Range, level), new Vector3(level * 3f, 0f, 0f), Quaternion.Identity);
+        }
+
+        var enemy = _runtime.Spawn(EnemyModels.Template(EnemyKind.Range, 4), new Vector3(0f, 0f, 20f), Quaternion.Identity);
+        enemy.Transform.Find("Ray")!.GameObject.SetActive(true);
+        Step(10);
+        Assert.True(enemy.Transform.Find("Ray")!.GameObject.RequireComponent<Engine.Audio.AudioSource>().IsPlaying, "the ray hums while it is on");
+
+        // What death does to an enemy: solid colliders, simulated bodies, a push on every body.
+        var head = enemy.Transform.Find("Model/Head")!;
+        var legL = enemy.Transform.Find("Model/LegL")!;
+        var before = Vector3.Distance(head.Position, legL.Position);
+        foreach (var collider in enemy.GetComponentsInChildren<Engine.Physics.Collider>())
+        {
+            collider.IsTrigger = false;
+        }
+
+        var random = new Random(5);
+        foreach (var body in enemy.GetComponentsInChildren<Engine.Physics.Rigidbody>())
+        {
+            body.IsKinematic = false;
+            body.AddForce(new Vector3(random.Next(-1000, 1000), random.Next(2000, 4000), 1600f));
+        }
+
+        Step(20);
+        Assert.True(Vector3.Distance(head.Position, legL.Position) > before + 0.5f, "the ragdoll did not come apart");
+        Assert.True(head.Position.Z > 20.5f, "the bodies were not pushed away from the attacker");
+    }
+
+    private void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _runtime.RunFrame(1f / 60f);
+        }
+    }
+
     private static HashSet<string> PartNames(GameObject root) =>
         root.GetComponentsInChildren<MeshRenderer>().Select(r => r.GameObject.Name).ToHashSet(StringComparer.Ordinal);
 }

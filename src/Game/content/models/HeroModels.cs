@@ -92,7 +92,7 @@ public static class HeroModels
 
         // The two lowest heroes are green brutes; from level 3 on the faces are human under helmets.
         var skin = level <= 2 ? Color.FromHex("#7FC25A") : Palette.Skin;
-        var metal = level >= 9 ? Palette.Gold : Palette.Steel;
+        var metal = level >= 9 ? Color.FromHex("#F4F1E6") : Palette.Steel;
 
         Legs(rt, model, level <= 2 ? Palette.Leather : Palette.DarkSteel);
         var body = Pivot(rt, RigParts.Body, model, V(0f, 0.75f, 0f));
@@ -153,7 +153,7 @@ public static class HeroModels
         else
         {
             var size = 0.5f + (0.025f * level);
-            Mesh(rt, "Shield", shield, PrimitiveMesh.Cube, V(0f, 0f, 0f), V(size * 0.85f, size * 1.2f, 0.07f), main);
+            Mesh(rt, "Shield", shield, PrimitiveMesh.Cube, V(0f, 0f, 0f), V(size * 0.85f, size * 1.2f, 0.07f), Color.Lerp(dark, metal, 0.3f));
         }
 
         if (level == 10)

@@ -22,7 +22,10 @@ internal static class ModelParts
         return t;
     }
 
-    /// <summary>A mesh leaf. Meshes never get children, so their non-uniform scale never skews anything below them.</summary>
+    /// <summary>
+    /// A mesh leaf sized <paramref name="scale"/> in the parent's units. Meshes never get children, so their non-uniform
+    /// scale never skews anything below them.
+    /// </summary>
     public static MeshRenderer Mesh(
         EngineRuntime runtime,
         string name,
@@ -38,7 +41,8 @@ internal static class ModelParts
         var obj = runtime.CreateObject(name, parent);
         var t = obj.Transform;
         t.LocalPosition = position;
-        t.LocalScale = scale;
+        // The unit capsule is half as wide as it is tall; callers give the size they want.
+        t.LocalScale = mesh == PrimitiveMesh.Capsule ? new Vector3(scale.X * 2f, scale.Y, scale.Z * 2f) : scale;
         if (euler is { } e)
         {
             t.LocalRotation = MathUtil.Euler(e);

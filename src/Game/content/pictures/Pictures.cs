@@ -188,7 +188,7 @@ public static class Pictures
         for (var i = 0; i < chevrons; i++)
         {
             var y = top + (i * 16f);
-            var chevron = Sdf.Union(Sdf.Segment(26f, y, 48f, y + 13f, 5f), Sdf.Segment(48f, y + 13f, 70f, y, 5f));
+            var chevron = Sdf.Union(Sdf.Segment(26f, y + 13f, 48f, y, 5f), Sdf.Segment(48f, y, 70f, y + 13f, 5f));
             p.Outlined(chevron, Color.White, Outline, 2.5f);
         }
     }
