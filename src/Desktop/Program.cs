@@ -1,5 +1,6 @@
 using System.Reflection;
 using Desktop.Hosting;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Storage;
 
@@ -23,6 +24,11 @@ internal static class Program
             return options.Headless
                 ? HeadlessRun.Run(options, game, dataPath, log)
                 : new WindowHost(options, game, dataPath, log).Run();
+        }
+        catch (InputScriptException e)
+        {
+            log.Error($"Input script: {e.Message}");
+            return 1;
         }
         catch (Exception e)
         {

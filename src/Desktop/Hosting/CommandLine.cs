@@ -21,7 +21,7 @@ internal static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame at exit." };
-        var script = new Option<string?>("--script") { Description = "Play an input script (see docs/input-scripts.md)." };
+        var script = new Option<string?>("--script", "--input-script") { Description = "Play an input script (see docs/input-scripts.md)." };
         var dump = new Option<string?>("--dump-state") { Description = "Write a JSON summary of the game state at exit." };
         var headless = new Option<bool>("--headless") { Description = "No window: null renderer and sound, fixed step, as fast as the CPU allows." };
         var bench = new Option<bool>("--bench-render") { Description = "Render benchmark: 200 lit units with health bars and a full interface; prints frames per second." };

@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace Desktop.Rendering;
 
-/// <summary>The primitives uploaded once to the GPU, one mesh per <see cref="PrimitiveMesh"/>.</summary>
+/// <summary>
+/// The primitives uploaded once to the GPU, each in a fine and a coarse version: slot <c>2 × kind</c> is fine,
+/// <c>2 × kind + 1</c> coarse.
+/// </summary>
 internal sealed class GpuMeshes
 {
     private readonly Mesh[] _meshes;
@@ -11,18 +14,23 @@ internal sealed class GpuMeshes
     public GpuMeshes(ResourceOwner owner)
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
-        _meshes = new Mesh[kinds.Length];
+        _meshes = new Mesh[kinds.Length * 2];
         foreach (var kind in kinds)
         {
-            var mesh = Upload(PrimitiveShapes.Build(kind));
-            _meshes[(int)kind] = mesh;
-            owner.Track($"mesh {kind}", () => Raylib.UnloadMesh(mesh));
+            for (var coarse = 0; coarse < 2; coarse++)
+            {
+                var mesh = Upload((coarse == 0 ? PrimitiveShapes.Fine : PrimitiveShapes.Coarse).Build(kind));
+                _meshes[Slot(kind, coarse == 1)] = mesh;
+                owner.Track($"mesh {kind}", () => Raylib.UnloadMesh(mesh));
+            }
         }
     }
 
     public int Count => _meshes.Length;
 
-    public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
+    public Mesh this[int slot] => _meshes[slot];
+
+    public static int Slot(PrimitiveMesh kind, bool coarse) => ((int)kind * 2) + (coarse ? 1 : 0);
 
     private static Mesh Upload(MeshData data)
     {

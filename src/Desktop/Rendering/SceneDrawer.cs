@@ -4,7 +4,6 @@ using Engine.Particles;
 using Engine.Rendering;
 using Engine.Runtime;
 using Raylib_cs;
-using Color = Engine.Mathematics.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Desktop.Rendering;
@@ -15,6 +14,9 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class SceneDrawer
 {
+    /// <summary>Objects smaller than this on screen are drawn with the coarse meshes.</summary>
+    private const float CoarseBelowPixels = 48f;
+
     private readonly GpuMeshes _meshes;
     private readonly SceneShader? _shader;
     private readonly Material _fallbackMaterial;
@@ -116,21 +118,24 @@ internal sealed class SceneDrawer
         _transparent.Clear();
         foreach (var r in renderers)
         {
-            var model = WorldFrame.ToRaylibModel(r.Transform.LocalToWorldMatrix);
-            var packed = SceneShader.Pack(model, r.Color, r.Emission, r.Unlit);
+            var world = r.Transform.LocalToWorldMatrix;
+            var position = world.Translation;
+            var depth = view.Depth(position);
+            var slot = GpuMeshes.Slot(r.Mesh, IsSmallOnScreen(world, depth, view));
+            var packed = SceneShader.Pack(WorldFrame.ToRaylibModel(world), r.Color, r.Emission, r.Unlit);
             if (r.Color.A >= 0.999f)
             {
-                _opaque[(int)r.Mesh].Add(packed);
+                _opaque[slot].Add(packed);
             }
             else if (r.Color.A > 0.001f)
             {
-                _transparent.Add(new Transparent(r.Mesh, packed, r.Color, view.Depth(r.Transform.Position)));
+                _transparent.Add(new Transparent(slot, packed, depth));
             }
         }
 
         for (var i = 0; i < _opaque.Length; i++)
         {
-            DrawBatch((PrimitiveMesh)i, _opaque[i]);
+            DrawBatch(i, _opaque[i]);
         }
     }
 
@@ -148,30 +153,42 @@ internal sealed class SceneDrawer
         var start = 0;
         while (start < _transparent.Count)
         {
-            var mesh = _transparent[start].Mesh;
+            var slot = _transparent[start].Slot;
             _run.Clear();
             var end = start;
-            while (end < _transparent.Count && _transparent[end].Mesh == mesh)
+            while (end < _transparent.Count && _transparent[end].Slot == slot)
             {
                 _run.Add(_transparent[end].Packed);
                 end++;
             }
 
-            DrawBatch(mesh, _run);
+            DrawBatch(slot, _run);
             start = end;
         }
 
         Rlgl.EnableDepthMask();
     }
 
-    private unsafe void DrawBatch(PrimitiveMesh kind, List<Matrix4x4> instances)
+    /// <summary>Whether the object spans few enough pixels that the coarse mesh looks the same.</summary>
+    private static bool IsSmallOnScreen(in Matrix4x4 world, float depth, in CameraView view)
+    {
+        if (depth <= view.Near)
+        {
+            return false;
+        }
+
+        var extent = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return extent * view.PixelsPerUnit(depth) < CoarseBelowPixels;
+    }
+
+    private unsafe void DrawBatch(int slot, List<Matrix4x4> instances)
     {
         if (instances.Count == 0)
         {
             return;
         }
 
-        var mesh = _meshes[kind];
+        var mesh = _meshes[slot];
         var span = CollectionsMarshal.AsSpan(instances);
         if (_shader is not null)
         {
@@ -294,5 +311,5 @@ internal sealed class SceneDrawer
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    private readonly record struct Transparent(PrimitiveMesh Mesh, Matrix4x4 Packed, Color Color, float Depth);
+    private readonly record struct Transparent(int Slot, Matrix4x4 Packed, float Depth);
 }
