@@ -189,6 +189,16 @@ public static class ContentChecks
             }
         }
 
+        var card = new Collector(InterfaceTemplates.DailyRewardCard);
+        var cardRoot = card.Build(runtime);
+        if (cardRoot is not null)
+        {
+            string[] expected = ["Background", "Day", "Image", "Amount"];
+            var names = cardRoot.Transform.Children.Select(t => t.Name).ToArray();
+            card.Expect(cardRoot, names.SequenceEqual(expected), $"has children [{string.Join(", ", names)}], expected [{string.Join(", ", expected)}]");
+        }
+
+        problems.AddRange(card.Problems);
         problems.AddRange(key.Problems);
         problems.AddRange(coin.Problems);
         problems.AddRange(cell.Problems);

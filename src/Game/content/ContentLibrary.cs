@@ -46,13 +46,14 @@ public static class ContentLibrary
         sounds.EnemyMeleeHitSound = Sounds.EnemyMeleeHit;
     }
 
-    /// <summary>The key, the coin label and the coin picture; the daily reward card belongs to the interface.</summary>
+    /// <summary>The key, the coin label, the coin picture and the daily reward card.</summary>
     public static void Fill(InterfaceConfig config)
     {
         ArgumentNullException.ThrowIfNull(config);
         config.KeyGameObject = Pickups.Key;
         config.AddedCoinGO = Pickups.AddedCoin;
         config.CoinSprite = Pictures.Coin;
+        config.RewardDaily = InterfaceTemplates.DailyRewardCard;
     }
 
     /// <summary>The biome pictures and the progress colours; the biomes' first levels come with the level scenes.</summary>
@@ -106,6 +107,7 @@ public static class ContentLibrary
         yield return Pickups.AddedCoin;
         yield return Effects.CellLanding;
         yield return BoardModels.Cell;
+        yield return InterfaceTemplates.DailyRewardCard;
     }
 
     /// <summary>Registers every template under its name (skipping names already there), for scene files.</summary>
