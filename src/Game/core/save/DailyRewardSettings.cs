@@ -65,9 +65,9 @@ public sealed class DailyRewardSettings
                 return null;
             }
 
-            if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var time))
+            if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var time))
             {
-                return DateTime.SpecifyKind(time, DateTimeKind.Utc);
+                return time.Kind == DateTimeKind.Local ? time.ToUniversalTime() : DateTime.SpecifyKind(time, DateTimeKind.Utc);
             }
 
             _log.Warn($"Settings repair: {LastClaimedTimeKey} \"{text}\" is not a time; treated as never claimed.");
