@@ -183,6 +183,7 @@ public static class ContentChecks
         if (cellRoot is not null)
         {
             cell.Require<MeshRenderer>(cellRoot);
+            cell.Expect(cellRoot, cellRoot.Transform.LocalScale == System.Numerics.Vector3.One, "must keep scale 1 (heroes stand in it as children)");
             if (cell.Expect(cellRoot, cellRoot.Transform.ChildCount > 0, "has no landing effect"))
             {
                 cell.Require<ParticleSystem>(cellRoot.Transform.GetChild(0).GameObject, "child 0 (the landing effect)");

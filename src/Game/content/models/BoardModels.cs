@@ -5,7 +5,11 @@ using static Client.ModelParts;
 
 namespace Client;
 
-/// <summary>A board cell: a raised stone tile whose renderer bounds are the cell, with the landing dust as child 0.</summary>
+/// <summary>
+/// A board cell, one unit square. Its own renderer (a flat tile) gives the cell's bounds; child 0 is the landing
+/// dust; a slab below gives it depth. The cell keeps a scale of 1 because heroes stand in it as children and must
+/// keep a scale of 1 when they leave it.
+/// </summary>
 public static class BoardModels
 {
     public const string GroundLayer = "Ground";
@@ -14,15 +18,12 @@ public static class BoardModels
     {
         var cell = rt.CreateObject("BoardCell");
         cell.Layer = GroundLayer;
-        cell.Transform.LocalScale = V(1.8f, 0.2f, 1.8f);
         var tile = cell.AddComponent<MeshRenderer>();
-        tile.Mesh = PrimitiveMesh.Cube;
-        tile.Color = Color.FromHex("#C9B58E");
+        tile.Mesh = PrimitiveMesh.Plane;
+        tile.Color = Color.FromHex("#D8C79E");
 
-        // Child 0 plays when a hero lands; it undoes the tile's flat scale so the dust is round.
-        var dust = rt.Spawn(Effects.CellLanding, cell.Transform);
-        dust.Transform.LocalScale = V(1f / 1.8f, 1f / 0.2f, 1f / 1.8f);
-        dust.Transform.LocalPosition = V(0f, 0.6f, 0f);
+        rt.Spawn(Effects.CellLanding, cell.Transform);
+        Mesh(rt, "Slab", cell.Transform, PrimitiveMesh.Cube, V(0f, -0.08f, 0f), V(1f, 0.15f, 1f), Color.FromHex("#9C8A66"));
         return cell;
     });
 }

@@ -31,8 +31,8 @@ public static class HeroModels
     public static Template Template(HeroKind kind, int level) =>
         (kind == HeroKind.Melee ? Melee : Range)[Effects.LevelIndex(level)];
 
-    /// <summary>Scale of the model: level 1 is a little smaller than the board cell, level 10 towers over it.</summary>
-    public static float ModelScale(int level) => 0.8f + (0.06f * (level - 1));
+    /// <summary>Scale of the model: level 1 fits well inside its one-unit board cell, level 10 fills it and towers over it.</summary>
+    public static float ModelScale(int level) => 0.72f + (0.05f * (level - 1));
 
     /// <summary>Builds one hero; the clips for its sounds are the hit sounds the unit's sources start with.</summary>
     public static GameObject Build(EngineRuntime runtime, HeroKind kind, int level)
