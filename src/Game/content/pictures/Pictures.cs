@@ -65,7 +65,8 @@ public static class Pictures
     /// <summary>Every painted picture, for checks and the gallery.</summary>
     public static IEnumerable<Picture> AllPainted =>
         MeleeUltimates.Concat(RangeUltimates).Concat(Ranks).Concat(BiomePictures)
-            .Concat([Coin, Key, Chest, ChestOpen, Panel, ButtonGreen, ButtonBlue, ButtonOrange, ButtonGrey, Hand, Spotlight]);
+            .Concat([Coin, Key, Chest, ChestOpen, Panel, ButtonGreen, ButtonBlue, ButtonOrange, ButtonGrey, Hand, Spotlight])
+            .Concat(InterfaceIcons.All);
 
     public static IEnumerable<Picture> AllPortraits => MeleePortraits.Concat(RangePortraits);
 

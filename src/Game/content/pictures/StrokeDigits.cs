@@ -20,6 +20,8 @@ internal static class StrokeDigits
         ['7'] = [[0f, 0.02f, 0.6f, 0.02f, 0.2f, 1f]],
         ['9'] = [[0.08f, 0.97f, 0.36f, 0.9f, 0.55f, 0.6f, 0.58f, 0.28f, 0.47f, 0.05f, 0.2f, 0.01f, 0.02f, 0.16f, 0.02f, 0.36f, 0.18f, 0.5f, 0.45f, 0.48f, 0.57f, 0.34f]],
         ['+'] = [[0.3f, 0.22f, 0.3f, 0.78f], [0.02f, 0.5f, 0.58f, 0.5f]],
+        ['x'] = [[0.06f, 0.42f, 0.54f, 0.98f], [0.54f, 0.42f, 0.06f, 0.98f]],
+        ['.'] = [[0.3f, 0.97f, 0.3f, 0.97f]],
     };
 
     /// <summary>The text as one shape centred at (cx, cy), <paramref name="height"/> pixels tall.</summary>
