@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Audio;
 using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Physics;
@@ -73,7 +74,7 @@ public static class EnemyModels
         {
             // The ray leaves the staff's eye, which the caster holds forward at chest height.
             var ray = Effects.AddRay(runtime, root.Transform, V(0.5f, 1.5f, 0.45f) * s, venom, Sounds.RayLoop);
-            root.AddComponent<RaySoundMB>().Init(ray, ray.RequireComponent<Engine.Audio.AudioSource>());
+            root.AddComponent<RaySoundMB>().Init(ray, ray.RequireComponent<AudioSource>());
         }
 
         var collider = root.AddComponent<BoxCollider>();

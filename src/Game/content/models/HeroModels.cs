@@ -34,7 +34,7 @@ public static class HeroModels
     /// <summary>Scale of the model: level 1 fits well inside its one-unit board cell, level 10 fills it and towers over it.</summary>
     public static float ModelScale(int level) => 0.72f + (0.05f * (level - 1));
 
-    /// <summary>Builds one hero; the clips for its sounds are the hit sounds the unit's sources start with.</summary>
+    /// <summary>Builds one hero of a kind and a level from 1 to 10.</summary>
     public static GameObject Build(EngineRuntime runtime, HeroKind kind, int level)
     {
         ArgumentNullException.ThrowIfNull(runtime);
