@@ -84,7 +84,7 @@ public sealed class RenderingTests : IDisposable
     [InlineData(PrimitiveMesh.Torus)]
     public void Every_primitive_fills_the_unit_box_and_faces_outwards(PrimitiveMesh kind)
     {
-        foreach (var shapes in new[] { PrimitiveShapes.Fine, PrimitiveShapes.Coarse })
+        foreach (var shapes in PrimitiveShapes.Levels)
         {
             var mesh = shapes.Build(kind);
             var min = new Vector3(float.MaxValue);

@@ -99,7 +99,7 @@ internal sealed class RenderBenchGame : IGame
         });
         var coins = UiKit.Panel(canvas, "Coins", new Vector2(0f, 1f), new Vector2(170f, 56f), new Vector2(14f, -26f), new Color(0f, 0f, 0f, 0.45f), 28f);
         UiKit.Panel(coins.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(48f, 48f), new Vector2(4f, 0f), Color.White).Picture = coin;
-        UiKit.Label(coins.GameObject, "Amount", "12 480", 30f, Color.FromHex("#FFE066"), TextAnchor.MiddleRight).Transform.LocalPosition = new Vector3(-12f, 0f, 0f);
+        UiKit.Label(coins.GameObject, "Amount", "12 480  ", 30f, Color.FromHex("#FFE066"), TextAnchor.MiddleRight);
         var keys = UiKit.Panel(canvas, "Keys", new Vector2(1f, 1f), new Vector2(150f, 56f), new Vector2(-14f, -26f), new Color(0f, 0f, 0f, 0.45f), 28f);
         UiKit.Label(keys.GameObject, "Amount", "Keys 3/3", 28f, Color.White);
 

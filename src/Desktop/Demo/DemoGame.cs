@@ -82,7 +82,7 @@ internal sealed class DemoGame : IGame
         var camera = runtime.CreateObject("Main Camera");
         camera.Tag = ScenePoints.MainCameraTag;
         camera.AddComponent<Camera>().FieldOfView = 50f;
-        camera.Transform.Position = new Vector3(0f, 8f, -9f);
+        camera.Transform.Position = new Vector3(0f, 9.5f, -11.5f);
         camera.Transform.LookAt(new Vector3(0f, 0f, 3f));
 
         var sun = runtime.CreateObject("Sun");

@@ -4,8 +4,7 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// The primitives uploaded once to the GPU, each in a fine and a coarse version: slot <c>2 × kind</c> is fine,
-/// <c>2 × kind + 1</c> coarse.
+/// The primitives uploaded once to the GPU, each at every level of detail: slot <c>levels × kind + level</c>.
 /// </summary>
 internal sealed class GpuMeshes
 {
@@ -14,14 +13,14 @@ internal sealed class GpuMeshes
     public GpuMeshes(ResourceOwner owner)
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
-        _meshes = new Mesh[kinds.Length * 2];
+        _meshes = new Mesh[kinds.Length * Levels];
         foreach (var kind in kinds)
         {
-            for (var coarse = 0; coarse < 2; coarse++)
+            for (var level = 0; level < Levels; level++)
             {
-                var mesh = Upload((coarse == 0 ? PrimitiveShapes.Fine : PrimitiveShapes.Coarse).Build(kind));
-                _meshes[Slot(kind, coarse == 1)] = mesh;
-                owner.Track($"mesh {kind}", () => Raylib.UnloadMesh(mesh));
+                var mesh = Upload(PrimitiveShapes.Levels[level].Build(kind));
+                _meshes[Slot(kind, level)] = mesh;
+                owner.Track($"mesh {kind} {level}", () => Raylib.UnloadMesh(mesh));
             }
         }
     }
@@ -30,7 +29,9 @@ internal sealed class GpuMeshes
 
     public Mesh this[int slot] => _meshes[slot];
 
-    public static int Slot(PrimitiveMesh kind, bool coarse) => ((int)kind * 2) + (coarse ? 1 : 0);
+    public static int Levels => PrimitiveShapes.Levels.Length;
+
+    public static int Slot(PrimitiveMesh kind, int level) => ((int)kind * Levels) + level;
 
     private static Mesh Upload(MeshData data)
     {

@@ -12,6 +12,12 @@ internal sealed class PrimitiveShapes
     /// <summary>Round meshes for small, distant objects (on the software renderer, vertices are what a crowd costs).</summary>
     public static readonly PrimitiveShapes Coarse = new(10, 5);
 
+    /// <summary>Round meshes for objects a few pixels across (the parts of a unit in a crowd).</summary>
+    public static readonly PrimitiveShapes Tiny = new(6, 3);
+
+    /// <summary>Levels of detail, finest first; <see cref="GpuMeshes"/> uploads each.</summary>
+    public static readonly PrimitiveShapes[] Levels = [Fine, Coarse, Tiny];
+
     private readonly int _segments;
     private readonly int _rings;
 
@@ -164,7 +170,7 @@ internal sealed class PrimitiveShapes
         var m = new MeshData();
         const float major = 0.35f;
         const float minor = 0.15f;
-        var tube = Math.Max(6, _rings);
+        var tube = Math.Max(4, _rings);
         for (var i = 0; i <= _segments * 2; i++)
         {
             var phi = MathF.Tau * i / (_segments * 2);

@@ -14,8 +14,9 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class SceneDrawer
 {
-    /// <summary>Objects smaller than this on screen are drawn with the coarse meshes.</summary>
-    private const float CoarseBelowPixels = 48f;
+    /// <summary>Objects smaller than these on screen (pixels) are drawn with the coarse and the tiny meshes.</summary>
+    private const float CoarseBelowPixels = 64f;
+    private const float TinyBelowPixels = 20f;
 
     private readonly GpuMeshes _meshes;
     private readonly SceneShader? _shader;
@@ -121,7 +122,7 @@ internal sealed class SceneDrawer
             var world = r.Transform.LocalToWorldMatrix;
             var position = world.Translation;
             var depth = view.Depth(position);
-            var slot = GpuMeshes.Slot(r.Mesh, IsSmallOnScreen(world, depth, view));
+            var slot = GpuMeshes.Slot(r.Mesh, DetailLevel(world, depth, view));
             var packed = SceneShader.Pack(WorldFrame.ToRaylibModel(world), r.Color, r.Emission, r.Unlit);
             if (r.Color.A >= 0.999f)
             {
@@ -169,16 +170,17 @@ internal sealed class SceneDrawer
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Whether the object spans few enough pixels that the coarse mesh looks the same.</summary>
-    private static bool IsSmallOnScreen(in Matrix4x4 world, float depth, in CameraView view)
+    /// <summary>The coarsest mesh that looks the same at the object's size on screen (0 = fine).</summary>
+    private static int DetailLevel(in Matrix4x4 world, float depth, in CameraView view)
     {
         if (depth <= view.Near)
         {
-            return false;
+            return 0;
         }
 
         var extent = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        return extent * view.PixelsPerUnit(depth) < CoarseBelowPixels;
+        var pixels = extent * view.PixelsPerUnit(depth);
+        return pixels < TinyBelowPixels ? 2 : pixels < CoarseBelowPixels ? 1 : 0;
     }
 
     private unsafe void DrawBatch(int slot, List<Matrix4x4> instances)
