@@ -50,7 +50,15 @@ public sealed class ParticleSystem : Component
     public int MaxParticles { get; set; } = 1000;
 
     /// <summary>Emitting (played and not yet stopped or finished).</summary>
-    public bool IsEmitting { get; internal set; }
+    public bool IsEmitting
+    {
+        // An effect switched on this frame plays at the next particle step; code that runs before it (effect
+        // clean-up in the game's systems) must already see it as emitting.
+        get => _emitting || (PlayOnAwake && !WasRunning && IsActiveAndEnabled);
+        internal set => _emitting = value;
+    }
+
+    private bool _emitting;
 
     /// <summary>Emitting, or particles still alive.</summary>
     public bool IsPlaying => IsEmitting || LiveCount > 0;
@@ -85,6 +93,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Starts emitting from the beginning of the cycle, with the play burst.</summary>
     public void Play()
     {
+        ClaimAwake();
         IsEmitting = true;
         PlayTime = 0f;
         EmitAccumulator = 0f;
@@ -92,13 +101,33 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Stops emitting; particles already out live on.</summary>
-    public void Stop() => IsEmitting = false;
+    public void Stop()
+    {
+        ClaimAwake();
+        IsEmitting = false;
+    }
 
     /// <summary>Stops emitting and removes every live particle.</summary>
     public void Clear()
     {
+        ClaimAwake();
         IsEmitting = false;
         LiveCount = 0;
         PendingBurst = 0;
     }
+
+    // An explicit call on a running effect decides its state, so the pending play-on-awake is dropped.
+    private void ClaimAwake()
+    {
+        if (IsAttachedAndRunning)
+        {
+            WasRunning = true;
+        }
+    }
+
+    private bool IsAttachedAndRunning => Attached && IsActiveAndEnabled;
+
+    internal bool Attached { get; private set; }
+
+    protected internal override void OnAttached() => Attached = true;
 }

@@ -122,4 +122,34 @@ public class ParticleSystemTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(300, ps.LiveCount);
     }
+
+    [Fact]
+    public void An_effect_switched_on_counts_as_emitting_before_its_first_step_unless_stopped()
+    {
+        var (runtime, ps) = Emitter(p =>
+        {
+            p.PlayOnAwake = true;
+            p.Duration = 1f;
+        });
+        runtime.RunFrame(0.1f);
+        ps.GameObject.SetActive(false);
+        runtime.RunFrame(0.1f);
+        Assert.False(ps.IsEmitting);
+
+        // Game code between frames switches it on and checks it before the particle step has run.
+        ps.GameObject.SetActive(true);
+        Assert.True(ps.IsEmitting);
+        runtime.RunFrame(0.1f);
+        Assert.True(ps.IsEmitting);
+        Assert.True(ps.LiveCount > 0);
+
+        ps.GameObject.SetActive(false);
+        runtime.RunFrame(0.1f);
+        ps.GameObject.SetActive(true);
+        ps.Stop();
+        Assert.False(ps.IsEmitting);
+        runtime.RunFrame(0.1f);
+        Assert.False(ps.IsEmitting);
+        Assert.Equal(0, ps.LiveCount);
+    }
 }
