@@ -1,7 +1,105 @@
+using Ecs;
 using Engine.Objects;
+using Engine.Ui;
 
 namespace Client;
 
-// Only the type for now, so that components can refer to it; its own issue fills it in.
-/// <summary>The health bar above a unit.</summary>
-public sealed class HealthBarMB : Behaviour;
+/// <summary>
+/// The health bar above a unit: a slider whose fill colour follows a gradient, hidden for good once it shows 0,
+/// and turned every frame to face the way the game camera looks.
+/// </summary>
+public sealed class HealthBarMB : Behaviour
+{
+    private EcsWorld? _world;
+    private GameState? _state;
+    private Slider? _slider;
+    private Gradient? _gradient;
+    private Image? _image;
+    private float _curHp;
+    private float _maxHP;
+    private GameObject? _healthBar;
+    private EcsPool<CameraComponent>? _cameraPool;
+
+    public float CurrentHealth => _curHp;
+
+    public float MaxHealth => _maxHP;
+
+    public bool IsShown => _healthBar is { ActiveSelf: true };
+
+    /// <summary>The asset's pieces, set when the unit model is built.</summary>
+    public void Bind(GameObject healthBar, Slider slider, Image fill, Gradient gradient)
+    {
+        _healthBar = healthBar;
+        _slider = slider;
+        _image = fill;
+        _gradient = gradient;
+    }
+
+    public void Init(EcsWorld world, GameState state)
+    {
+        _world = world;
+        _state = state;
+        _cameraPool = world.GetPool<CameraComponent>();
+    }
+
+    public void SetMaxHealth(float health)
+    {
+        var slider = RequireSlider();
+        slider.MaxValue = health;
+        slider.Value = health;
+        _maxHP = health;
+        if (_image is not null && _gradient is not null)
+        {
+            _image.Color = _gradient.Evaluate(1f);
+        }
+    }
+
+    public void SetHealth(float health)
+    {
+        RequireSlider().Value = health;
+        _curHp = health;
+    }
+
+    public void UpdateHealthBar(float health)
+    {
+        UpdateHeal(health);
+        if (RequireSlider().Value <= 0f)
+        {
+            _healthBar?.SetActive(false);
+        }
+    }
+
+    public void UpdateHeal(float health)
+    {
+        _curHp = health;
+        var slider = RequireSlider();
+        slider.Value = health;
+        if (_image is not null && _gradient is not null)
+        {
+            _image.Color = _gradient.Evaluate(slider.NormalizedValue);
+        }
+    }
+
+    public void CameraFollow()
+    {
+        if (_healthBar is null || _state is null || _cameraPool is null || _world is null || !_world.IsEntityAlive(_state.EntityCamera)
+            || !_cameraPool.Has(_state.EntityCamera))
+        {
+            return;
+        }
+
+        var camera = _cameraPool.Get(_state.EntityCamera).CameraTransform;
+        if (camera is null)
+        {
+            return;
+        }
+
+        var bar = _healthBar.Transform;
+        bar.LookAt(bar.Position + camera.Forward);
+    }
+
+    protected override void Update() => CameraFollow();
+
+    private Slider RequireSlider() =>
+        _slider ?? throw new InvalidOperationException($"The health bar of \"{GameObject.Name}\" has no slider.");
+}

@@ -61,7 +61,7 @@ public static class EnemyModels
             BuildCaster(runtime, model, venom);
         }
 
-        HealthBars.Add(runtime, root.Transform, (2.2f * s) + 0.25f, 1f);
+        var healthBar = HealthBars.Add(runtime, root.Transform, (2.2f * s) + 0.25f, 1f);
         Effects.AddExplosion(runtime, root.Transform, V(0f, 1f * s, 0f));
         var ultimates = runtime.CreateObject("UltimateEffects", root.Transform);
         for (var l = 1; l <= 10; l++)
@@ -83,6 +83,7 @@ public static class EnemyModels
         root.AddComponent<BlobShadow>().Radius = 0.6f * s;
         HeroModels.AddAudioSources(root);
         UnitBehaviours.AttachEnemy(root);
+        root.GetComponent<HealthBarMB>()!.Bind(healthBar.Bar, healthBar.Slider, healthBar.Fill, healthBar.Gradient);
         return root;
     }
 

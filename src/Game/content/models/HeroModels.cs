@@ -54,7 +54,7 @@ public static class HeroModels
             BuildRangeBody(runtime, model, level);
         }
 
-        HealthBars.Add(runtime, root.Transform, (2.15f * s) + 0.2f, 0.9f + (0.04f * level));
+        var healthBar = HealthBars.Add(runtime, root.Transform, (2.15f * s) + 0.2f, 0.9f + (0.04f * level));
         Pivot(runtime, RigParts.ParticleHolder, root.Transform, V(0f, 0.1f, 0f));
         Effects.AddHitEffect(runtime, root.Transform, V(0f, 1.1f * s, 0.15f * s), Palette.Glow(HeroKind.Melee, 7), s);
         if (kind == HeroKind.Range)
@@ -71,6 +71,7 @@ public static class HeroModels
         root.AddComponent<BlobShadow>().Radius = 0.5f * s;
         AddAudioSources(root);
         UnitBehaviours.AttachHero(root);
+        root.GetComponent<HealthBarMB>()!.Bind(healthBar.Bar, healthBar.Slider, healthBar.Fill, healthBar.Gradient);
         return root;
     }
 

@@ -1,0 +1,50 @@
+using Client;
+using Engine.Ui;
+
+namespace Game.Tests.Fight;
+
+public class HealthBarTests
+{
+    [Theory]
+    [InlineData(50f, 20f, 30f, 0.6f)]
+    [InlineData(80f, 80f, 0f, 0f)]
+    [InlineData(10f, 2.5f, 7.5f, 0.75f)]
+    public void A_hit_shows_the_new_health_in_the_gradient_colour_of_its_share(float max, float damage, float left, float share)
+    {
+        using var world = new TestWorld();
+        var (bar, slider, fill) = NewHero(world);
+        bar.SetMaxHealth(max);
+        bar.SetHealth(max);
+
+        bar.UpdateHealthBar(max - damage);
+
+        Assert.Equal(left, slider.Value);
+        Assert.Equal(left, bar.CurrentHealth);
+        Assert.Equal(HealthBars.MakeGradient().Evaluate(share), fill.Color);
+        Assert.Equal(left > 0f, bar.IsShown);
+    }
+
+    [Fact]
+    public void A_bar_hidden_at_zero_stays_hidden_after_a_heal()
+    {
+        using var world = new TestWorld();
+        var (bar, slider, _) = NewHero(world);
+        bar.SetMaxHealth(40f);
+        bar.UpdateHealthBar(0f);
+        Assert.False(bar.IsShown);
+
+        bar.UpdateHeal(25f);
+
+        Assert.Equal(25f, slider.Value);
+        Assert.False(bar.IsShown);
+    }
+
+    private static (HealthBarMB Bar, Slider Slider, Image Fill) NewHero(TestWorld world)
+    {
+        var hero = HeroModels.Build(world.Runtime, HeroKind.Melee, 1);
+        var bar = hero.RequireComponent<HealthBarMB>();
+        var slider = hero.GetComponentInChildren<Slider>()!;
+        var fill = slider.FillRect!.GameObject.RequireComponent<Image>();
+        return (bar, slider, fill);
+    }
+}
