@@ -1,7 +1,29 @@
+using Ecs;
 using Engine.Objects;
 
 namespace Client;
 
-// Only the type for now, so that components can refer to it; its own issue fills it in.
-/// <summary>The camera rig; its flight's end starts the fight.</summary>
-public sealed class CameraMB : Behaviour;
+/// <summary>The camera rig's script: the end of its flight into the fight (an animation event) starts the fight phase.</summary>
+public sealed class CameraMB : Behaviour
+{
+    private EcsPool<EnablePlayLevelEvent>? _pool;
+    private GameState? _state;
+
+    public void Init(EcsWorld world, GameState state)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _state = state;
+        _pool = world.GetPool<EnablePlayLevelEvent>();
+    }
+
+    /// <summary>Called by name from the camera's "StartMove" clip when the flight ends.</summary>
+    public void EnablePlayLevel()
+    {
+        if (_pool is null || _state is null || _pool.Has(_state.EntityLevel))
+        {
+            return;
+        }
+
+        _pool.Add(_state.EntityLevel);
+    }
+}

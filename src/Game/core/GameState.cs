@@ -83,6 +83,9 @@ public sealed class GameState
 
     private readonly EngineRuntime _runtime;
 
+    /// <summary>The engine this level runs in: scenes, input, physics, time, haptics.</summary>
+    public EngineRuntime Runtime => _runtime;
+
     /// <summary>
     /// The parameters keep their documented order; the platform (data folder, log, clock, scene build list) is
     /// appended as the last one, since the engine has no global runtime.

@@ -127,6 +127,28 @@ public static class SystemOrder
     /// </summary>
     public static readonly IReadOnlyDictionary<string, Func<IEcsSystem>> Factories = new Dictionary<string, Func<IEcsSystem>>
     {
+        ["InitTimer"] = () => new InitTimer(),
+        ["InitInput"] = () => new InitInput(),
+        ["InitLevel"] = () => new InitLevel(),
+        ["InitBoard"] = () => new InitBoard(),
+        ["InitCamera"] = () => new InitCamera(),
+        ["InitSounds"] = () => new InitSounds(),
+        ["EnableBeforeStartLevel"] = () => new EnableBeforeStartLevel(),
+        ["EnablePlayLevel"] = () => new EnablePlayLevel(),
+        ["FillingUnitComponentSystem"] = () => new FillingUnitComponentSystem(),
+        ["ClearComponentSystem"] = () => new ClearComponentSystem(),
+        ["VibrationSystem"] = () => new VibrationSystem(),
+        ["AdOfferSystem"] = () => new AdOfferSystem(),
+        ["AddHeroByADS"] = () => new AddHeroByADS(),
+        ["CountdownSystem"] = () => new CountdownSystem(),
+        ["InputSystem"] = () => new InputSystem(),
+        ["GetUnitFromBoard"] = () => new GetUnitFromBoard(),
+        ["DragUnitSystem"] = () => new DragUnitSystem(),
+        ["CheckDroppedUnit"] = () => new CheckDroppedUnit(),
+        ["CreateNextUnitSystem"] = () => new CreateNextUnitSystem(),
+        ["RelocateUnit"] = () => new RelocateUnit(),
+        ["UnitSpawnSystem"] = () => new UnitSpawnSystem(),
+        ["CameraBezierSystem"] = () => new CameraBezierSystem(),
     };
 
     /// <summary>The systems of <paramref name="table"/> that <paramref name="factories"/> can make, in table order.</summary>

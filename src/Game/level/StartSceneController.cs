@@ -1,0 +1,73 @@
+using Engine.Objects;
+using Engine.Ui;
+
+namespace Client;
+
+/// <summary>The start scene: animated loading dots, then the level scene the save file names.</summary>
+public sealed class StartSceneController : Behaviour
+{
+    /// <summary>The loading text label; set in the scene.</summary>
+    public Text? points;
+
+    /// <summary>Seconds to wait before loading; set in the scene.</summary>
+    public float _checkTime = 1f;
+
+    private Saves? _saves;
+
+    private float _currentTime;
+
+    private float _time;
+
+    private bool _loading;
+
+    protected override void Start() => _saves = new Saves(Runtime);
+
+    protected override void Update()
+    {
+        if (points is not null)
+        {
+            points.Value = NextDots(points.Value, _currentTime);
+        }
+
+        var dt = Runtime.Time.DeltaTime;
+        _currentTime += 3f * dt;
+        _time += dt;
+        if (_currentTime >= 4.5f)
+        {
+            _currentTime = 0f;
+        }
+
+        if (_time > _checkTime && !_loading)
+        {
+            _loading = true;
+            _saves ??= new Saves(Runtime);
+            Runtime.Scenes.LoadScene(_saves.LoadSceneNumber());
+        }
+    }
+
+    /// <summary>One step of the dots' cycle "", ".", "..", "..." at the animation clock <paramref name="clock"/>.</summary>
+    internal static string NextDots(string text, float clock)
+    {
+        if (clock == 0f && text.Length == 0)
+        {
+            return ".";
+        }
+
+        if (clock >= 1.5f && text == ".")
+        {
+            return "..";
+        }
+
+        if (clock >= 2.5f && text == "..")
+        {
+            return "...";
+        }
+
+        if (clock >= 3.5f && text == "...")
+        {
+            return "";
+        }
+
+        return text;
+    }
+}
