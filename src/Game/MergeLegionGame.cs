@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Engine.Hosting;
+using Engine.Runtime;
+
+namespace Client;
+
+/// <summary>
+/// The game for any host: registers every template the scene files name, sets the build list (the start scene, then
+/// the level scenes) and opens the start scene, which goes on to the saved level.
+/// </summary>
+public sealed class MergeLegionGame : IGame
+{
+    private readonly string _sceneFolder;
+
+    public MergeLegionGame()
+        : this(LevelScenes.DefaultFolder)
+    {
+    }
+
+    /// <summary>A game reading its scene files from <paramref name="sceneFolder"/> (tests point it at fixtures).</summary>
+    public MergeLegionGame(string sceneFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(sceneFolder);
+        _sceneFolder = sceneFolder;
+    }
+
+    public void Configure(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        RegisterTemplates(runtime);
+        runtime.Scenes.SetBuildList(LevelScenes.BuildList(_sceneFolder, SpawnInterface));
+        runtime.Scenes.LoadScene(0);
+    }
+
+    public string? DumpState(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var state = FindState(runtime);
+        var scene = runtime.Scenes.ActiveScene;
+        return JsonSerializer.Serialize(new Dictionary<string, object?>
+        {
+            ["scene"] = scene.Name,
+            ["buildIndex"] = scene.BuildIndex,
+            ["coins"] = state?.Coins,
+            ["board"] = state?.PlayerUnits,
+        });
+    }
+
+    /// <summary>Every template of the content, the scenes and the interface, under the names scene files use.</summary>
+    public static void RegisterTemplates(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ContentLibrary.RegisterTemplates(runtime.Templates);
+        LevelScenes.RegisterTemplates(runtime.Templates);
+        // Interface canvas: register its template here once the interface provides it.
+    }
+
+    /// <summary>The interface canvas goes into every level, once its template is registered.</summary>
+    private static void SpawnInterface(EngineRuntime runtime)
+    {
+        if (runtime.Templates.TryGet(InterfaceTemplateName, out var canvas))
+        {
+            runtime.Spawn(canvas);
+        }
+    }
+
+    /// <summary>The name the interface registers its canvas under.</summary>
+    public const string InterfaceTemplateName = "InterfaceCanvas";
+
+    private static GameState? FindState(EngineRuntime runtime)
+    {
+        foreach (var obj in runtime.Objects)
+        {
+            if (obj.Exists && obj.GetComponent<EcsStartup>() is { State: { } state })
+            {
+                return state;
+            }
+        }
+
+        return null;
+    }
+}
