@@ -20,6 +20,13 @@ public sealed class StartSceneController : Behaviour
 
     private bool _loading;
 
+    /// <summary>Scene set-up: the loading label and the seconds to wait before the level opens.</summary>
+    public void Init(Text label, float checkTime)
+    {
+        points = label ?? throw new ArgumentNullException(nameof(label));
+        _checkTime = checkTime;
+    }
+
     protected override void Start() => _saves = new Saves(Runtime);
 
     protected override void Update()
