@@ -18,6 +18,10 @@ public class LevelSceneTests
         Assert.Equal("Level01", scenes.GetBuildSceneName(1));
         Assert.Equal("Level15", scenes.GetBuildSceneName(15));
         Assert.Equal("Loading", host.Label("Loading"));
+
+        // No save yet: the start scene opens the first level after its loading time.
+        host.StepSeconds(SceneTemplates.LoadingSeconds + 0.2f);
+        Assert.Equal(("Level01", 1), (scenes.ActiveScene.Name, scenes.ActiveScene.BuildIndex));
     }
 
     [Theory]

@@ -154,9 +154,9 @@ public static class SceneTemplates
 
     private static void AttachStartController(GameObject root, Text dots)
     {
-        _ = root;
-        _ = dots;
-        // StartSceneController: root.AddComponent<StartSceneController>().Init(dots, LoadingSeconds) once it exists.
+        var controller = root.AddComponent<StartSceneController>();
+        controller.points = dots;
+        controller._checkTime = LoadingSeconds;
     }
 
     private static RectTransform UiObject(EngineRuntime rt, string name, Transform parent) =>
