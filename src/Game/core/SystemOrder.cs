@@ -130,6 +130,7 @@ public static class SystemOrder
         ["InitTimer"] = () => new InitTimer(),
         ["InitInput"] = () => new InitInput(),
         ["InitLevel"] = () => new InitLevel(),
+        ["InitInterface"] = () => new InitInterface(),
         ["InitBoard"] = () => new InitBoard(),
         ["InitCamera"] = () => new InitCamera(),
         ["InitSounds"] = () => new InitSounds(),

@@ -1,7 +1,591 @@
+using System.Globalization;
+using System.Numerics;
+using Advertising;
+using Ecs;
+using Engine.Mathematics;
 using Engine.Objects;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.Ui;
 
 namespace Client;
 
-// Only the type for now, so that components can refer to it; its own issue fills it in.
-/// <summary>The interface controller: panels, labels and buttons.</summary>
-public sealed class CanvasController : Behaviour;
+/// <summary>
+/// The interface controller of a level: turns button presses into event components for the systems and system
+/// calls into visible changes. It decides no game rules. The canvas builder fills the scene references; the arrays
+/// hold their entries at fixed indices.
+/// </summary>
+public sealed partial class CanvasController : Behaviour
+{
+    public const ulong UnitPrice = 300;
+
+    internal GameState _state = null!;
+    internal EcsWorld _world = null!;
+
+    // Panels.
+    internal GameObject _beforeStartPanel = null!;
+    internal GameObject _panelStart = null!;
+    internal GameObject _panelLose = null!;
+    internal GameObject _panelWin = null!;
+    internal GameObject _panelScore = null!;
+    internal GameObject _panelGame = null!;
+    internal GameObject _panelNewHero = null!;
+    internal GameObject _settignsPanel = null!;
+    internal GameObject _tutorialHeroPanel = null!;
+    internal GameObject _sundukPanel = null!;
+    internal GameObject _failedRewardPanel = null!;
+
+    // Heads-up display.
+    internal Text _textCoins = null!;
+    internal Text _keysText = null!;
+    internal Text _levelText = null!;
+    internal Transform _progressImageTransform = null!;
+    internal Template _pointPrefab = null!;
+    internal Picture? _pointSprite;
+    internal Image[] _pointsImage = [];
+    internal Image _currentBiomImage = null!;
+    internal Image _nextBiomImage = null!;
+    internal Transform _biomPointHolder = null!;
+    internal Template _biomPointPrefab = null!;
+    internal CoinBurstMB?[] _particleSystems = [];
+
+    // Buttons (entries at fixed indices, unused ones null).
+    internal GameObject?[] _gameButtons = new GameObject?[14];
+    internal GameObject[] _freeButtons = [];
+    internal GameObject?[] _settingButtons = new GameObject?[12];
+
+    // Ultimate buttons.
+    internal GameObject _ultimateMelee = null!;
+    internal GameObject _ultimateRange = null!;
+    internal Image[] _rankUltimates = new Image[2];
+
+    /// <summary>0 range cooldown, 1 melee cooldown, 2 range lock overlay, 3 melee lock overlay.</summary>
+    public Image[] ImageCooldown = new Image[4];
+
+    // Reward and chest screens.
+    internal GameObject _spinObject = null!;
+    internal Text _rewardeText = null!;
+    internal GameObject _rewardedPanel = null!;
+    internal GameObject _cancelAdsWinEvent = null!;
+    internal GameObject _cancelAdsChestAndKeys = null!;
+    internal GameObject _adsButton = null!;
+    internal GameObject _reward = null!;
+    internal GameObject _onlyRewardText = null!;
+    internal GameObject _nextLevel = null!;
+    internal GameObject _rewardHolder = null!;
+    internal Image[] _keys = [];
+    internal Button[] _rewards = [];
+    internal Image?[] _sundukImages = new Image?[9];
+    internal Text?[] _sundukText = new Text?[9];
+    internal GameObject _EXITBUTTON = null!;
+    internal Text _damageInfo = null!;
+    internal Text _healthInfo = null!;
+    internal Text _nameInfo = null!;
+    internal Image _newHeroImage = null!;
+
+    // Lock shown over the play button while the tutorial holds it back.
+    internal GameObject? _playLock;
+
+    private EcsPool<UltimateEvent> _ultimatePool = null!;
+    private EcsPool<TutorialComponent> _tutorialPool = null!;
+    private EcsPool<OpenSundukEvent> _openSundukPool = null!;
+    private EcsPool<SpinEventComponent> _spinPool = null!;
+    private EcsPool<StopSpinEventComponent> _spinStopPool = null!;
+    private EcsPool<LevelRawardComponent> _rewardPool = null!;
+    private EcsPool<PlayInterstitialEvent> _interstitialPool = null!;
+    private EcsPool<AddHeroByADSEvent> _addHeroByADSPool = null!;
+    private EcsPool<MultiplyCoinsByADSEvent> _multiplyCoinsByADSPool = null!;
+    private EcsPool<AddKeysByADSEvent> _addKeysByADSPool = null!;
+    private EcsPool<AdOfferEvent> _addOfferPool = null!;
+    private EcsPool<VibrationEvent> _vibrationPool = null!;
+
+    public bool CanUsePlay = true;
+    public bool CanUseUltimate = true;
+    public bool CanUseBuyButton = true;
+    public bool isTutorial;
+    public bool isStart;
+    internal bool _playingLevel;
+    public bool isEncounter;
+    public bool isSpining;
+    internal bool _heroOffer;
+    internal int _currentKeys;
+    internal int _oppenedChest;
+    internal ulong _revardedValue;
+
+    /// <summary>True once <see cref="Init"/> ran; handlers pressed before that do nothing.</summary>
+    public bool IsBound => _state is not null;
+
+    public GameState State => _state;
+
+    public bool PlayingLevel => _playingLevel;
+
+    public bool HeroOffer => _heroOffer;
+
+    public void Init(GameState state, EcsWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(world);
+        _state = state;
+        _world = world;
+        isStart = false;
+        _ultimatePool = world.GetPool<UltimateEvent>();
+        _tutorialPool = world.GetPool<TutorialComponent>();
+        _openSundukPool = world.GetPool<OpenSundukEvent>();
+        _spinPool = world.GetPool<SpinEventComponent>();
+        _spinStopPool = world.GetPool<StopSpinEventComponent>();
+        _rewardPool = world.GetPool<LevelRawardComponent>();
+        _interstitialPool = world.GetPool<PlayInterstitialEvent>();
+        _addHeroByADSPool = world.GetPool<AddHeroByADSEvent>();
+        _multiplyCoinsByADSPool = world.GetPool<MultiplyCoinsByADSEvent>();
+        _addKeysByADSPool = world.GetPool<AddKeysByADSEvent>();
+        _addOfferPool = world.GetPool<AdOfferEvent>();
+        _vibrationPool = world.GetPool<VibrationEvent>();
+        SettingsPanelStart();
+        CheckActiveColor();
+        InitBiomPoints();
+        InitSundukImages();
+    }
+
+    // ---- Heads-up display ----
+
+    public void CoinsChanger(ulong value) => _textCoins.Value = value.ToString(CultureInfo.InvariantCulture);
+
+    public void KeysChanger() => _keysText.Value = _state.KeysCount.ToString(CultureInfo.InvariantCulture);
+
+    public void ChangeLevelText(int value) => _levelText.Value = "Level " + value.ToString(CultureInfo.InvariantCulture);
+
+    public void InitProgressPoint(int count)
+    {
+        _pointsImage = new Image[count];
+        for (var i = 0; i < count; i++)
+        {
+            var point = Runtime.Spawn(_pointPrefab, _progressImageTransform);
+            _pointsImage[i] = point.GetComponentInChildren<Image>()!;
+        }
+    }
+
+    public void ChangePointSprite(int index)
+    {
+        var image = _pointsImage[index];
+        image.Picture = _pointSprite;
+        Runtime.Tweens.PunchScale(image.Transform, new Vector3(0.5f, 0.5f, 0f), 0.4f, 6);
+    }
+
+    public void BeforeStartPanel(bool value) => _beforeStartPanel.SetActive(value);
+
+    public void GamePanel(bool value) => _panelGame.SetActive(value);
+
+    public void LosePanel(bool value) => _panelLose.SetActive(value);
+
+    public void WinPanel(bool value) => _panelWin.SetActive(value);
+
+    public void ScorePanel(bool value) => _panelScore.SetActive(value);
+
+    public void TutorialHeroPanel() => Flip(_tutorialHeroPanel);
+
+    public void PlayParticleCoins()
+    {
+        if (_particleSystems.Length > 0)
+        {
+            _particleSystems[0]?.Play();
+        }
+    }
+
+    public void BiomPanelMove() => MoveToHeight(_gameButtons[8]!, 1.25f, 1f);
+
+    /// <summary>The press feedback: a squash punch and, at the same moment, a settle of the scale to 1.</summary>
+    public void ScaleAnimation(GameObject? target)
+    {
+        if (target is null)
+        {
+            return;
+        }
+
+        var t = target.Transform;
+        Runtime.Tweens.PunchScale(t, new Vector3(-0.3f, -0.3f, 0f), 0.3f, 7, 1f);
+        Runtime.Tweens.Scale(t, Vector3.One, 1f);
+    }
+
+    /// <summary>Refreshes the buy buttons after the balance or the board changed.</summary>
+    public void CheckActiveColor()
+    {
+        var boardFull = _state.GetEmptyPlayerUnitsIndex() == -1;
+        SetClickable(_gameButtons[0], !boardFull);
+        SetClickable(_gameButtons[1], !boardFull);
+        if (_state.Coins < UnitPrice)
+        {
+            AddHeroOffer();
+            SetChildActive(_gameButtons[0], 1, false);
+            SetChildActive(_gameButtons[1], 1, false);
+            _gameButtons[12]?.SetActive(true);
+            _gameButtons[13]?.SetActive(true);
+            foreach (var free in _freeButtons)
+            {
+                free.SetActive(true);
+            }
+        }
+        else
+        {
+            SetChildActive(_gameButtons[0], 1, true);
+            SetChildActive(_gameButtons[1], 1, true);
+            _gameButtons[12]?.SetActive(false);
+            _gameButtons[13]?.SetActive(false);
+            foreach (var free in _freeButtons)
+            {
+                free.SetActive(false);
+            }
+
+            _heroOffer = false;
+            if (!boardFull)
+            {
+                SetClickable(_gameButtons[0], true);
+                SetClickable(_gameButtons[1], true);
+            }
+        }
+    }
+
+    public void EncounterCheck(bool value) => isEncounter = value;
+
+    public GameObject GetSpin() => _spinObject;
+
+    public void ClickTest(string value) => Runtime.Log.Info(_state.GetHighLevelByType(value));
+
+    public void InitBiomPoints()
+    {
+        var biom = _state.CurrentBiom;
+        if (biom is null)
+        {
+            return;
+        }
+
+        _currentBiomImage.Picture = biom.BiomSprite;
+        _nextBiomImage.Picture = biom.NextBiomSprite;
+        var config = _state.LevelsStorage;
+        var active = Runtime.Scenes.ActiveScene.BuildIndex;
+        foreach (var level in biom.BiomLevels)
+        {
+            var point = Runtime.Spawn(_biomPointPrefab, _biomPointHolder);
+            var image = point.GetComponent<Image>() ?? point.GetComponentInChildren<Image>()!;
+            if (active < level)
+            {
+                image.Color = config.AnCompletePointColor;
+            }
+            else if (level == active)
+            {
+                image.Color = config.CyrrentPointColor;
+                point.Transform.LocalScale = new Vector3(1f, 1.2f, 1f);
+            }
+            else
+            {
+                image.Color = config.CompletePointColor;
+            }
+        }
+    }
+
+    public void InitSundukImages()
+    {
+        var holder = _sundukPanel.Transform.GetChild(1);
+        for (var i = 0; i < 9; i++)
+        {
+            var chest = holder.GetChild(i);
+            _sundukImages[i] = chest.GetChild(3).GameObject.GetComponent<Image>();
+            _sundukText[i] = chest.GetChild(4).GameObject.GetComponentInChildren<Text>();
+        }
+    }
+
+    // ---- Ultimate buttons ----
+
+    public void UltimateSprite(string melee, string range)
+    {
+        if (IsHero(melee))
+        {
+            _ultimateMelee.GetComponent<Image>()!.Picture = _state.UltimateStorage.GetSpriteByID(melee);
+            _rankUltimates[0].Picture = _state.UltimateStorage.GetRankByID(melee);
+        }
+
+        if (IsHero(range))
+        {
+            _ultimateRange.GetComponent<Image>()!.Picture = _state.UltimateStorage.GetSpriteByID(range);
+            _rankUltimates[1].Picture = _state.UltimateStorage.GetRankByID(range);
+        }
+    }
+
+    public void TurnOffUltimateMelee(bool value) => TurnOffUltimate(value, _ultimateMelee, ImageCooldown[1], ImageCooldown[3]);
+
+    public void TurnOffUltimateRange(bool value) => TurnOffUltimate(value, _ultimateRange, ImageCooldown[0], ImageCooldown[2]);
+
+    public void CooldownAnimationMelee(float value) => CooldownAnimation(value, _ultimateMelee, ImageCooldown[1]);
+
+    public void CooldownAnimationRange(float value) => CooldownAnimation(value, _ultimateRange, ImageCooldown[0]);
+
+    /// <summary>Handler of the two ultimate buttons ("Melee", "Range").</summary>
+    public void Ultimate(string type)
+    {
+        if (!CanUseUltimate || !IsBound)
+        {
+            return;
+        }
+
+        if (type == UnitStorage.RangeText)
+        {
+            SetUltimateEvent(_state.EntityRangeUltimate, type);
+            ScaleAnimation(_ultimateRange);
+        }
+        else if (type == UnitStorage.MeleeText)
+        {
+            SetUltimateEvent(_state.EntityMeleeUltimate, type);
+            ScaleAnimation(_ultimateMelee);
+        }
+
+        AdvanceTutorial(TutorialComponent.TutorialStates.MinusFive, TutorialComponent.TutorialStates.Five);
+    }
+
+    // ---- The hero advertisement ----
+
+    /// <summary>Reports the hero offer once per stretch of low balance.</summary>
+    public void AddHeroOffer()
+    {
+        if (_heroOffer)
+        {
+            return;
+        }
+
+        _addOfferPool.Add(_world.NewEntity()).AdRewardTypes = _playingLevel ? AdRewardTypes.hero : AdRewardTypes.preLevelHero;
+        _heroOffer = true;
+    }
+
+    public void AddHeroByReward(string id)
+    {
+        ref var request = ref _addHeroByADSPool.Add(_world.NewEntity());
+        request.SuccessFunc = () =>
+        {
+            ref var spawn = ref _world.GetPool<UnitsSpawnEventComponent>().Add(_world.NewEntity());
+            spawn.TypeUnit = id;
+            spawn.IsReward = true;
+            return 0;
+        };
+        request.FailedFunc = () =>
+        {
+            OpenFailedPanel();
+            return 0;
+        };
+        request.PlayingLevel = _playingLevel;
+    }
+
+    // ---- Board-phase handlers ----
+
+    /// <summary>Handler of the buy buttons: "1melee" or "1range".</summary>
+    public void CLickButtonSpawnUnit(string value)
+    {
+        if (!CanUseBuyButton || !IsBound)
+        {
+            return;
+        }
+
+        if (_state.Coins >= UnitPrice)
+        {
+            ref var spawn = ref _world.GetPool<UnitsSpawnEventComponent>().Add(_world.NewEntity());
+            spawn.TypeUnit = value;
+            spawn.IsReward = false;
+        }
+        else if (_state.ADS.IsRewardedReady())
+        {
+            AddHeroByReward(value);
+        }
+        else
+        {
+            OpenFailedPanel();
+        }
+
+        if (value == "1melee")
+        {
+            if (isEncounter)
+            {
+                TurnOffUltimateMelee(true);
+            }
+
+            ScaleAnimation(_gameButtons[0]);
+        }
+        else if (value == "1range")
+        {
+            if (isEncounter)
+            {
+                TurnOffUltimateRange(true);
+            }
+
+            ScaleAnimation(_gameButtons[1]);
+        }
+
+        AdvanceTutorial(TutorialComponent.TutorialStates.PreExit, TutorialComponent.TutorialStates.Exit);
+    }
+
+    /// <summary>Handler of the play button: leaves the board phase and asks the camera to fly to the fight.</summary>
+    public void ClickButtonPlay()
+    {
+        if (!IsBound)
+        {
+            return;
+        }
+
+        UltimateSprite(_state.GetHighLevelByType(UnitStorage.MeleeText), _state.GetHighLevelByType(UnitStorage.RangeText));
+        if (!CanUsePlay)
+        {
+            return;
+        }
+
+        _playingLevel = true;
+        SetClickable(_settingButtons[0], false);
+        isStart = true;
+        SettingsButtonMove();
+        BiomPanelMove();
+
+        var screenHeight = Runtime.Screen.Height;
+        var start = _panelStart.Transform;
+        Runtime.Tweens.Sequence()
+            .Append(Runtime.Tweens.PunchScale(start, new Vector3(0.15f, 0.15f, 0f), 0.3f, 5, 1f))
+            .Append(Runtime.Tweens.MoveY(start, -0.1f * screenHeight, 1f));
+
+        _panelGame.SetActive(true);
+        if (_panelGame.ActiveInHierarchy)
+        {
+            MoveToWidth(_ultimateMelee, 0.2f, 1f);
+            MoveToWidth(_ultimateRange, 0.8f, 1f);
+        }
+
+        var cameraPool = _world.GetPool<CameraBezierComponent>();
+        if (_world.IsEntityAlive(_state.EntityCamera) && !cameraPool.Has(_state.EntityCamera))
+        {
+            cameraPool.Add(_state.EntityCamera);
+        }
+
+        AdvanceTutorial(TutorialComponent.TutorialStates.MinusThree, TutorialComponent.TutorialStates.Three);
+    }
+
+    protected override void Update()
+    {
+        if (_playLock is not null && _playLock.ActiveSelf == CanUsePlay)
+        {
+            _playLock.SetActive(!CanUsePlay);
+        }
+    }
+
+    // ---- Helpers ----
+
+    private void TurnOffUltimate(bool value, GameObject button, Image cooldown, Image overlay)
+    {
+        if (value)
+        {
+            SetClickable(button, true);
+            cooldown.GameObject.SetActive(true);
+            overlay.FillAmount = 0f;
+        }
+        else
+        {
+            overlay.FillAmount = 1f;
+            SetClickable(button, false);
+        }
+    }
+
+    private void CooldownAnimation(float value, GameObject button, Image cooldown)
+    {
+        SetClickable(button, false);
+        cooldown.FillAmount -= Runtime.Time.DeltaTime / value;
+        if (cooldown.FillAmount == 0f && isEncounter)
+        {
+            SetClickable(button, true);
+        }
+    }
+
+    private void SetUltimateEvent(int entity, string type)
+    {
+        if (!_world.IsEntityAlive(entity))
+        {
+            return;
+        }
+
+        if (_ultimatePool.Has(entity))
+        {
+            _ultimatePool.Get(entity).UltimateType = type;
+        }
+        else
+        {
+            _ultimatePool.Add(entity).UltimateType = type;
+        }
+    }
+
+    private void AdvanceTutorial(TutorialComponent.TutorialStates from, TutorialComponent.TutorialStates to)
+    {
+        if (_state.Saves.TutorialState != 1 || !_tutorialPool.Has(_state.EntityInterface))
+        {
+            return;
+        }
+
+        ref var tutorial = ref _tutorialPool.Get(_state.EntityInterface);
+        if (tutorial.TutorialState == from)
+        {
+            tutorial.TutorialState = to;
+        }
+    }
+
+    private static bool IsHero(string id) => id.Length > 0 && id != UnitStorage.Empty;
+
+    internal static void Flip(GameObject? obj) => obj?.SetActive(!obj.ActiveSelf);
+
+    internal static void SetClickable(GameObject? obj, bool value)
+    {
+        var button = obj?.GetComponent<Button>();
+        if (button is not null)
+        {
+            button.Interactable = value;
+        }
+    }
+
+    private static void SetChildActive(GameObject? obj, int child, bool value)
+    {
+        if (obj is not null && obj.Transform.ChildCount > child)
+        {
+            obj.Transform.GetChild(child).GameObject.SetActive(value);
+        }
+    }
+
+    /// <summary>Tweens the vertical position to a share of the screen height, then anchors it there so resizes keep it.</summary>
+    internal Tween MoveToHeight(GameObject panel, float share, float duration)
+    {
+        var rect = panel.GetComponent<RectTransform>()!;
+        var tween = Runtime.Tweens.MoveY(panel.Transform, share * Runtime.Screen.Height, duration);
+        tween.OnComplete(() => AnchorAt(rect, y: share));
+        return tween;
+    }
+
+    private void MoveToWidth(GameObject obj, float share, float duration)
+    {
+        var rect = obj.GetComponent<RectTransform>()!;
+        Runtime.Tweens.MoveX(obj.Transform, share * Runtime.Screen.Width, duration).OnComplete(() => AnchorAt(rect, x: share));
+    }
+
+    private static void AnchorAt(RectTransform rect, float? x = null, float? y = null)
+    {
+        var min = rect.AnchorMin;
+        var max = rect.AnchorMax;
+        var position = rect.AnchoredPosition;
+        if (x is { } ax)
+        {
+            min.X = ax;
+            max.X = ax;
+            position.X = 0f;
+        }
+
+        if (y is { } ay)
+        {
+            min.Y = ay;
+            max.Y = ay;
+            position.Y = 0f;
+        }
+
+        rect.AnchorMin = min;
+        rect.AnchorMax = max;
+        rect.AnchoredPosition = position;
+    }
+
+    internal static Color Dim(Color c, float by) => new(c.R * by, c.G * by, c.B * by, c.A);
+}
