@@ -24,10 +24,12 @@ internal sealed class BoardLevel : IGame, IDisposable
     public const float FlightSeconds = 0.5f;
 
     private readonly string _folder;
+    private readonly bool _realScenes;
 
     /// <summary>The save of a player (the first-start board when <paramref name="board"/> is null); opens the game unless told not to.</summary>
-    public BoardLevel(string[]? board = null, ulong coins = 900, int tutorial = 0, int vibration = 1, float timerInter = 0f, bool start = true)
+    public BoardLevel(string[]? board = null, ulong coins = 900, int tutorial = 0, int vibration = 1, float timerInter = 0f, bool start = true, bool realScenes = true)
     {
+        _realScenes = realScenes;
         _folder = Directory.CreateTempSubdirectory("merge-legion-board-").FullName;
         var saves = new Client.Saves(_folder, new Engine.Logging.MemoryLog(), new Engine.Timing.ManualClock(TestHost.DefaultStartUtc));
         saves.InitSave();
@@ -50,7 +52,7 @@ internal sealed class BoardLevel : IGame, IDisposable
 
     public string SavePath => Path.Combine(_folder, Client.Saves.FileName);
 
-    public EcsStartup Startup => Host.Get("Startup").GetComponent<EcsStartup>()!;
+    public EcsStartup Startup => Host.Runtime.Objects.Where(o => o.Exists).Select(o => o.GetComponent<EcsStartup>()).First(s => s is not null)!;
 
     public GameState State => Startup.State!;
 
@@ -58,11 +60,16 @@ internal sealed class BoardLevel : IGame, IDisposable
 
     public GameObject BoardObject => Host.Runtime.FindWithTag("Board")!;
 
-    /// <summary>Opens the game: the start scene, then (one frame later) the level.</summary>
+    /// <summary>Opens the game (the game's own scenes, or this fixture's): the start scene, then the saved level.</summary>
     public void Start()
     {
-        Host = new TestHost(this, dataPath: _folder);
-        Host.Step(2);
+        Host = new TestHost(_realScenes ? new MergeLegionGame() : this, dataPath: _folder);
+        for (var i = 0; i < 600 && Host.Runtime.Scenes.ActiveScene.BuildIndex < 1; i++)
+        {
+            Host.Step();
+        }
+
+        Host.Step();
     }
 
     public void Configure(EngineRuntime runtime)

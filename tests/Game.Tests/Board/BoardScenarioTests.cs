@@ -12,7 +12,7 @@ public class BoardScenarioTests
     public void The_start_scene_opens_the_saved_level_and_the_saved_heroes_stand_in_their_cells()
     {
         using var level = new BoardLevel();
-        Assert.Equal("Level1", level.Host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(1, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
         Assert.True(level.State.BeforeGroup);
         Assert.Equal(15, level.State.UnitEntityes.Length);
         Assert.Equal("1melee", level.HeroIn(6)!.Name);
