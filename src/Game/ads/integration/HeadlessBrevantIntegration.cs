@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using Advertising;
 using Engine.Logging;
 using Engine.Runtime;
@@ -11,21 +8,21 @@ using Engine.Runtime;
 /// </summary>
 public sealed class HeadlessBrevantIntegration : BrevantIntegration
 {
-    public const string AnalyticsFileName = "analytics.jsonl";
+    public const string AnalyticsFileName = AnalyticsJournal.FileName;
 
     private const string InterstitialUnit = "local-interstitial";
     private const string RewardedUnit = "local-rewarded";
 
     private readonly EngineRuntime _runtime;
     private readonly ILog _log;
-    private readonly List<string> _analytics = [];
+    private readonly AnalyticsJournal _journal;
 
     public HeadlessBrevantIntegration(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         _runtime = runtime;
         _log = runtime.Log;
-        AnalyticsPath = Path.Combine(runtime.DataPath, AnalyticsFileName);
+        _journal = new AnalyticsJournal(runtime.DataPath, runtime.Log, runtime.Clock);
     }
 
     public bool InterstitialReady { get; set; } = true;
@@ -42,10 +39,10 @@ public sealed class HeadlessBrevantIntegration : BrevantIntegration
 
     public bool MrecVisible { get; private set; }
 
-    public string AnalyticsPath { get; }
+    public string AnalyticsPath => _journal.Path;
 
     /// <summary>Every analytics event recorded so far, as its JSON line.</summary>
-    public IReadOnlyList<string> AnalyticsEvents => _analytics;
+    public IReadOnlyList<string> AnalyticsEvents => _journal.Lines;
 
     public override void ShowInterstitial()
     {
@@ -141,42 +138,5 @@ public sealed class HeadlessBrevantIntegration : BrevantIntegration
         }
     }
 
-    private void Record(string name, params (string Key, object Value)[] parameters)
-    {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            json.WriteString("event", name);
-            json.WriteString("time", _runtime.Clock.UtcNow.ToString("o", CultureInfo.InvariantCulture));
-            foreach (var (key, value) in parameters)
-            {
-                switch (value)
-                {
-                    case bool b:
-                        json.WriteBoolean(key, b);
-                        break;
-                    case int i:
-                        json.WriteNumber(key, i);
-                        break;
-                    default:
-                        json.WriteString(key, value as string ?? "");
-                        break;
-                }
-            }
-
-            json.WriteEndObject();
-        }
-
-        var line = Encoding.UTF8.GetString(buffer.ToArray());
-        _analytics.Add(line);
-        try
-        {
-            File.AppendAllText(AnalyticsPath, line + "\n");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Analytics event could not be written to {AnalyticsPath}: {e.Message}");
-        }
-    }
+    private void Record(string name, params (string Key, object Value)[] parameters) => _journal.Record(name, parameters);
 }
