@@ -210,6 +210,9 @@ public static class ContentChecks
     {
         c.Require<Collider>(root);
         c.Require<Animator>(root);
+        var controller = root.GetComponent<Animator>()?.Controller;
+        c.Expect(root, controller is not null && UnitAnimations.Bools.Concat(UnitAnimations.Triggers).All(controller.Parameters.ContainsKey)
+            && controller.FindState(UnitAnimations.IdleState) is not null, "has no animation controller with the fight's parameters and an \"Idle\" state");
         c.Require<AttackMB>(root);
         c.Require<HealthBarMB>(root);
         var sources = new List<AudioSource>();

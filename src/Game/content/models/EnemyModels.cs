@@ -82,7 +82,7 @@ public static class EnemyModels
         collider.Center = new Vector3(0f, 1.05f * s, 0f);
         root.AddComponent<BlobShadow>().Radius = 0.6f * s;
         HeroModels.AddAudioSources(root);
-        UnitBehaviours.AttachEnemy(root);
+        UnitBehaviours.AttachEnemy(root, kind);
         root.GetComponent<HealthBarMB>()!.Bind(healthBar.Bar, healthBar.Slider, healthBar.Fill, healthBar.Gradient);
         return root;
     }

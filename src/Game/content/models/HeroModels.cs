@@ -70,7 +70,7 @@ public static class HeroModels
         root.AddComponent<Rigidbody>();
         root.AddComponent<BlobShadow>().Radius = 0.5f * s;
         AddAudioSources(root);
-        UnitBehaviours.AttachHero(root);
+        UnitBehaviours.AttachHero(root, kind, level);
         root.GetComponent<HealthBarMB>()!.Bind(healthBar.Bar, healthBar.Slider, healthBar.Fill, healthBar.Gradient);
         return root;
     }

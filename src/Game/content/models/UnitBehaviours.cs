@@ -9,18 +9,18 @@ namespace Client;
 /// </summary>
 internal static class UnitBehaviours
 {
-    public static void AttachHero(GameObject root)
+    public static void AttachHero(GameObject root, HeroKind kind, int level)
     {
-        root.AddComponent<Animator>();
-        root.AddComponent<AttackMB>();
+        root.AddComponent<Animator>().Controller = UnitAnimations.Hero(kind, level);
+        root.AddComponent<AttackMB>().FirePoint = root.Transform.Find(RigParts.FirePoint);
         root.AddComponent<HealthBarMB>();
         root.AddComponent<UnitMB>();
     }
 
-    public static void AttachEnemy(GameObject root)
+    public static void AttachEnemy(GameObject root, EnemyKind kind)
     {
-        root.AddComponent<Animator>();
-        root.AddComponent<AttackMB>();
+        root.AddComponent<Animator>().Controller = UnitAnimations.Enemy(kind);
+        root.AddComponent<AttackMB>().SetRayParticle(root.Transform.Find("Ray")?.GameObject);
         root.AddComponent<HealthBarMB>();
     }
 }
