@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Engine.Hosting;
 using Engine.Runtime;
 
@@ -24,10 +23,14 @@ public sealed class MergeLegionGame : IGame
         _sceneFolder = sceneFolder;
     }
 
+    /// <summary>The advertisement mode of the local publisher layer (the desktop's --ads); null reads MERGE_LEGION_ADS.</summary>
+    public AdsMode? Ads { get; set; }
+
     public void Configure(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         RegisterTemplates(runtime);
+        InterfaceSetup.InstallAdvertising(runtime, Ads);
         runtime.Scenes.SetBuildList(LevelScenes.BuildList(_sceneFolder, SpawnInterface));
         runtime.Scenes.LoadScene(0);
     }
@@ -35,15 +38,7 @@ public sealed class MergeLegionGame : IGame
     public string? DumpState(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var state = FindState(runtime);
-        var scene = runtime.Scenes.ActiveScene;
-        return JsonSerializer.Serialize(new Dictionary<string, object?>
-        {
-            ["scene"] = scene.Name,
-            ["buildIndex"] = scene.BuildIndex,
-            ["coins"] = state?.Coins,
-            ["board"] = state?.PlayerUnits,
-        });
+        return StateDump.Build(runtime, FindState(runtime));
     }
 
     /// <summary>Every template of the content, the scenes and the interface, under the names scene files use.</summary>
@@ -52,7 +47,7 @@ public sealed class MergeLegionGame : IGame
         ArgumentNullException.ThrowIfNull(runtime);
         ContentLibrary.RegisterTemplates(runtime.Templates);
         LevelScenes.RegisterTemplates(runtime.Templates);
-        // Interface canvas: register its template here once the interface provides it.
+        InterfaceCanvas.Register(runtime.Templates);
     }
 
     /// <summary>The interface canvas goes into every level, once its template is registered.</summary>

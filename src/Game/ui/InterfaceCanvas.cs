@@ -15,7 +15,7 @@ namespace Client;
 /// </summary>
 public static class InterfaceCanvas
 {
-    public const string CanvasTemplateName = "Canvas";
+    public const string CanvasTemplateName = "InterfaceCanvas";
 
     /// <summary>Height kept free at the bottom for the advertisement banner, in reference pixels.</summary>
     public const float BannerHeight = 56f;
@@ -71,6 +71,7 @@ public static class InterfaceCanvas
         canvas.SortOrder = 10;
         root.AddComponent<FitCanvasMB>();
         var c = root.AddComponent<CanvasController>();
+        root.AddComponent<DesktopKeysMB>();
         var r = root.Transform;
 
         // Legibility: the top of the screen is darkened a little behind the counters.

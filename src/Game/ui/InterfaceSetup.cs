@@ -2,17 +2,29 @@ using Engine.Runtime;
 
 namespace Client;
 
-/// <summary>
-/// What the game's configuration does for the interface: registers the canvas templates and installs the local
-/// publisher layer in the advertisement mode asked for (the option, else the MERGE_LEGION_ADS variable).
-/// </summary>
+/// <summary>What the game's configuration does for the advertisements.</summary>
 public static class InterfaceSetup
 {
-    public static LocalBrevantIntegration Configure(EngineRuntime runtime, AdsMode? ads = null)
+    /// <summary>
+    /// Installs the local publisher layer (the full-window advertisements and the banner) in the mode asked for, else
+    /// the one MERGE_LEGION_ADS names. With neither, nothing is installed and the screenless layer serves the game:
+    /// its advertisements end on their own, which is what tests and bots need.
+    /// </summary>
+    public static LocalBrevantIntegration? InstallAdvertising(EngineRuntime runtime, AdsMode? ads = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        InterfaceCanvas.Register(runtime.Templates);
-        var integration = new LocalBrevantIntegration(runtime, ads ?? AdsModes.FromEnvironment(), runtime.Random.Seed);
+        var text = Environment.GetEnvironmentVariable(AdsModes.EnvironmentVariable);
+        if (ads is null && AdsModes.TryParse(text, out var fromEnvironment) && !string.IsNullOrWhiteSpace(text))
+        {
+            ads = fromEnvironment;
+        }
+
+        if (ads is not { } mode)
+        {
+            return null;
+        }
+
+        var integration = new LocalBrevantIntegration(runtime, mode, runtime.Random.Seed);
         BrevantIntegration.Install(runtime, integration);
         return integration;
     }
