@@ -47,4 +47,34 @@ public class HealthBarTests
         var fill = slider.FillRect!.GameObject.RequireComponent<Image>();
         return (bar, slider, fill);
     }
+
+    [Fact]
+    public void The_fill_stays_inside_the_bar_and_shrinks_with_health()
+    {
+        using var world = new TestWorld();
+        var (bar, _, fill) = NewHero(world);
+        bar.SetMaxHealth(100f);
+        world.Runtime.RunFrame(1f / 60f);
+        var full = Width(world, fill);
+        var outer = Width(world, bar.GameObject.Transform.Find("HealthBar")!.Find("Background")!.GameObject.RequireComponent<Image>());
+
+        bar.UpdateHealthBar(50f);
+        world.Runtime.RunFrame(1f / 60f);
+
+        Assert.InRange(full, outer * 0.8f, outer);
+        Assert.Equal(full / 2f, Width(world, fill), 3);
+    }
+
+    private static float Width(TestWorld world, Graphic graphic)
+    {
+        foreach (var item in world.Runtime.Ui.GetDrawList())
+        {
+            if (ReferenceEquals(item.Graphic, graphic))
+            {
+                return item.TopRight.X - item.BottomLeft.X;
+            }
+        }
+
+        throw new InvalidOperationException($"{graphic.GameObject.Name} is not drawn.");
+    }
 }

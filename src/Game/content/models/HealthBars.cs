@@ -46,6 +46,8 @@ public static class HealthBars
         area.AddComponent<RectTransform>().Stretch(2.5f);
         var fill = runtime.CreateObject("Fill", area.Transform);
         var fillImage = fill.AddComponent<Image>();
+        // The slider only moves the fill's anchors, so the fill must not add a size of its own.
+        fillImage.RectTransform.Stretch();
         fillImage.CornerRadius = 4f;
         fillImage.RaycastTarget = false;
         var gradient = MakeGradient();
