@@ -24,15 +24,15 @@ public static class CameraRig
     /// <summary>Seconds of the flight from the board into the fight.</summary>
     public const float FlightSeconds = 1.8f;
 
-    public static readonly Vector3 BoardPosition = new(0f, 9.5f, -7.5f);
-    public static readonly Vector3 BoardEuler = new(47f, 0f, 0f);
+    public static readonly Vector3 BoardPosition = new(0f, 14f, -12f);
+    public static readonly Vector3 BoardEuler = new(44f, 0f, 0f);
     public static readonly Vector3 FightPosition = new(0f, 13f, -13f);
     public static readonly Vector3 FightEuler = new(45f, 0f, 0f);
 
-    // The flight climbs and swings out to the left before settling behind the board: the battlefield opens up ahead.
-    private static readonly Vector3 FlightControl1 = new(-5f, 13f, -6f);
-    private static readonly Vector3 FlightControl2 = new(-4f, 16f, -15f);
-    private static readonly Vector3 FlightMidEuler = new(38f, 14f, 0f);
+    // The flight climbs and swings out to the left, turned in towards the battlefield, before settling behind the board.
+    private static readonly Vector3 FlightControl1 = new(-9f, 18f, -7f);
+    private static readonly Vector3 FlightControl2 = new(-7f, 19f, -19f);
+    private static readonly Vector3 FlightMidEuler = new(40f, 24f, 0f);
 
     public static AnimatorController Controller { get; } = BuildController();
 

@@ -2,11 +2,12 @@ using Engine.Mathematics;
 
 namespace Client;
 
-/// <summary>The look of one biome: ground, road, sky, light and the decor kit.</summary>
+/// <summary>The look of one biome: ground, road, the paving under the board, sky and light.</summary>
 public sealed record Biome(
     string Name,
     Color Ground,
     Color Road,
+    Color Plaza,
     Color SkyTop,
     Color SkyBottom,
     Color Ambient,
@@ -16,7 +17,8 @@ public sealed record Biome(
     public static readonly Biome Meadow = new(
         "Meadow",
         Color.FromHex("#6DBA4E"),
-        Color.FromHex("#C9A66B"),
+        Color.FromHex("#B98E58"),
+        Color.FromHex("#8E9AA3"),
         Color.FromHex("#5FA8EE"),
         Color.FromHex("#D4ECFF"),
         Color.FromHex("#7E8A9A"),
@@ -26,7 +28,8 @@ public sealed record Biome(
     public static readonly Biome Desert = new(
         "Desert",
         Color.FromHex("#E2C07A"),
-        Color.FromHex("#B98E55"),
+        Color.FromHex("#C69A5E"),
+        Color.FromHex("#9C6B48"),
         Color.FromHex("#F08A4B"),
         Color.FromHex("#FFE2B0"),
         Color.FromHex("#9A8070"),
@@ -36,7 +39,8 @@ public sealed record Biome(
     public static readonly Biome Frost = new(
         "Frost",
         Color.FromHex("#E8F1F7"),
-        Color.FromHex("#A9BFD1"),
+        Color.FromHex("#B5C7D8"),
+        Color.FromHex("#6F7F96"),
         Color.FromHex("#6E8FC9"),
         Color.FromHex("#E2ECFA"),
         Color.FromHex("#8C98B0"),

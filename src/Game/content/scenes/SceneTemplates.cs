@@ -78,7 +78,6 @@ public static class SceneTemplates
         obj.Layer = GroundLayer;
         var surface = rt.CreateObject("Surface", obj.Transform);
         surface.Layer = GroundLayer;
-        surface.Transform.LocalPosition = new Vector3(0f, 0f, (GroundLength / 2f) - 40f);
         surface.Transform.LocalScale = new Vector3(GroundWidth, 1f, GroundLength);
         var renderer = surface.AddComponent<MeshRenderer>();
         renderer.Mesh = PrimitiveMesh.Plane;
@@ -87,10 +86,14 @@ public static class SceneTemplates
         collider.Size = new Vector3(1f, 0.02f, 1f);
         collider.Center = new Vector3(0f, -0.01f, 0f);
 
-        // The road sits a hair above the ground so the two never fight over the same pixels.
-        Mesh(rt, "Road", obj.Transform, PrimitiveMesh.Plane, V(0f, 0.01f, 50f), V(7.5f, 1f, 140f), biome.Road);
-        Mesh(rt, "VergeL", obj.Transform, PrimitiveMesh.Plane, V(-4.05f, 0.012f, 50f), V(0.6f, 1f, 140f), Palette.Shade(biome.Road, 0.85f));
-        Mesh(rt, "VergeR", obj.Transform, PrimitiveMesh.Plane, V(4.05f, 0.012f, 50f), V(0.6f, 1f, 140f), Palette.Shade(biome.Road, 0.85f));
+        // Everything lies a hair below the board's cells (at y = 0), each layer above the one under it, so no two
+        // surfaces fight over the same pixels; the physics' ground stays at y = 0, where units stand.
+        surface.Transform.LocalPosition = new Vector3(0f, -0.04f, (GroundLength / 2f) - 40f);
+        Mesh(rt, "Plaza", obj.Transform, PrimitiveMesh.Plane, V(0f, -0.02f, 0f), V(7.8f, 1f, 5.6f), biome.Plaza);
+        Mesh(rt, "PlazaRim", obj.Transform, PrimitiveMesh.Plane, V(0f, -0.025f, 0f), V(8.4f, 1f, 6.2f), Palette.Shade(biome.Plaza, 0.8f));
+        Mesh(rt, "Road", obj.Transform, PrimitiveMesh.Plane, V(0f, -0.03f, 72f), V(4.6f, 1f, 140f), biome.Road);
+        Mesh(rt, "VergeL", obj.Transform, PrimitiveMesh.Plane, V(-2.55f, -0.032f, 72f), V(0.5f, 1f, 140f), Palette.Shade(biome.Road, 0.82f));
+        Mesh(rt, "VergeR", obj.Transform, PrimitiveMesh.Plane, V(2.55f, -0.032f, 72f), V(0.5f, 1f, 140f), Palette.Shade(biome.Road, 0.82f));
         return obj;
     });
 
