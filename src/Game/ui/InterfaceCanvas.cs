@@ -20,6 +20,9 @@ public static class InterfaceCanvas
     /// <summary>Height kept free at the bottom for the advertisement banner, in reference pixels.</summary>
     public const float BannerHeight = 56f;
 
+    /// <summary>Centre height of the play button and the ultimate buttons, above the buy buttons.</summary>
+    private const float ActionRowY = BannerHeight + 12f + 118f + 62f;
+
     public static Template Canvas { get; } = new(CanvasTemplateName, Build);
 
     /// <summary>One encounter progress point (its image shows the "reached" picture once the wave is beaten).</summary>
@@ -107,7 +110,7 @@ public static class InterfaceCanvas
         var coinIcon = Icon(rt, "CoinIcon", coins.Transform.Parent!, Pictures.Coin, new Vector2(0f, 0.5f), new Vector2(64f, 64f), new Vector2(-30f, 0f));
         c._textCoins = Label(rt, "CoinsText", coins.Transform.Parent!, "0", 32f, new Vector2(0.5f, 0.5f), new Vector2(150f, 50f), new Vector2(14f, 0f), Gold);
 
-        var keys = Panel(rt, "KeyCounter", bar.Transform, new Vector2(0f, 1f), new Vector2(118f, 56f), new Vector2(268f, -18f), PanelFill, 28f);
+        var keys = Panel(rt, "KeyCounter", bar.Transform, new Vector2(0f, 1f), new Vector2(118f, 56f), new Vector2(292f, -18f), PanelFill, 28f);
         Icon(rt, "KeyIcon", keys.Transform.Parent!, Pictures.Key, new Vector2(0f, 0.5f), new Vector2(58f, 58f), new Vector2(-26f, 0f));
         c._keysText = Label(rt, "KeysText", keys.Transform.Parent!, "0", 32f, new Vector2(0.5f, 0.5f), new Vector2(90f, 50f), new Vector2(12f, 0f));
 
@@ -223,8 +226,8 @@ public static class InterfaceCanvas
     private static void BuildStartPanel(EngineRuntime rt, CanvasController c, Transform r)
     {
         var panel = Node(rt, "StartPanel", r);
-        PlaceCentred(panel, new Vector2(0.5f, 0f), new Vector2(300f, 112f), new Vector2(0f, BannerHeight + 12f + 118f + 90f));
-        var play = Button(rt, "PlayButton", panel.Transform, Centre, new Vector2(300f, 112f), Vector2.Zero, Green, "PLAY", 52f, c.ClickButtonPlay, 34f);
+        PlaceCentred(panel, new Vector2(0.5f, 0f), new Vector2(256f, 92f), new Vector2(0f, ActionRowY));
+        var play = Button(rt, "PlayButton", panel.Transform, Centre, new Vector2(256f, 92f), Vector2.Zero, Green, "PLAY", 48f, c.ClickButtonPlay, 30f);
         var lockIcon = Icon(rt, "PlayLock", play.Transform, UiIcons.Lock, new Vector2(1f, 1f), new Vector2(60f, 60f), new Vector2(10f, 16f));
         lockIcon.GameObject.SetActive(false);
         c._playLock = lockIcon.GameObject;
@@ -246,7 +249,7 @@ public static class InterfaceCanvas
         c._pointPrefab = ProgressPoint;
         c._pointSprite = InterfaceIcons.PointReached;
 
-        var y = BannerHeight + 12f + 118f + 90f;
+        var y = ActionRowY + 6f;
         c._ultimateMelee = UltimateButton(rt, c, panel.Transform, "UltimateMelee", UnitStorage.MeleeText, -0.25f, y, Pictures.MeleeUltimate(1), Pictures.Rank(1),
             out var meleeRank, out var meleeCooldown, out var meleeLock);
         c._ultimateRange = UltimateButton(rt, c, panel.Transform, "UltimateRange", UnitStorage.RangeText, 1.25f, y, Pictures.RangeUltimate(1), Pictures.Rank(1),
