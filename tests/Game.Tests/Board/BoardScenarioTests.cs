@@ -25,8 +25,7 @@ public class BoardScenarioTests
     public void Buying_a_melee_hero_takes_300_coins_and_fills_the_lowest_free_cell_next_frame()
     {
         using var level = new BoardLevel();
-        level.RequestHero("1melee");
-        level.Host.Step();
+        level.Host.Tap("BuyMelee");
         Assert.Equal(600UL, level.State.Coins);
         Assert.Equal("1melee", level.State.PlayerUnits[0]);
         level.Host.Step();
@@ -42,7 +41,7 @@ public class BoardScenarioTests
     [Fact]
     public void Merging_two_1melee_makes_a_2melee_in_the_target_cell_and_shows_it_as_new_once()
     {
-        using var level = new BoardLevel(Board(("1melee", 6), ("1melee", 8), ("1melee", 10), ("1melee", 11)));
+        using var level = new BoardLevel(Board(("1melee", 6), ("1melee", 8), ("1melee", 0), ("1melee", 1)));
         var source = level.State.UnitEntityes[6];
         level.DragHero(6, 8);
         Assert.Equal("2melee", level.State.PlayerUnits[8]);
@@ -57,13 +56,18 @@ public class BoardScenarioTests
         Assert.True(world.GetPool<ViewComponent>().Has(source));
         Assert.Contains("2melee", level.State.Saves.OpenedHero);
         Assert.Contains("\"2melee\"", level.ReadSave(), StringComparison.Ordinal);
+        // The first "2melee" ever is presented; the panel covers the board until it is closed.
+        Assert.True(level.Host.Get("NewHeroPanel").ActiveSelf);
+        level.Host.Tap("NewHeroContinue");
+        Assert.False(level.Host.Get("NewHeroPanel").ActiveSelf);
 
         // A second "2melee" is not new any more.
         var opened = level.State.Saves.OpenedHero.Count;
-        level.DragHero(10, 11);
+        level.DragHero(0, 1);
         level.Host.Step();
-        Assert.Equal("2melee", level.State.PlayerUnits[11]);
+        Assert.Equal("2melee", level.State.PlayerUnits[1]);
         Assert.Equal(opened, level.State.Saves.OpenedHero.Count);
+        Assert.False(level.Host.Get("NewHeroPanel").ActiveSelf);
     }
 
     [Fact]

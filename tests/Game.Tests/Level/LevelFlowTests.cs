@@ -11,13 +11,12 @@ public class LevelFlowTests
     public void Play_flies_the_camera_and_at_its_end_saves_board_and_coins_reports_the_start_and_switches_to_the_fight()
     {
         using var level = new BoardLevel();
-        level.RequestHero("1range");
-        level.Host.Step(2);
+        level.Host.Tap("BuyRange");
+        level.Host.Step();
         // The board phase writes nothing: the purchase is in memory only.
         Assert.Contains("\"AllCoin\":900", level.ReadSave(), StringComparison.Ordinal);
 
-        level.PressPlay();
-        level.Host.Step();
+        level.Host.Tap("PlayButton");
         var animator = level.World.GetPool<CameraComponent>().Get(level.State.EntityCamera).Animator!;
         Assert.Equal(CameraBezierSystem.StartMoveTrigger, animator.CurrentStateName);
         Assert.True(level.State.BeforeGroup);
