@@ -1,0 +1,101 @@
+using Engine.Input;
+using Engine.Ui;
+
+namespace Game.Tests.Ui;
+
+/// <summary>The settings panel: its heights, the three toggles and their saved flags.</summary>
+public class SettingsPanelTests
+{
+    [Fact]
+    public void The_settings_button_opens_and_closes_the_panel_and_escape_does_the_same()
+    {
+        using var level = new UiLevel(ads: null);
+        var panel = level.Host.Get("SettingsPanel");
+        var h = level.Host.Runtime.Screen.Height;
+        Assert.Equal(1.11f * h, level.Height(panel), 0.5f);
+
+        level.Host.Tap("SettingsButton");
+        level.Host.StepSeconds(1.1f);
+        Assert.Equal(0.82f * h, level.Height(panel), 0.5f);
+        Assert.True(level.Shown("SettingsButton/Close"));
+        Assert.False(level.Shown("SettingsButton/Gear"));
+
+        level.Host.PressKey(Key.Escape);
+        level.Host.StepSeconds(1.1f);
+        Assert.Equal(1.11f * h, level.Height(panel), 0.5f);
+        level.Host.PressKey(Key.Escape);
+        level.Host.StepSeconds(1.1f);
+        Assert.Equal(0.82f * h, level.Height(panel), 0.5f);
+    }
+
+    [Fact]
+    public void Each_toggle_flips_its_pictures_and_saves_its_flag_at_once_and_the_flags_hold_after_a_restart()
+    {
+        using var level = new UiLevel(ads: null);
+        level.Host.Tap("SettingsButton");
+        level.Host.StepSeconds(1.1f);
+
+        level.Host.Tap("SoundToggle");
+        Assert.Equal(0, level.State.Saves.Sounds);
+        Assert.Contains("\"Sounds\":0", level.SaveText, StringComparison.Ordinal);
+        Assert.False(level.Shown("SoundToggle/On"));
+        Assert.True(level.Shown("SoundToggle/Off"));
+        Assert.Same(level.Host.Get("SoundToggle/Off").GetComponent<Image>(), level.Host.Get("SoundToggle").GetComponent<Button>()!.TargetGraphic);
+
+        level.Host.Tap("SoundToggle");
+        Assert.Equal(1, level.State.Saves.Sounds);
+        Assert.True(level.Shown("SoundToggle/On"));
+        Assert.False(level.Shown("SoundToggle/Off"));
+
+        level.Host.Tap("MusicToggle");
+        level.Host.Tap("VibrationToggle");
+        Assert.Contains("\"Music\":0", level.SaveText, StringComparison.Ordinal);
+        Assert.Contains("\"Vibration\":0", level.SaveText, StringComparison.Ordinal);
+
+        using var again = level.Restart(ads: null);
+        Assert.Equal((1, 0, 0), (again.State.Saves.Sounds, again.State.Saves.Music, again.State.Saves.Vibration));
+        again.Host.Tap("SettingsButton");
+        Assert.True(again.Shown("SoundToggle/On"));
+        Assert.True(again.Shown("MusicToggle/Off"));
+        Assert.True(again.Shown("VibrationToggle/Off"));
+        Assert.False(again.Shown("VibrationToggle/On"));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, null)]
+    [InlineData(-1, null)]
+    public void The_pictures_follow_a_saved_flag_and_a_flag_of_another_value_leaves_them_and_saves_nothing(int flag, bool? on)
+    {
+        using var level = new UiLevel(ads: null);
+        var canvas = level.Canvas;
+        level.State.Saves.Music = flag;
+        canvas.CheckVolumeMusicVibration();
+        Assert.Equal(on ?? true, level.Shown("MusicToggle/On"));
+        Assert.Equal(!(on ?? true), level.Shown("MusicToggle/Off"));
+
+        canvas.MusicButtonEffect();
+        Assert.Equal(flag is 0 or 1 ? 1 - flag : flag, level.State.Saves.Music);
+    }
+
+    [Fact]
+    public void After_the_play_button_the_panel_goes_out_of_the_way_whatever_the_pictures_show()
+    {
+        using var level = new UiLevel(ads: null);
+        var h = level.Host.Runtime.Screen.Height;
+        level.Host.Tap("SettingsButton");
+        level.Host.StepSeconds(1.1f);
+        level.Host.Tap("PlayButton");
+        level.Host.StepSeconds(1.1f);
+        Assert.Equal(1.5f * h, level.Height(level.Host.Get("SettingsPanel")), 0.5f);
+        Assert.False(level.Clickable("SettingsButton"));
+
+        level.Canvas.SettingsButtonMove();
+        level.Host.StepSeconds(1.1f);
+        Assert.Equal(1.5f * h, level.Height(level.Host.Get("SettingsPanel")), 0.5f);
+        level.Host.PressKey(Key.Escape);
+        level.Host.StepSeconds(1.1f);
+        Assert.Equal(1.5f * h, level.Height(level.Host.Get("SettingsPanel")), 0.5f);
+    }
+}
