@@ -138,7 +138,7 @@ public static class InterfaceCanvas
     private static void BuildBiomPanel(EngineRuntime rt, CanvasController c, Transform r)
     {
         var panel = Node(rt, "BiomPanel", r);
-        PlaceCentred(panel, new Vector2(0.5f, 1f), new Vector2(452f, 84f), new Vector2(0f, -186f));
+        PlaceCentred(panel, new Vector2(0.5f, 1f), new Vector2(452f, 84f), new Vector2(0f, -194f));
         Panel(rt, "Back", panel.Transform, Centre, new Vector2(452f, 84f), Vector2.Zero, PanelFill, 22f);
         c._currentBiomImage = BiomCard(rt, "CurrentBiom", panel.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f));
         c._nextBiomImage = BiomCard(rt, "NextBiom", panel.Transform, new Vector2(1f, 0.5f), new Vector2(-10f, 0f));
@@ -240,7 +240,7 @@ public static class InterfaceCanvas
         c._panelGame = panel;
 
         var strip = Node(rt, "Progress", panel.Transform);
-        PlaceCentred(strip, new Vector2(0.5f, 1f), new Vector2(320f, 60f), new Vector2(0f, -186f));
+        PlaceCentred(strip, new Vector2(0.5f, 1f), new Vector2(320f, 60f), new Vector2(0f, -194f));
         Panel(rt, "Back", strip.Transform, Centre, new Vector2(320f, 60f), Vector2.Zero, PanelFill, 30f);
         var holder = Node(rt, "Points", strip.Transform);
         Rect(holder).Place(Centre, new Vector2(300f, 44f));
