@@ -19,7 +19,7 @@ internal static class Program
         try
         {
             log.Info($"Merge Legion {Version} on {Environment.OSVersion}, data folder {dataPath}");
-            var game = options.BenchRender ? new Bench.RenderBenchGame() : GameSelection.Create(options.Demo);
+            var game = options.BenchRender ? new Bench.RenderBenchGame() : GameSelection.Create(options.Demo, options.Gallery);
             log.Info($"Running {game.GetType().FullName}.");
             return options.Headless
                 ? HeadlessRun.Run(options, game, dataPath, log)

@@ -26,6 +26,7 @@ internal static class CommandLine
         var headless = new Option<bool>("--headless") { Description = "No window: null renderer and sound, fixed step, as fast as the CPU allows." };
         var bench = new Option<bool>("--bench-render") { Description = "Render benchmark: 200 lit units with health bars and a full interface; prints frames per second." };
         var demo = new Option<bool>("--demo") { Description = "Run the built-in demo scene instead of the game." };
+        var gallery = new Option<bool>("--gallery") { Description = "Show every hero and enemy with its name and level, for screenshots." };
 
         frames.Validators.Add(r =>
         {
@@ -35,7 +36,7 @@ internal static class CommandLine
             }
         });
 
-        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, demo };
+        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, demo, gallery };
         var exitCode = 0;
         root.SetAction(parse =>
         {
@@ -54,6 +55,7 @@ internal static class CommandLine
                 Headless = parse.GetValue(headless),
                 BenchRender = parse.GetValue(bench),
                 Demo = parse.GetValue(demo),
+                Gallery = parse.GetValue(gallery),
             });
             return exitCode;
         });

@@ -12,7 +12,24 @@ internal static class GameSelection
 {
     private const string GameAssemblyName = "MergeLegion.Game";
 
-    public static IGame Create(bool forceDemo) => forceDemo ? new DemoGame() : FindGame() ?? new DemoGame();
+    private const string GalleryTypeName = "Client.GalleryGame";
+
+    public static IGame Create(bool forceDemo, bool gallery = false) =>
+        forceDemo ? new DemoGame() : (gallery ? FindGallery() : null) ?? FindGame() ?? new DemoGame();
+
+    /// <summary>The game's gallery (every unit with its name and level), made with its idle animation on.</summary>
+    private static IGame? FindGallery()
+    {
+        try
+        {
+            var type = Assembly.Load(GameAssemblyName).GetType(GalleryTypeName);
+            return type is null ? null : (IGame?)Activator.CreateInstance(type, [true]);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>The first public, concrete <see cref="IGame"/> with a parameterless constructor in the game's assembly.</summary>
     private static IGame? FindGame()

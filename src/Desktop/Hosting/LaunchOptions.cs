@@ -31,4 +31,7 @@ internal sealed record LaunchOptions
 
     /// <summary>Run the built-in demo even when the game is there.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Show the game's gallery of every hero and enemy instead of the game.</summary>
+    public bool Gallery { get; init; }
 }
