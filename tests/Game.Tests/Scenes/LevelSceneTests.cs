@@ -1,6 +1,8 @@
+using System.Numerics;
 using Client;
 using Engine.Animation;
 using Engine.Hosting;
+using Engine.Mathematics;
 using Engine.Rendering;
 
 namespace Game.Tests.Scenes;
@@ -46,5 +48,30 @@ public class LevelSceneTests
         Assert.NotNull(camera.Transform.Parent);
         Assert.NotEmpty(host.Runtime.FindAllWithTag("Point"));
         Assert.NotNull(host.Find(SceneTemplates.EntryName)?.GetComponent<EcsStartup>()?.State);
+    }
+
+    [Fact]
+    public void The_flight_into_the_fight_ends_in_the_fight_view_and_starts_the_fight_phase()
+    {
+        using var host = new TestHost(new MergeLegionGame());
+        host.Runtime.Scenes.LoadScene(1);
+        host.Step(2);
+        var state = host.Get(SceneTemplates.EntryName).RequireComponent<EcsStartup>().State!;
+        var camera = host.Runtime.FindWithTag(CameraRig.Tag)!;
+        Assert.True(state.BeforeGroup);
+
+        // What the play button's flight start does.
+        camera.RequireComponent<Animator>().SetTrigger(CameraRig.StartMoveTrigger);
+        host.StepSeconds(CameraRig.FlightSeconds * 0.5f);
+        Assert.Equal(CameraRig.StartMoveState, camera.RequireComponent<Animator>().CurrentStateName);
+        Assert.False(state.PlayGroup);
+        Assert.True(camera.Transform.LocalPosition.Y > CameraRig.FightPosition.Y, "the flight climbs above both views");
+
+        host.StepSeconds((CameraRig.FlightSeconds * 0.5f) + 0.1f);
+        Assert.True(state.PlayGroup);
+        Assert.False(state.BeforeGroup);
+        var (end, rotation) = CameraRig.FlightPose(CameraRig.FlightSeconds);
+        Assert.Equal(CameraRig.FightPosition, end);
+        Assert.True(Quaternion.Dot(rotation, MathUtil.Euler(CameraRig.FightEuler)) > 0.9999f);
     }
 }
