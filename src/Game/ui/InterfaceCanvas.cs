@@ -93,8 +93,9 @@ public static class InterfaceCanvas
         BuildStartPanel(rt, c, r);
         BuildGamePanel(rt, c, r);
         BuildBiomPanel(rt, c, r);
-        BuildSettings(rt, c, r);
         BuildTopBar(rt, c, r);
+        // Over the counters' row, so the open panel hides the level ribbon; the settings button stays above it.
+        BuildSettings(rt, c, r);
         BuildLevelEnd(rt, c, r);
         BuildNewHero(rt, c, r);
         BuildFailedNotice(rt, c, r);
@@ -249,7 +250,8 @@ public static class InterfaceCanvas
         c._pointPrefab = ProgressPoint;
         c._pointSprite = InterfaceIcons.PointReached;
 
-        var y = ActionRowY + 6f;
+        // High enough to clear the buy buttons' advertisement tags.
+        var y = ActionRowY + 24f;
         c._ultimateMelee = UltimateButton(rt, c, panel.Transform, "UltimateMelee", UnitStorage.MeleeText, -0.25f, y, Pictures.MeleeUltimate(1), Pictures.Rank(1),
             out var meleeRank, out var meleeCooldown, out var meleeLock);
         c._ultimateRange = UltimateButton(rt, c, panel.Transform, "UltimateRange", UnitStorage.RangeText, 1.25f, y, Pictures.RangeUltimate(1), Pictures.Rank(1),
@@ -290,15 +292,14 @@ public static class InterfaceCanvas
         lockOverlay.RaycastTarget = false;
 
         rankImage = Icon(rt, "Rank", obj.Transform, rank, new Vector2(1f, 1f), new Vector2(52f, 52f), new Vector2(8f, 8f));
-        Label(rt, "Caption", obj.Transform, type == UnitStorage.MeleeText ? "FURY" : "VOLLEY", 22f, new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(0f, -22f));
         return obj;
     }
 
     private static void BuildSettings(EngineRuntime rt, CanvasController c, Transform r)
     {
         var panel = Node(rt, "SettingsPanel", r);
-        PlaceCentred(panel, new Vector2(0.5f, CanvasController.SettingsClosedHeight), new Vector2(460f, 184f));
-        Panel(rt, "Back", panel.Transform, Centre, new Vector2(460f, 184f), Vector2.Zero, Color.FromHex("#2B3A63F5"), 28f, 5f);
+        PlaceCentred(panel, new Vector2(0.5f, CanvasController.SettingsClosedHeight), new Vector2(460f, 180f));
+        Panel(rt, "Back", panel.Transform, Centre, new Vector2(460f, 180f), Vector2.Zero, Color.FromHex("#2B3A63F5"), 28f, 5f);
         Label(rt, "Title", panel.Transform, "SETTINGS", 28f, new Vector2(0.5f, 1f), new Vector2(300f, 40f), new Vector2(0f, -8f), Gold);
         c._settignsPanel = panel;
         // Entries: 1 vibration, 2 sound, 3 music; pictures 6/7 sound, 8/9 music, 10/11 vibration (on, off).
