@@ -27,6 +27,14 @@ internal static class CommandLine
         var bench = new Option<bool>("--bench-render") { Description = "Render benchmark: 200 lit units with health bars and a full interface; prints frames per second." };
         var demo = new Option<bool>("--demo") { Description = "Run the built-in demo scene instead of the game." };
         var gallery = new Option<bool>("--gallery") { Description = "Show every hero and enemy with its name and level, for screenshots." };
+        var ads = new Option<string?>("--ads") { Description = "Advertisements: ready, never, flaky or normal (default: MERGE_LEGION_ADS, else normal)." };
+        ads.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && !AdsModes.TryParse(text, out _))
+            {
+                r.AddError($"--ads expects ready, never, flaky or normal, not \"{text}\".");
+            }
+        });
 
         frames.Validators.Add(r =>
         {
@@ -36,7 +44,7 @@ internal static class CommandLine
             }
         });
 
-        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, demo, gallery };
+        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, demo, gallery, ads };
         var exitCode = 0;
         root.SetAction(parse =>
         {
@@ -56,6 +64,7 @@ internal static class CommandLine
                 BenchRender = parse.GetValue(bench),
                 Demo = parse.GetValue(demo),
                 Gallery = parse.GetValue(gallery),
+                Ads = ParseAds(parse.GetValue(ads) ?? Environment.GetEnvironmentVariable(AdsModes.EnvironmentVariable)),
             });
             return exitCode;
         });
@@ -64,6 +73,8 @@ internal static class CommandLine
         var code = result.Invoke();
         return result.Errors.Count > 0 ? 2 : code;
     }
+
+    private static AdsMode ParseAds(string? text) => AdsModes.TryParse(text, out var mode) ? mode : AdsMode.Normal;
 
     /// <summary>"WxH" (also "W×H" or "W,H"), each from 64 to 16384.</summary>
     internal static bool TryParseSize(string text, out int width, out int height)

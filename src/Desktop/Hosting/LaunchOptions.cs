@@ -32,6 +32,9 @@ internal sealed record LaunchOptions
     /// <summary>Run the built-in demo even when the game is there.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>How the game's local publisher layer fills advertisements.</summary>
+    public AdsMode Ads { get; init; }
+
     /// <summary>Show the game's gallery of every hero and enemy instead of the game.</summary>
     public bool Gallery { get; init; }
 }
