@@ -86,6 +86,10 @@ public sealed partial class CanvasController : Behaviour
     // Lock shown over the play button while the tutorial holds it back.
     internal GameObject? _playLock;
 
+    // The tutorial's caption box, shown only while it has something to say.
+    internal Text? _tutorialCaption;
+    internal GameObject? _tutorialCaptionBack;
+
     private EcsPool<UltimateEvent> _ultimatePool = null!;
     private EcsPool<TutorialComponent> _tutorialPool = null!;
     private EcsPool<OpenSundukEvent> _openSundukPool = null!;
@@ -466,6 +470,11 @@ public sealed partial class CanvasController : Behaviour
         if (_playLock is not null && _playLock.ActiveSelf == CanUsePlay)
         {
             _playLock.SetActive(!CanUsePlay);
+        }
+
+        if (_tutorialCaption is not null && _tutorialCaptionBack is not null && _tutorialCaptionBack.ActiveSelf != (_tutorialCaption.Value.Length > 0))
+        {
+            _tutorialCaptionBack.SetActive(_tutorialCaption.Value.Length > 0);
         }
     }
 

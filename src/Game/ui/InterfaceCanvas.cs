@@ -397,7 +397,8 @@ public static class InterfaceCanvas
         Rect(caption).Place(new Vector2(0.5f, 0.5f), new Vector2(460f, 90f), new Vector2(0f, 120f));
         var back = Panel(rt, "Back", caption.Transform, Centre, new Vector2(460f, 90f), Vector2.Zero, PanelFill, 24f);
         back.RaycastTarget = false;
-        Label(rt, "Text", caption.Transform, "", 30f, Centre, new Vector2(440f, 84f));
+        c._tutorialCaption = Label(rt, "Text", caption.Transform, "", 30f, Centre, new Vector2(440f, 84f));
+        c._tutorialCaptionBack = caption.Transform.GetChild(0).GameObject;
 
         var hand = Node(rt, "TouchImage", r);
         hand.Tag = InitInterface.TouchImageTag;

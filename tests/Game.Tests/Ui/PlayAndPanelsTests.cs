@@ -16,6 +16,12 @@ public class PlayAndPanelsTests
         var canvas = level.Canvas;
         Assert.False(canvas.CanUsePlay || canvas.CanUseBuyButton || canvas.CanUseUltimate);
         Assert.True(level.Shown("PlayLock"));
+        Assert.True(level.Shown("TouchImage"));
+        // The caption box waits for the tutorial's first words.
+        Assert.False(level.Shown("TutorialText/Back"));
+        level.World.GetPool<TutorialComponent>().Get(level.State.EntityInterface).TutorialText!.Value = "Drag a hero";
+        level.Host.Step();
+        Assert.True(level.Shown("TutorialText/Back"));
 
         level.Host.Tap("PlayButton");
         level.Host.Step();

@@ -1,0 +1,39 @@
+using Client;
+using Engine.Input;
+
+namespace Game.Tests.Ui;
+
+/// <summary>The desktop's shortcuts press the interface's own buttons, and nothing while an advertisement covers the window.</summary>
+public class DesktopKeysTests
+{
+    [Fact]
+    public void One_and_two_buy_a_melee_and_a_ranged_hero()
+    {
+        using var level = new UiLevel(coins: 600, ads: AdsMode.Ready);
+        level.Host.PressKey(Key.D1);
+        level.Host.PressKey(Key.D2);
+        Assert.Equal(["1melee", "1range"], level.State.PlayerUnits[..2]);
+        Assert.Equal(0UL, level.State.Coins);
+
+        // Now below the price: 1 starts the advertisement, and the keys are ignored while it plays.
+        level.Host.PressKey(Key.D1);
+        Assert.True(level.Ads.IsShowing);
+        level.Host.PressKey(Key.Escape);
+        level.Host.PressKey(Key.Space);
+        Assert.False(level.Canvas.SettingsOpen);
+        Assert.False(level.Canvas.isStart);
+    }
+
+    [Fact]
+    public void The_coin_effect_flies_its_coins_into_the_counter_and_clears_them()
+    {
+        using var level = new UiLevel(ads: null);
+        var burst = level.Host.Get("CoinBurst");
+        level.Canvas.PlayParticleCoins();
+        Assert.Equal(10, burst.Transform.ChildCount);
+        Assert.True(burst.GetComponent<CoinBurstMB>()!.IsPlaying);
+        level.Host.StepSeconds(2f);
+        Assert.Equal(0, burst.Transform.ChildCount);
+        Assert.False(burst.GetComponent<CoinBurstMB>()!.IsPlaying);
+    }
+}
