@@ -183,6 +183,7 @@ public static class InterfaceCanvas
         var button = Button(rt, name, parent, new Vector2(x, 0f), size, new Vector2(0f, BannerHeight + 12f), colour, "", onClick: () => c.CLickButtonSpawnUnit(unit));
         Rect(button.GameObject).Pivot = new Vector2(0.5f, 0f);
         Rect(button.GameObject).AnchoredPosition = new Vector2(0f, BannerHeight + 12f);
+        SyncShadow(button.GameObject);
         var t = button.Transform;
 
         // Child 1: the price look.

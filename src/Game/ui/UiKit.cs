@@ -105,6 +105,26 @@ internal static class UiKit
         rect.AnchoredPosition = of.AnchoredPosition + new Vector2(0f, -7f);
     }
 
+    /// <summary>Moves a button's shadow back under it after the button's rectangle changed.</summary>
+    public static void SyncShadow(GameObject button)
+    {
+        var parent = button.Transform.Parent!;
+        var of = Rect(button);
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var sibling = parent.GetChild(i).GameObject;
+            if (sibling.Name == button.Name + "Shadow")
+            {
+                var rect = Rect(sibling);
+                rect.AnchorMin = of.AnchorMin;
+                rect.AnchorMax = of.AnchorMax;
+                rect.Pivot = of.Pivot;
+                rect.SizeDelta = of.SizeDelta;
+                rect.AnchoredPosition = of.AnchoredPosition + new Vector2(0f, -7f);
+            }
+        }
+    }
+
     public static Text Label(EngineRuntime rt, string name, Transform parent, string value, float size, Vector2 anchor, Vector2 box,
         Vector2 offset = default, Color? color = null, float outline = 3f, TextAnchor align = TextAnchor.MiddleCenter)
     {
