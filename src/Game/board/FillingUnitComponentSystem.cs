@@ -16,14 +16,6 @@ public sealed class FillingUnitComponentSystem : IEcsRunSystem
     private readonly EcsPool<FrendlyUnitComponent> _unitPool = null!;
     private readonly EcsPool<ViewComponent> _viewPool = null!;
     private readonly EcsPool<BoardComponent> _boardPool = null!;
-    private readonly EcsPool<SpeedComponent> _speedPool = null!;
-    private readonly EcsPool<DistanceForFightComponent> _distancePool = null!;
-    private readonly EcsPool<CooldownComponent> _coolDownPool = null!;
-    private readonly EcsPool<DoDamageComponent> _doDamagePool = null!;
-    private readonly EcsPool<HealthPointComponent> _healthPool = null!;
-    private readonly EcsPool<MeleeUnitComponent> _meleePool = null!;
-    private readonly EcsPool<RangeUnitTag> _rangePool = null!;
-    private readonly EcsPool<ClosestTargetComponent> _closestPool = null!;
     private readonly EcsPool<VibrationEvent> _vibrationPool = null!;
     private readonly EcsPool<EmptyEntityAfterDeadComponent> _emptyPool = null!;
 
@@ -35,7 +27,6 @@ public sealed class FillingUnitComponentSystem : IEcsRunSystem
             var e = filling.Entity;
             var i = filling.Index;
             var id = _state.PlayerUnits[i];
-            var storage = _state.UnitStorage;
             ref var board = ref _boardPool.Get(_state.EntityBoard);
             var cell = board.BoardPlaceTransforms![i];
 
@@ -46,7 +37,6 @@ public sealed class FillingUnitComponentSystem : IEcsRunSystem
             }
 
             ref var unit = ref _unitPool.Get(e);
-            unit.UnitID = id;
             var hero = HeroView.Spawn(_state, id, cell);
             HeroView.Fill(ref view, hero);
             view.AttackMB?.Init(_world, _state);
@@ -55,46 +45,9 @@ public sealed class FillingUnitComponentSystem : IEcsRunSystem
             unit.UnitMB = unitMB;
             unitMB.Init(e, cell, hero.Transform, id);
             unit.BoundID = i;
-            unit.Type = storage.GetUnitTypeByID(id);
-            unit.Lvl = storage.GetLevelByID(id);
+            UnitStats.Apply(_world, _state, e, id, newHero: !filling.Exists);
 
             board.BoardParticleSystems![i].Play();
-
-            if (!filling.Exists)
-            {
-                _speedPool.Add(e);
-                _distancePool.Add(e);
-                _coolDownPool.Add(e);
-                _healthPool.Add(e);
-                _doDamagePool.Add(e);
-                _closestPool.Add(e);
-                if (unit.Type == UnitStorage.MeleeText)
-                {
-                    _meleePool.Add(_state.UnitEntityes[i]);
-                }
-                else
-                {
-                    _rangePool.Add(_state.UnitEntityes[i]);
-                }
-            }
-
-            // Add hands back the record an existing hero already has.
-            _speedPool.Add(e).Speed = storage.GetSpeedByID(id);
-            _distancePool.Add(e).Distance = storage.GetDistanceByID(id);
-            ref var cooldown = ref _coolDownPool.Add(e);
-            cooldown.MaxValue = storage.GetCoolDownByID(id);
-            cooldown.CurrentValue = 0f;
-            ref var damage = ref _doDamagePool.Add(e);
-            damage.Value = damage.StandartValue = storage.GetDamageByID(id);
-            float health = storage.GetHealthByID(id);
-            ref var hp = ref _healthPool.Add(e);
-            hp.MaxHealthPoint = hp.CurrentHealthPoint = health;
-            if (view.HealthBarMB is { } bar)
-            {
-                bar.SetMaxHealth(health);
-                bar.SetHealth(health);
-                bar.Init(_world, _state);
-            }
 
             if (filling.Fight)
             {

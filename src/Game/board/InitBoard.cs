@@ -21,14 +21,6 @@ public sealed class InitBoard : IEcsInitSystem
     private readonly EcsPool<BoardComponent> _boardPool = null!;
     private readonly EcsPool<ViewComponent> _viewPool = null!;
     private readonly EcsPool<FrendlyUnitComponent> _unitPool = null!;
-    private readonly EcsPool<ClosestTargetComponent> _closestPool = null!;
-    private readonly EcsPool<SpeedComponent> _speedPool = null!;
-    private readonly EcsPool<CooldownComponent> _cooldownPool = null!;
-    private readonly EcsPool<DoDamageComponent> _doDamagePool = null!;
-    private readonly EcsPool<HealthPointComponent> _healthPool = null!;
-    private readonly EcsPool<DistanceForFightComponent> _distancePool = null!;
-    private readonly EcsPool<MeleeUnitComponent> _meleePool = null!;
-    private readonly EcsPool<RangeUnitTag> _rangePool = null!;
     private readonly EcsPool<TutorialComponent> _tutorialPool = null!;
 
     public void Init()
@@ -88,7 +80,6 @@ public sealed class InitBoard : IEcsInitSystem
 
     private void PlaceHero(int e, int i, string id, Engine.Objects.Transform cell, ref ViewComponent view)
     {
-        var storage = _state.UnitStorage;
         var hero = HeroView.Spawn(_state, id, cell);
         HeroView.Fill(ref view, hero);
 
@@ -96,37 +87,8 @@ public sealed class InitBoard : IEcsInitSystem
         ref var unit = ref _unitPool.Get(e);
         unit.UnitMB = unitMB;
         unit.BoundID = i;
-        unit.UnitID = id;
-        unit.Type = storage.GetUnitTypeByID(id);
-        unit.Lvl = storage.GetLevelByID(id);
-
-        _closestPool.Add(e);
-        _speedPool.Add(e).Speed = storage.GetSpeedByID(id);
-        ref var cooldown = ref _cooldownPool.Add(e);
-        cooldown.MaxValue = storage.GetCoolDownByID(id);
-        cooldown.CurrentValue = 0f;
-        ref var damage = ref _doDamagePool.Add(e);
-        damage.Value = damage.StandartValue = storage.GetDamageByID(id);
-        float health = storage.GetHealthByID(id);
-        ref var hp = ref _healthPool.Add(e);
-        hp.MaxHealthPoint = hp.CurrentHealthPoint = health;
-        _distancePool.Add(e).Distance = storage.GetDistanceByID(id);
-        if (unit.Type == UnitStorage.MeleeText)
-        {
-            _meleePool.Add(e);
-        }
-        else
-        {
-            _rangePool.Add(e);
-        }
-
         view.AttackMB?.Init(_world, _state);
         unitMB.Init(e, cell, hero.Transform, id);
-        if (view.HealthBarMB is { } bar)
-        {
-            bar.SetMaxHealth(health);
-            bar.SetHealth(health);
-            bar.Init(_world, _state);
-        }
+        UnitStats.Apply(_world, _state, e, id, newHero: true);
     }
 }
