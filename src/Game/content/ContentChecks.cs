@@ -264,7 +264,8 @@ public static class ContentChecks
         }
     }
 
-    private static int FirstNumber(string name)
+    /// <summary>The first run of digits in an object's name, -1 when it has none; names carry a level this way.</summary>
+    internal static int FirstNumber(string name)
     {
         var start = -1;
         for (var i = 0; i <= name.Length; i++)

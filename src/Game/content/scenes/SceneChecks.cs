@@ -179,7 +179,7 @@ public static class SceneChecks
 
     private static void CheckEnemy(Collector c, GameObject enemy, HashSet<int> numbers, Dictionary<int, int> perWave)
     {
-        c.Expect(enemy, FirstNumber(enemy.Name) is >= 1 and <= 10, "has no level (1 to 10) as the first digits of its name");
+        c.Expect(enemy, ContentChecks.FirstNumber(enemy.Name) is >= 1 and <= 10, "has no level (1 to 10) as the first digits of its name");
         var parent = enemy.Transform.Parent;
         if (c.Expect(enemy, parent is not null && TryNumber(parent.Name, out _), "has a parent whose name is not an encounter number"))
         {
@@ -240,25 +240,6 @@ public static class SceneChecks
 
     private static bool TryNumber(string name, out int number) =>
         int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out number);
-
-    private static int FirstNumber(string name)
-    {
-        var start = -1;
-        for (var i = 0; i <= name.Length; i++)
-        {
-            var digit = i < name.Length && char.IsAsciiDigit(name[i]);
-            if (digit && start < 0)
-            {
-                start = i;
-            }
-            else if (!digit && start >= 0)
-            {
-                return int.Parse(name.AsSpan(start, i - start), CultureInfo.InvariantCulture);
-            }
-        }
-
-        return -1;
-    }
 
     private sealed class Collector(string path)
     {
