@@ -9,25 +9,16 @@ namespace Benchmarks.Ecs;
 /// empty world that already reached its size once, so ids are reused and no array grows.
 /// </summary>
 [MemoryDiagnoser]
-public class CreateBenchmarks
+public class CreateBenchmarks : MoverWorld
 {
-    private const int Count = 100_000;
-    private EcsWorld _world = null!;
-    private EcsPool<Position> _positions = null!;
-    private EcsPool<Velocity> _velocities = null!;
-    private EcsPool<Health> _healths = null!;
     private EcsFilter _all = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _world = new EcsWorld(new EcsWorld.Config { Entities = Count, PoolDense = Count });
-        _positions = _world.GetPool<Position>();
-        _velocities = _world.GetPool<Velocity>();
-        _healths = _world.GetPool<Health>();
-        _world.GetFilter([typeof(Position), typeof(Velocity)], []);
-        _world.GetFilter([typeof(Health)], [typeof(DeadTag)]);
-        _all = _world.GetFilter([typeof(Position)], []);
+        CreateWorld();
+        ListenLikeAGame();
+        _all = World.GetFilter([typeof(Position)], []);
     }
 
     [IterationSetup]
@@ -35,7 +26,7 @@ public class CreateBenchmarks
     {
         foreach (int entity in _all)
         {
-            _world.DelEntity(entity);
+            World.DelEntity(entity);
         }
     }
 
@@ -45,10 +36,7 @@ public class CreateBenchmarks
     {
         for (int i = 0; i < Count; i++)
         {
-            int entity = _world.NewEntity();
-            _positions.Add(entity).X = i;
-            _velocities.Add(entity).X = 1;
-            _healths.Add(entity).Value = 100;
+            NewMover(i);
         }
     }
 }

@@ -6,13 +6,8 @@ namespace Benchmarks.Ecs;
 
 /// <summary>Iterating 100,000 entities through a filter the way a run system does: read one, write another.</summary>
 [MemoryDiagnoser]
-public class IterationBenchmarks
+public class IterationBenchmarks : MoverWorld
 {
-    private const int Count = 100_000;
-    private EcsWorld _world = null!;
-    private EcsPool<Position> _positions = null!;
-    private EcsPool<Velocity> _velocities = null!;
-    private EcsPool<Health> _healths = null!;
     private EcsFilter _one = null!;
     private EcsFilter _two = null!;
     private EcsFilter _three = null!;
@@ -20,20 +15,14 @@ public class IterationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = new EcsWorld(new EcsWorld.Config { Entities = Count, PoolDense = Count });
-        _positions = _world.GetPool<Position>();
-        _velocities = _world.GetPool<Velocity>();
-        _healths = _world.GetPool<Health>();
+        CreateWorld();
         for (int i = 0; i < Count; i++)
         {
-            int entity = _world.NewEntity();
-            _positions.Add(entity).X = i;
-            _velocities.Add(entity).X = 1;
-            _healths.Add(entity).Value = 100;
+            NewMover(i);
         }
-        _one = _world.GetFilter([typeof(Position)], []);
-        _two = _world.GetFilter([typeof(Position), typeof(Velocity)], []);
-        _three = _world.GetFilter([typeof(Position), typeof(Velocity), typeof(Health)], []);
+        _one = World.GetFilter([typeof(Position)], []);
+        _two = World.GetFilter([typeof(Position), typeof(Velocity)], []);
+        _three = World.GetFilter([typeof(Position), typeof(Velocity), typeof(Health)], []);
     }
 
     [Benchmark]
@@ -42,7 +31,7 @@ public class IterationBenchmarks
     {
         foreach (int entity in _one)
         {
-            ref var position = ref _positions.Get(entity);
+            ref var position = ref Positions.Get(entity);
             position.Y = position.X;
         }
     }
@@ -53,7 +42,7 @@ public class IterationBenchmarks
     {
         foreach (int entity in _two)
         {
-            _positions.Get(entity).X += _velocities.Get(entity).X;
+            Positions.Get(entity).X += Velocities.Get(entity).X;
         }
     }
 
@@ -63,9 +52,9 @@ public class IterationBenchmarks
     {
         foreach (int entity in _three)
         {
-            ref readonly var velocity = ref _velocities.Get(entity);
-            ref readonly var health = ref _healths.Get(entity);
-            _positions.Get(entity).X += velocity.X * health.Value;
+            ref readonly var velocity = ref Velocities.Get(entity);
+            ref readonly var health = ref Healths.Get(entity);
+            Positions.Get(entity).X += velocity.X * health.Value;
         }
     }
 }
