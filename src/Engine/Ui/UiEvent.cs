@@ -10,24 +10,10 @@ public sealed class UiEvent
 
     public int Count => _handlers.Length;
 
-    public void Add(Action handler)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        _handlers = [.. _handlers, handler];
-    }
+    public void Add(Action handler) => HandlerList.Add(ref _handlers, handler);
 
     /// <summary>Removes the last registration of <paramref name="handler"/>; false when it was not registered.</summary>
-    public bool Remove(Action handler)
-    {
-        var i = Array.LastIndexOf(_handlers, handler);
-        if (i < 0)
-        {
-            return false;
-        }
-
-        _handlers = [.. _handlers.AsSpan(0, i), .. _handlers.AsSpan(i + 1)];
-        return true;
-    }
+    public bool Remove(Action handler) => HandlerList.Remove(ref _handlers, handler);
 
     public void Clear() => _handlers = [];
 

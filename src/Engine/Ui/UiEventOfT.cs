@@ -7,23 +7,9 @@ public sealed class UiEvent<T>
 
     public int Count => _handlers.Length;
 
-    public void Add(Action<T> handler)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        _handlers = [.. _handlers, handler];
-    }
+    public void Add(Action<T> handler) => HandlerList.Add(ref _handlers, handler);
 
-    public bool Remove(Action<T> handler)
-    {
-        var i = Array.LastIndexOf(_handlers, handler);
-        if (i < 0)
-        {
-            return false;
-        }
-
-        _handlers = [.. _handlers.AsSpan(0, i), .. _handlers.AsSpan(i + 1)];
-        return true;
-    }
+    public bool Remove(Action<T> handler) => HandlerList.Remove(ref _handlers, handler);
 
     public void Clear() => _handlers = [];
 
