@@ -16,8 +16,8 @@ public static class Effects
 {
     public const string VfxTag = "VFX";
 
-    private static readonly Template[] MeleeUltimateTemplates = MakeLevelTemplates("MeleeUltimate", BuildMeleeUltimate);
-    private static readonly Template[] MeleeAttachTemplates = MakeLevelTemplates("MeleeUltimateAttach", BuildMeleeAttach);
+    private static readonly Template[] MeleeUltimateTemplates = LevelTemplates(level => $"MeleeUltimate{level}", BuildMeleeUltimate);
+    private static readonly Template[] MeleeAttachTemplates = LevelTemplates(level => $"MeleeUltimateAttach{level}", BuildMeleeAttach);
 
     /// <summary>The melee ultimate's burst of rising power, levels 1 to 10; loops until the ultimate stops it.</summary>
     public static Template MeleeUltimate(int level) => MeleeUltimateTemplates[LevelIndex(level)];
@@ -123,13 +123,14 @@ public static class Effects
         return obj;
     }
 
-    private static Template[] MakeLevelTemplates(string prefix, Func<EngineRuntime, int, GameObject> build)
+    /// <summary>Ten templates, one a level from 1 to 10, named by <paramref name="name"/>; index them with <see cref="LevelIndex"/>.</summary>
+    internal static Template[] LevelTemplates(Func<int, string> name, Func<EngineRuntime, int, GameObject> build)
     {
         var templates = new Template[10];
         for (var i = 0; i < templates.Length; i++)
         {
             var level = i + 1;
-            templates[i] = new Template($"{prefix}{level}", rt => build(rt, level));
+            templates[i] = new Template(name(level), rt => build(rt, level));
         }
 
         return templates;

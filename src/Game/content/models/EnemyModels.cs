@@ -23,8 +23,10 @@ public static class EnemyModels
     public const string RangeTag = "EnemyRangeUnit";
     public const string Layer = "Enemy";
 
-    private static readonly Template[] Melee = Make(EnemyKind.Melee);
-    private static readonly Template[] Range = Make(EnemyKind.Range);
+    private static readonly Template[] Melee =
+        Effects.LevelTemplates(level => Name(EnemyKind.Melee, level), (rt, level) => Build(rt, EnemyKind.Melee, level));
+    private static readonly Template[] Range =
+        Effects.LevelTemplates(level => Name(EnemyKind.Range, level), (rt, level) => Build(rt, EnemyKind.Range, level));
 
     public static string Tag(EnemyKind kind) => kind == EnemyKind.Melee ? MeleeTag : RangeTag;
 
@@ -174,17 +176,5 @@ public static class EnemyModels
         body.IsKinematic = true;
         body.Mass = mass;
         return limb;
-    }
-
-    private static Template[] Make(EnemyKind kind)
-    {
-        var templates = new Template[10];
-        for (var i = 0; i < templates.Length; i++)
-        {
-            var level = i + 1;
-            templates[i] = new Template(Name(kind, level), rt => Build(rt, kind, level));
-        }
-
-        return templates;
     }
 }

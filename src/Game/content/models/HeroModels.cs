@@ -21,8 +21,10 @@ public static class HeroModels
 {
     public const string PickLayer = "Board";
 
-    private static readonly Template[] Melee = Make(HeroKind.Melee);
-    private static readonly Template[] Range = Make(HeroKind.Range);
+    private static readonly Template[] Melee =
+        Effects.LevelTemplates(level => Id(HeroKind.Melee, level), (rt, level) => Build(rt, HeroKind.Melee, level));
+    private static readonly Template[] Range =
+        Effects.LevelTemplates(level => Id(HeroKind.Range, level), (rt, level) => Build(rt, HeroKind.Range, level));
 
     /// <summary>The identifier of a hero: "3melee", "10range".</summary>
     public static string Id(HeroKind kind, int level) =>
@@ -250,16 +252,4 @@ public static class HeroModels
 
     private static void Aura(EngineRuntime rt, Transform model, Color glow) =>
         Mesh(rt, "Aura", model, PrimitiveMesh.Cylinder, V(0f, 0.02f, 0f), V(1.6f, 0.02f, 1.6f), glow.WithAlpha(0.35f), unlit: true);
-
-    private static Template[] Make(HeroKind kind)
-    {
-        var templates = new Template[10];
-        for (var i = 0; i < templates.Length; i++)
-        {
-            var level = i + 1;
-            templates[i] = new Template(Id(kind, level), rt => Build(rt, kind, level));
-        }
-
-        return templates;
-    }
 }

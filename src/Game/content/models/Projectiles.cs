@@ -13,7 +13,7 @@ namespace Client;
 /// </summary>
 public static class Projectiles
 {
-    private static readonly Template[] Arrows = MakeArrows();
+    private static readonly Template[] Arrows = Effects.LevelTemplates(level => $"Arrow{level}", BuildArrow);
     private static readonly Template[] Bullets = [MakeBullet(0), MakeBullet(1), MakeBullet(2)];
 
     /// <summary>The local axis the tip points along.</summary>
@@ -77,16 +77,4 @@ public static class Projectiles
             Rate: 30f, Duration: 1f, Spread: 180f, Gravity: venom == 1 ? 3f : 0f, Loop: true, PlayOnAwake: true).AddTo(trail);
         return root;
     });
-
-    private static Template[] MakeArrows()
-    {
-        var templates = new Template[10];
-        for (var i = 0; i < templates.Length; i++)
-        {
-            var level = i + 1;
-            templates[i] = new Template($"Arrow{level}", rt => BuildArrow(rt, level));
-        }
-
-        return templates;
-    }
 }
