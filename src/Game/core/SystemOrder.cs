@@ -150,6 +150,21 @@ public static class SystemOrder
         ["RelocateUnit"] = () => new RelocateUnit(),
         ["UnitSpawnSystem"] = () => new UnitSpawnSystem(),
         ["CameraBezierSystem"] = () => new CameraBezierSystem(),
+        ["InitEnemyUnit"] = () => new InitEnemyUnit(),
+        ["InitEncounters"] = () => new InitEncounters(),
+        ["LevelingSystem"] = () => new LevelingSystem(),
+        ["UnitSpawnInFightSystem"] = () => new UnitSpawnInFightSystem(),
+        ["CenterFightPointSystem"] = () => new CenterFightPointSystem(),
+        ["SetNullParenSystem"] = () => new SetNullParenSystem(),
+        ["CameraControllSystem"] = () => new CameraControllSystem(),
+        ["MoveBoardSystem"] = () => new MoveBoardSystem(),
+        ["TargetingSystem"] = () => new TargetingSystem(),
+        ["EnemyTargetingSystem"] = () => new EnemyTargetingSystem(),
+        ["DistanceToTargetSystem"] = () => new DistanceToTargetSystem(),
+        ["MoveToTargetSystem"] = () => new MoveToTargetSystem(),
+        ["JounFightSystem"] = () => new JounFightSystem(),
+        ["RangeDistanceBuffSystem"] = () => new RangeDistanceBuffSystem(),
+        ["EncounterSwitcher"] = () => new EncounterSwitcher(),
     };
 
     /// <summary>The systems of <paramref name="table"/> that <paramref name="factories"/> can make, in table order.</summary>

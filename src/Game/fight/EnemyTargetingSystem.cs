@@ -1,0 +1,40 @@
+using Ecs;
+
+namespace Client;
+
+/// <summary>Every awake enemy that is not fighting aims at the nearest living hero; a fighting enemy keeps its target.</summary>
+public sealed class EnemyTargetingSystem : IEcsRunSystem
+{
+    [EcsInc(typeof(EnemyUnitComponent))]
+    [EcsExc(typeof(EmptyEntityAfterDeadComponent), typeof(InFightComponent), typeof(DisabledEncounterTag))]
+    private readonly EcsFilter _enemyUnitsFilter = null!;
+    [EcsInc(typeof(FrendlyUnitComponent), typeof(ClosestTargetComponent))]
+    [EcsExc(typeof(EmptyEntityAfterDeadComponent))]
+    private readonly EcsFilter _frendlyTargetsFilter = null!;
+    private readonly EcsPool<ViewComponent> _viewPool = null!;
+    private readonly EcsPool<ClosestTargetComponent> _closestTargetPool = null!;
+    private readonly EcsPool<EmptyEntityAfterDeadComponent> _emptyEntityAfterDeadPool = null!;
+
+    public void Run()
+    {
+        var anyHero = _frendlyTargetsFilter.GetEntitiesCount() > 0;
+        foreach (var enemy in _enemyUnitsFilter)
+        {
+            ref var target = ref _closestTargetPool.Get(enemy);
+            ref var view = ref _viewPool.Get(enemy);
+            if ((target.Entity != 0 && _emptyEntityAfterDeadPool.Has(target.Entity)) || !anyHero)
+            {
+                target.Entity = 0;
+                target.Target = null;
+            }
+
+            if (!anyHero)
+            {
+                view.Animator?.SetTrigger(TargetingSystem.UnitIdleTrigger);
+                continue;
+            }
+
+            Nearest.Pick(view.Transform!.Position, _frendlyTargetsFilter, _viewPool, ref target);
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Ecs;
+
+namespace Client;
+
+/// <summary>
+/// Engages a unit when its living target is within fight distance (compared squared) and releases it when the
+/// target dies, is destroyed or walks out of range; a released ray caster puts out its ray.
+/// </summary>
+public sealed class JounFightSystem : IEcsRunSystem
+{
+    public const string IdleState = "Idle";
+
+    /// <summary>Seconds the cut to the fighting stance takes.</summary>
+    public const float IdleFade = 0.1f;
+
+    [EcsInc(typeof(ClosestTargetComponent), typeof(DistanceForFightComponent))]
+    [EcsExc(typeof(EmptyEntityAfterDeadComponent))]
+    private readonly EcsFilter _unitsFilter = null!;
+    private readonly EcsPool<InFightComponent> _unitInFightPool = null!;
+    private readonly EcsPool<ViewComponent> _viewPool = null!;
+    private readonly EcsPool<ClosestTargetComponent> _distanceToTargetPool = null!;
+    private readonly EcsPool<DistanceForFightComponent> _distanceForFightPool = null!;
+    private readonly EcsPool<EmptyEntityAfterDeadComponent> _emptyEntityAfterDeadPool = null!;
+    private readonly EcsPool<RayRangeAttack> _rayRangeAttackPool = null!;
+
+    public void Run()
+    {
+        foreach (var unit in _unitsFilter)
+        {
+            ref var target = ref _distanceToTargetPool.Get(unit);
+            if (target.Target is not { Exists: true } targetObject || _emptyEntityAfterDeadPool.Has(target.Entity))
+            {
+                Release(unit);
+                continue;
+            }
+
+            ref var view = ref _viewPool.Get(unit);
+            var d2 = Vector3.DistanceSquared(targetObject.Transform.Position, view.Transform!.Position);
+            var engaged = _unitInFightPool.Has(unit);
+            if (d2 <= _distanceForFightPool.Get(unit).Distance)
+            {
+                if (!engaged)
+                {
+                    _unitInFightPool.Add(unit);
+                    view.Animator?.SetBool(MoveToTargetSystem.RunBool, false);
+                    view.Animator?.CrossFadeInFixedTime(IdleState, IdleFade);
+                }
+            }
+            else if (engaged)
+            {
+                Release(unit);
+            }
+        }
+    }
+
+    private void Release(int unit)
+    {
+        _unitInFightPool.Del(unit);
+        if (_rayRangeAttackPool.Has(unit))
+        {
+            _viewPool.Get(unit).AttackMB?.DisableRay();
+        }
+    }
+}

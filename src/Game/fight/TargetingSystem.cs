@@ -1,0 +1,37 @@
+using Ecs;
+
+namespace Client;
+
+/// <summary>Every hero, engaged or not, aims at the nearest living enemy, sleeping waves included.</summary>
+public sealed class TargetingSystem : IEcsRunSystem
+{
+    public const string UnitIdleTrigger = "UnitIdle";
+
+    [EcsInc(typeof(FrendlyUnitComponent), typeof(ClosestTargetComponent))]
+    [EcsExc(typeof(EmptyEntityAfterDeadComponent))]
+    private readonly EcsFilter _frendlyUnitsFilter = null!;
+    [EcsInc(typeof(EnemyUnitComponent))]
+    [EcsExc(typeof(EmptyEntityAfterDeadComponent))]
+    private readonly EcsFilter _enemyTargetsFilter = null!;
+    private readonly EcsPool<ViewComponent> _viewPool = null!;
+    private readonly EcsPool<ClosestTargetComponent> _closestTargetPool = null!;
+
+    public void Run()
+    {
+        var anyEnemy = _enemyTargetsFilter.GetEntitiesCount() > 0;
+        foreach (var hero in _frendlyUnitsFilter)
+        {
+            ref var target = ref _closestTargetPool.Get(hero);
+            ref var view = ref _viewPool.Get(hero);
+            if (!anyEnemy)
+            {
+                target.Entity = 0;
+                target.Target = null;
+                view.Animator?.SetTrigger(UnitIdleTrigger);
+                continue;
+            }
+
+            Nearest.Pick(view.Transform!.Position, _enemyTargetsFilter, _viewPool, ref target);
+        }
+    }
+}
