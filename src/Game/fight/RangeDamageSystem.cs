@@ -1,0 +1,80 @@
+using Ecs;
+using Engine.Objects;
+
+namespace Client;
+
+/// <summary>
+/// Turns each released shot into a flying arrow: the event's entity becomes the arrow, its object is the first one
+/// parked under the shooter's fire point, or a new copy of the shooter's projectile when none is parked.
+/// </summary>
+public sealed class RangeDamageSystem : IEcsRunSystem
+{
+    private readonly GameState _state = null!;
+    [EcsInc(typeof(RangeAttackEvent))]
+    private readonly EcsFilter _rangeAttackFilter = null!;
+    private readonly EcsPool<RangeAttackEvent> _rangeAttackPool = null!;
+    private readonly EcsPool<ClosestTargetComponent> _closestTargetPool = null!;
+    private readonly EcsPool<ViewComponent> _viewPool = null!;
+    private readonly EcsPool<ArrowComponent> _arrowPool = null!;
+    private readonly EcsPool<DoDamageComponent> _doDamagePool = null!;
+    private readonly EcsPool<FrendlyUnitComponent> _frendlyPool = null!;
+    private readonly EcsPool<EnemyUnitComponent> _enemyPool = null!;
+
+    public void Run()
+    {
+        foreach (var e in _rangeAttackFilter)
+        {
+            ref var shot = ref _rangeAttackPool.Get(e);
+            var firePoint = shot.TransformFirePoint;
+            if (firePoint is null || shot.Target is null)
+            {
+                continue;
+            }
+
+            var template = TemplateOf(shot.HolderEntity);
+            var arrow = firePoint.ChildCount > 0 ? Reuse(firePoint) : _state.Runtime.Spawn(template);
+            arrow.SetActive(true);
+
+            ref var target = ref _closestTargetPool.Add(e);
+            target.Entity = shot.Entity;
+            target.Target = shot.Target;
+            ref var view = ref _viewPool.Add(e);
+            view.GameObject = arrow;
+            view.Transform = arrow.Transform;
+
+            arrow.Transform.Position = firePoint.Position;
+            if (shot.Transform is not null)
+            {
+                arrow.Transform.Rotation = shot.Transform.Rotation;
+            }
+
+            _doDamagePool.Add(e).Value = shot.Damage;
+            ref var quiver = ref _arrowPool.Add(e);
+            quiver.HolderEntity = shot.HolderEntity;
+            quiver.Quiver = firePoint;
+        }
+    }
+
+    private static GameObject Reuse(Transform firePoint)
+    {
+        var parked = firePoint.GetChild(0);
+        parked.SetParent(null, worldPositionStays: true);
+        return parked.GameObject;
+    }
+
+    private Template TemplateOf(int holder)
+    {
+        var template = _state.EnemyUnitStorage.GetBulletByID(0);
+        if (_enemyPool.Has(holder))
+        {
+            template = _state.EnemyUnitStorage.GetBulletByID(_enemyPool.Get(holder).VenomLevel);
+            _state.Runtime.Log.Info("Запускаем " + template);
+        }
+        else if (_frendlyPool.Has(holder) && _frendlyPool.Get(holder).UnitID is { } id)
+        {
+            template = _state.UnitStorage.GetArrowObjectByID(id) ?? template;
+        }
+
+        return template ?? throw new InvalidOperationException("No projectile template is set for this shooter.");
+    }
+}

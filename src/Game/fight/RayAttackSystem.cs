@@ -1,0 +1,56 @@
+using Ecs;
+
+namespace Client;
+
+/// <summary>
+/// Keeps every engaged ranged enemy casting its ray at its target; the looping animation's impacts send the damage.
+/// The ray's particles live just long enough to reach the target.
+/// </summary>
+public sealed class RayAttackSystem : IEcsRunSystem
+{
+    [EcsInc(typeof(InFightComponent), typeof(RangeUnitTag), typeof(RayRangeAttack))]
+    [EcsExc(typeof(EmptyEntityAfterDeadComponent), typeof(DisabledEncounterTag))]
+    private readonly EcsFilter _RayUnitFilter = null!;
+    private readonly EcsPool<DoDamageComponent> _doDamagePool = null!;
+    private readonly EcsPool<ClosestTargetComponent> _closestTargetPool = null!;
+    private readonly EcsPool<ViewComponent> _viewPool = null!;
+
+    public int RayLengthOffset = -1;
+
+    public void Run()
+    {
+        foreach (var entity in _RayUnitFilter)
+        {
+            ref var view = ref _viewPool.Get(entity);
+            ref var target = ref _closestTargetPool.Get(entity);
+            if (target.Target is null)
+            {
+                continue;
+            }
+
+            view.Transform?.LookAt(target.Target.Transform);
+            if (view.Animator is { } animator)
+            {
+                animator.SetBool("Idle", false);
+                animator.SetBool("Run", false);
+                animator.SetBool("Attack", true);
+            }
+
+            view.AttackMB?.InitRayStrike(target.Entity, _doDamagePool.Get(entity).Value, target.Target, entity);
+            if (view.RayParticle is not { } ray)
+            {
+                continue;
+            }
+
+            var lifetime = (target.Distance / ray.StartSpeed) + RayLengthOffset;
+            ray.StartLifetime = lifetime;
+            if (view.RayParticleChildren is { } children)
+            {
+                foreach (var child in children)
+                {
+                    child.StartLifetime = lifetime;
+                }
+            }
+        }
+    }
+}
