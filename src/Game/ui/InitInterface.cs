@@ -59,6 +59,9 @@ public sealed class InitInterface : IEcsInitSystem
             }
         }
 
+        spin.Transform.GetChild(1).GameObject.GetComponent<PointerMB>()?.Init(_world, _state);
+        spin.Transform.GetChild(2).GameObject.GetComponent<PointerUpdateMB>()?.Init(_world, _state);
+
         var touchImage = runtime.FindWithTag(TouchImageTag);
         var tutorialText = runtime.FindWithTag(TutorialTextTag);
         var holeImage = runtime.FindWithTag(HoleImageTag);

@@ -425,7 +425,7 @@ public static class InterfaceCanvas
         Veil(rt, lose.Transform);
         var loseWindow = Window(rt, lose.Transform, "DEFEAT", Red, new Vector2(420f, 360f));
         Label(rt, "Hint", loseWindow, "Merge stronger heroes\nand try again!", 28f, Centre, new Vector2(380f, 100f), new Vector2(0f, 30f), Cream, 2f);
-        c._gameButtons[3] = Button(rt, "RestartButton", loseWindow, new Vector2(0.5f, 0f), new Vector2(260f, 84f), new Vector2(0f, 30f), Green, "RETRY").GameObject;
+        c._gameButtons[3] = Button(rt, "RestartButton", loseWindow, new Vector2(0.5f, 0f), new Vector2(260f, 84f), new Vector2(0f, 30f), Green, "RETRY", onClick: c.ReloadScene).GameObject;
         c._panelLose = lose;
         lose.SetActive(false);
 
@@ -439,17 +439,18 @@ public static class InterfaceCanvas
         var wheelImage = wheel.AddComponent<Image>();
         wheelImage.Picture = InterfaceIcons.Wheel;
         wheelImage.RaycastTarget = false;
-        Pointer(rt, spin.Transform, "StopPointer", new Vector2(0f, 172f));
-        Pointer(rt, spin.Transform, "RunPointer", new Vector2(0f, 172f));
+        WheelSegmentColliders(rt, wheel.Transform);
+        Pointer(rt, spin.Transform, "StopPointer", new Vector2(0f, 172f)).AddComponent<PointerMB>();
+        Pointer(rt, spin.Transform, "RunPointer", new Vector2(0f, 172f)).AddComponent<PointerUpdateMB>();
         c._spinObject = spin;
         var only = Node(rt, "OnlyRewardText", winWindow);
         Rect(only).Place(new Vector2(0.5f, 0f), new Vector2(300f, 50f), new Vector2(0f, 230f));
         Label(rt, "Text", only.Transform, "0", 36f, Centre, new Vector2(300f, 50f), color: Gold);
         c._onlyRewardText = only;
-        c._gameButtons[10] = Button(rt, "MultiplyButton", winWindow, new Vector2(0.5f, 0f), new Vector2(300f, 86f), new Vector2(0f, 126f), Green, "CLAIM x").GameObject;
+        c._gameButtons[10] = Button(rt, "MultiplyButton", winWindow, new Vector2(0.5f, 0f), new Vector2(300f, 86f), new Vector2(0f, 126f), Green, "CLAIM x", onClick: c.StopRotate).GameObject;
         var cancel = Label(rt, "CancelAdsWinEvent", winWindow, "No, thanks", 26f, new Vector2(0.5f, 0f), new Vector2(220f, 44f), new Vector2(0f, 60f), Cream, 2f);
         cancel.RaycastTarget = true;
-        cancel.GameObject.AddComponent<Button>();
+        cancel.GameObject.AddComponent<Button>().OnClick.Add(c.CancelAdsWinEvent);
         cancel.GameObject.SetActive(false);
         c._cancelAdsWinEvent = cancel.GameObject;
         c._rewardeText = Label(rt, "RewardedText", winWindow, "0", 40f, new Vector2(0.5f, 0f), new Vector2(300f, 54f), new Vector2(0f, 290f), Gold);
@@ -502,6 +503,8 @@ public static class InterfaceCanvas
             var amount = Label(rt, "Amount", chest.Transform, "", 28f, new Vector2(0.5f, 0f), new Vector2(124f, 36f), new Vector2(0f, 4f), Gold);
             amount.GameObject.SetActive(false);
             chests[i] = chest.AddComponent<Button>();
+            var index = i;
+            chests[i].OnClick.Add(() => c.ClickSundukButton(index));
         }
 
         c._rewards = chests;
@@ -514,13 +517,16 @@ public static class InterfaceCanvas
         }
 
         c._keys = keys;
-        c._adsButton = Button(rt, "AdsChestButton", panel.Transform, Centre, new Vector2(300f, 86f), new Vector2(0f, -310f), Green, "+3 KEYS").GameObject;
+        c._adsButton = Button(rt, "AdsChestButton", panel.Transform, Centre, new Vector2(300f, 86f), new Vector2(0f, -310f), Green, "+3 KEYS", onClick: c.AdsChest).GameObject;
         c._adsButton.SetActive(false);
         c._cancelAdsChestAndKeys = Label(rt, "CancelAdsChest", panel.Transform, "No, thanks", 26f, Centre, new Vector2(220f, 44f), new Vector2(0f, -380f), Cream, 2f).GameObject;
+        var cancelChest = c._cancelAdsChestAndKeys.GetComponent<Text>()!;
+        cancelChest.RaycastTarget = true;
+        c._cancelAdsChestAndKeys.AddComponent<Button>().OnClick.Add(c.LoadNextLevel);
         c._cancelAdsChestAndKeys.SetActive(false);
-        c._EXITBUTTON = Button(rt, "ExitButton", panel.Transform, new Vector2(1f, 1f), new Vector2(72f, 72f), new Vector2(-16f, -110f), Red, "X").GameObject;
+        c._EXITBUTTON = Button(rt, "ExitButton", panel.Transform, new Vector2(1f, 1f), new Vector2(72f, 72f), new Vector2(-16f, -110f), Red, "X", onClick: c.LoadNextLevel).GameObject;
         c._EXITBUTTON.SetActive(false);
-        c._nextLevel = Button(rt, "NextLevelButton", panel.Transform, Centre, new Vector2(300f, 86f), new Vector2(0f, -310f), Green, "NEXT LEVEL").GameObject;
+        c._nextLevel = Button(rt, "NextLevelButton", panel.Transform, Centre, new Vector2(300f, 86f), new Vector2(0f, -310f), Green, "NEXT LEVEL", onClick: c.LoadNextLevel).GameObject;
         c._nextLevel.SetActive(false);
         var holder = Node(rt, "RewardHolder", panel.Transform);
         Rect(holder).Place(Centre, new Vector2(300f, 300f));
@@ -540,7 +546,29 @@ public static class InterfaceCanvas
         return window.Transform;
     }
 
-    private static void Pointer(EngineRuntime rt, Transform wheel, string name, Vector2 offset)
+    /// <summary>
+    /// One trigger per segment on the turning disc, named as the pointers read them, centred on its segment of the
+    /// picture (clockwise from the top) and wide enough that the segments leave no gap under a pointer.
+    /// </summary>
+    private static void WheelSegmentColliders(EngineRuntime rt, Transform disc)
+    {
+        const float radius = 140f;
+        const float depth = 50f;
+        var width = 2f * (radius + (depth / 2f)) * MathF.Tan(MathF.PI / 8f);
+        for (var k = 0; k < WheelSegments.Names.Length; k++)
+        {
+            var angle = k * 45f;
+            var rad = angle * MathF.PI / 180f;
+            var segment = Node(rt, WheelSegments.Names[k], disc);
+            Rect(segment).Place(Centre, new Vector2(width, depth), new Vector2(MathF.Sin(rad) * radius, MathF.Cos(rad) * radius));
+            segment.Transform.LocalRotation = MathUtil.Euler(0f, 0f, -angle);
+            var collider = segment.AddComponent<BoxCollider>();
+            collider.IsTrigger = true;
+            collider.Size = new Vector3(width, depth, 10f);
+        }
+    }
+
+    private static GameObject Pointer(EngineRuntime rt, Transform wheel, string name, Vector2 offset)
     {
         var pointer = Node(rt, name, wheel);
         Rect(pointer).Place(Centre, new Vector2(48f, 60f), offset);
@@ -551,5 +579,6 @@ public static class InterfaceCanvas
         collider.IsTrigger = true;
         collider.Size = new Vector3(10f, 40f, 10f);
         collider.Enabled = false;
+        return pointer;
     }
 }
