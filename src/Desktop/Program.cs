@@ -19,12 +19,7 @@ internal static class Program
         try
         {
             log.Info($"Merge Legion {Version} on {Environment.OSVersion}, data folder {dataPath}");
-            var game = options.BenchRender ? new Bench.RenderBenchGame() : GameSelection.Create(options.Demo, options.Gallery);
-            if (game is Client.MergeLegionGame legion)
-            {
-                legion.Ads = options.Ads;
-            }
-
+            var game = GameSelection.Create(options);
             log.Info($"Running {game.GetType().FullName}.");
             return options.Headless
                 ? HeadlessRun.Run(options, game, dataPath, log)

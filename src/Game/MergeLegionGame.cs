@@ -26,12 +26,26 @@ public sealed class MergeLegionGame : IGame
     /// <summary>The advertisement mode of the local publisher layer (the desktop's --ads); null reads MERGE_LEGION_ADS.</summary>
     public AdsMode? Ads { get; set; }
 
+    /// <summary>The environment variable that, set to 1, skips the tutorial for hosts without a <see cref="SkipTutorial"/> setting.</summary>
+    public const string SkipTutorialVariable = "MERGE_LEGION_SKIP_TUTORIAL";
+
+    /// <summary>
+    /// Start as if the tutorial were done: the saved tutorial state is set to 0 (a first-start save is made when there
+    /// is none) before the start scene opens, so play, buying and the ultimates are not locked.
+    /// </summary>
+    public bool SkipTutorial { get; set; }
+
     public void Configure(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         RegisterTemplates(runtime);
         InterfaceSetup.InstallAdvertising(runtime, Ads);
         runtime.Scenes.SetBuildList(LevelScenes.BuildList(_sceneFolder, SpawnInterface));
+        if (SkipTutorial || Environment.GetEnvironmentVariable(SkipTutorialVariable) == "1")
+        {
+            MarkTutorialDone(runtime);
+        }
+
         runtime.Scenes.LoadScene(0);
     }
 
@@ -48,6 +62,18 @@ public sealed class MergeLegionGame : IGame
         ContentLibrary.RegisterTemplates(runtime.Templates);
         LevelScenes.RegisterTemplates(runtime.Templates);
         InterfaceCanvas.Register(runtime.Templates);
+    }
+
+    /// <summary>Read after the build list is set, so a saved scene beyond the levels is repaired as the level's own load would.</summary>
+    private static void MarkTutorialDone(EngineRuntime runtime)
+    {
+        var saves = new Saves(runtime);
+        saves.InitSave();
+        if (saves.TutorialState != 0)
+        {
+            saves.SaveTutorial(0);
+            runtime.Log.Info("Tutorial skipped: the save marks it done.");
+        }
     }
 
     /// <summary>The interface canvas goes into every level, once its template is registered.</summary>

@@ -2,25 +2,48 @@ using System.Text.Json;
 
 namespace Desktop.Tests;
 
-/// <summary>The real program in a real window (under Xvfb when there is no display).</summary>
+/// <summary>The real program with the real game in a real window (under Xvfb when there is no display).</summary>
 public sealed class WindowTests : IDisposable
 {
+    /// <summary>The start scene's loading time and a few dozen frames of the level after it, at 60 frames a second.</summary>
+    private const int LevelFrames = 200;
+
+    /// <summary>
+    /// Wait for the first level, buy a melee hero (300 coins), merge the two "1melee" heroes of the save, and close the
+    /// new-hero panel the first "2melee" opens with the Space key.
+    /// </summary>
+    private const string MergeAndBuyScript = """
+        wait 3 s
+        tap BuyMelee
+        wait 20 frames
+        drag Cell6 to Cell8 frames 12
+        wait 30 frames
+        key press Space
+        wait 20 frames
+        """;
+
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("merge-legion-window-");
+
+    public WindowTests() => GameSave.WriteTo(_folder.FullName);
 
     public void Dispose() => _folder.Delete(recursive: true);
 
     [WindowFact]
-    public void A_few_dozen_frames_show_the_scene_where_the_engine_projects_it()
+    public void A_level_scene_shows_in_the_window_where_the_engine_projects_it()
     {
         var shot = Path.Combine(_folder.FullName, "shot.png");
         var dump = Path.Combine(_folder.FullName, "state.json");
-        var run = Run(["--demo", "--frames", "40", "--screenshot", shot, "--dump-state", dump]);
+        var run = Run(["--frames", $"{LevelFrames}", "--screenshot", shot, "--dump-state", dump, "--ads", "never"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
+        using var state = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("Level01", state.RootElement.GetProperty("scene").GetString());
+        Assert.True(state.RootElement.GetProperty("beforeGroup").GetBoolean());
+
         var png = Png.Load(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
 
-        // Not one flat colour: sky, ground, objects, interface.
+        // Not one flat colour: sky, ground, board, heroes, interface.
         var colours = new HashSet<int>();
         for (var y = 0; y < png.Height; y += 4)
         {
@@ -33,70 +56,104 @@ public sealed class WindowTests : IDisposable
 
         Assert.True(colours.Count > 200, $"Only {colours.Count} colours in the screenshot.");
 
-        // The red target cube is drawn where the engine's camera puts it (screen y from the bottom).
-        using var state = JsonDocument.Parse(File.ReadAllText(dump));
-        var point = state.RootElement.GetProperty("targetScreenPoint");
-        var x0 = (int)point.GetProperty("x").GetDouble();
-        var y0 = png.Height - 1 - (int)point.GetProperty("y").GetDouble();
-        var (tr, tg, tb) = png[x0, y0];
-        Assert.True(tr > 150 && tg < 110 && tb < 110, $"Pixel at the target's projection is ({tr}, {tg}, {tb}), not the red cube.");
+        // Empty cells no hero stands in front of are drawn where the engine's camera puts them: their sandy tiles, not
+        // the grey plaza around the board.
+        string[] cells = ["Cell2", "Cell10", "Cell14"];
+        var points = GameSave.ScreenPoints([.. cells, "PlayButton", "BuyMelee"]);
+        foreach (var cell in cells)
+        {
+            var (r, g, b) = Pixel(png, points[cell]);
+            Assert.True(r > 170 && r >= g && g > b + 20, $"Pixel at {cell}'s projection {points[cell]} is ({r}, {g}, {b}), not the cell's tile.");
+        }
 
-        // The bright interface text of the title bar sits over a dark panel near the top.
-        Assert.Contains(Enumerable.Range(0, png.Width), x => png[x, 55] is { R: > 230, G: > 230, B: > 230 });
+        // The interface over it: the green play button and the orange melee button, left of their captions.
+        var (pr, pg, pb) = Pixel(png, points["PlayButton"] - new System.Numerics.Vector2(105f, 0f));
+        Assert.True(pg > 150 && pg > pr + 40 && pg > pb + 40, $"The play button's edge is ({pr}, {pg}, {pb}).");
+        var (mr, mg, mb) = Pixel(png, points["BuyMelee"] + new System.Numerics.Vector2(-100f, 45f));
+        Assert.True(mr > 200 && mr > mg + 40 && mg > mb, $"The melee button's corner is ({mr}, {mg}, {mb}).");
+
         // No sound device on a build machine: the run still goes through, silently.
         Assert.Matches("No sound device: playing silently|Sound device ready", run.Output);
     }
 
     [WindowFact]
-    public void A_script_taps_an_object_and_a_button_and_escape_does_not_quit()
+    public void A_script_merges_two_heroes_and_buys_one_in_the_window_as_it_does_headless()
     {
-        var script = Path.Combine(_folder.FullName, "taps.txt");
-        File.WriteAllText(script, """
-            wait 5 frames
-            tap Target
-            wait 3 frames
-            key press Escape
-            tap Play
-            wait 3 frames
-            tap Target
-            wait 5 frames
-            """);
-        var dump = Path.Combine(_folder.FullName, "state.json");
-        var run = Run(["--demo", "--script", script, "--frames", "40", "--dump-state", dump]);
-
+        var script = Path.Combine(_folder.FullName, "merge.txt");
+        File.WriteAllText(script, MergeAndBuyScript);
+        var windowDump = Path.Combine(_folder.FullName, "window.json");
+        var run = Run(["--script", script, "--frames", "320", "--dump-state", windowDump, "--ads", "never"]);
         Assert.True(run.ExitCode == 0, run.ToString());
-        using var state = JsonDocument.Parse(File.ReadAllText(dump));
-        var root = state.RootElement;
-        Assert.Equal(["Target", "Target"], root.GetProperty("hits").EnumerateArray().Select(e => e.GetString()));
-        Assert.Equal(1, root.GetProperty("buttonClicks").GetInt32());
-        Assert.Equal(40, root.GetProperty("frame").GetInt32());
-        Assert.Contains("Haptic LightImpact", run.Output, StringComparison.Ordinal);
+
+        // The same script headless, over the same save in a folder of its own.
+        var headless = Directory.CreateDirectory(Path.Combine(_folder.FullName, "headless"));
+        GameSave.WriteTo(headless.FullName);
+        var headlessDump = Path.Combine(headless.FullName, "state.json");
+        var headlessRun = ProgramRunner.Run(["--headless", "--script", script, "--dump-state", headlessDump, "--ads", "never", "--data-dir", headless.FullName], window: false);
+        Assert.True(headlessRun.ExitCode == 0, headlessRun.ToString());
+
+        string[]? firstBoard = null;
+        foreach (var dump in (string[])[windowDump, headlessDump])
+        {
+            using var state = JsonDocument.Parse(File.ReadAllText(dump));
+            var root = state.RootElement;
+            var board = root.GetProperty("board").EnumerateArray().Select(e => e.GetString()!).ToArray();
+
+            // The merged hero stands where it was dropped, its cell of origin is free, the bought one takes the first free cell.
+            Assert.Equal("2melee", board[8]);
+            Assert.Equal("empty", board[6]);
+            Assert.Equal("1melee", board[0]);
+            Assert.Equal(3, board.Count(id => id != "empty"));
+            Assert.Contains(root.GetProperty("heroes").EnumerateArray(), h => h.GetProperty("id").GetString() == "2melee" && h.GetProperty("cell").GetInt32() == 8);
+            Assert.Equal(600, root.GetProperty("coins").GetInt32());
+            var shown = root.GetProperty("interface");
+            Assert.Equal("600", shown.GetProperty("coinsLabel").GetString());
+            Assert.False(shown.GetProperty("newHeroPanel").GetBoolean());
+            firstBoard ??= board;
+            Assert.Equal(firstBoard, board);
+        }
+
+        // Picking a hero up is felt.
+        Assert.Contains("Haptic MediumImpact", run.Output, StringComparison.Ordinal);
     }
 
     [WindowFact]
-    public void With_the_null_sound_device_sounds_play_through_the_device()
+    public void With_the_null_sound_device_the_fights_sounds_play_through_the_device()
     {
         // A HOME of its own whose ALSA configuration is a null sink: the device opens, nothing is heard.
         var home = Directory.CreateDirectory(Path.Combine(_folder.FullName, "home"));
         File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        var script = Path.Combine(_folder.FullName, "tap.txt");
-        File.WriteAllText(script, "wait 3 frames\ntap Target\nwait 10 frames\ntap Target\nwait 10 frames\n");
-        var run = Run(["--demo", "--script", script, "--frames", "60"], new Dictionary<string, string> { ["HOME"] = home.FullName });
+        // The board makes no sound; the fight's hits do.
+        var script = Path.Combine(_folder.FullName, "fight.txt");
+        File.WriteAllText(script, "wait 3 s\ntap PlayButton\nwait 9 s\n");
+        var run = Run(["--script", script, "--frames", "760", "--ads", "never"], new Dictionary<string, string> { ["HOME"] = home.FullName });
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Sound device ready.", run.Output, StringComparison.Ordinal);
-        Assert.Contains("Tapped Target", run.Output, StringComparison.Ordinal);
+        var started = System.Text.RegularExpressions.Regex.Match(run.Output, @"(\d+) sounds started");
+        Assert.True(started.Success && int.Parse(started.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, run.Output);
     }
 
-    [Fact]
-    public void Headless_runs_the_frames_without_a_window_and_dumps_the_state()
+    [Theory]
+    // how the tutorial is skipped ("" for not at all), the tutorial state of the level
+    [InlineData("", 1)]
+    [InlineData("option", 0)]
+    [InlineData("environment", 0)]
+    public void Headless_runs_the_game_from_a_first_start_and_can_skip_the_tutorial(string skip, int tutorial)
     {
+        File.Delete(Path.Combine(_folder.FullName, Client.Saves.FileName));
         var dump = Path.Combine(_folder.FullName, "state.json");
-        var run = ProgramRunner.Run(["--demo", "--headless", "--frames", "25", "--dump-state", dump, "--data-dir", _folder.FullName], window: false, Display(null));
+        string[] args = ["--headless", "--frames", "200", "--dump-state", dump, "--data-dir", _folder.FullName];
+        var environment = new Dictionary<string, string> { ["DISPLAY"] = "", ["MERGE_LEGION_SKIP_TUTORIAL"] = skip == "environment" ? "1" : "" };
+        var run = ProgramRunner.Run(skip == "option" ? [.. args, "--skip-tutorial"] : args, window: false, environment);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         using var state = JsonDocument.Parse(File.ReadAllText(dump));
-        Assert.Equal(25, state.RootElement.GetProperty("frame").GetInt32());
+        var root = state.RootElement;
+        Assert.Equal((200, "Level01"), (root.GetProperty("frame").GetInt32(), root.GetProperty("scene").GetString()));
+        Assert.Equal(tutorial, root.GetProperty("tutorialState").GetInt32());
+        Assert.Equal(tutorial == 0, root.GetProperty("interface").GetProperty("canUsePlay").GetBoolean());
+        Assert.Contains("\"TutorialState\":" + tutorial, File.ReadAllText(Path.Combine(_folder.FullName, Client.Saves.FileName)), StringComparison.Ordinal);
         Assert.Single(Directory.GetFiles(Path.Combine(_folder.FullName, "logs"), "run-*.log"));
     }
 
@@ -104,11 +161,14 @@ public sealed class WindowTests : IDisposable
     [InlineData("--size", "12x34")]
     [InlineData("--size", "wide")]
     [InlineData("--frames", "0")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--demo", "1")]
     public void Bad_options_are_refused_before_anything_opens(string option, string value)
     {
         var run = ProgramRunner.Run([option, value, "--headless", "--data-dir", _folder.FullName], window: false);
         Assert.NotEqual(0, run.ExitCode);
         Assert.Contains(option, run.Errors + run.Output, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_folder.FullName, "logs")));
     }
 
     [Fact]
@@ -116,13 +176,15 @@ public sealed class WindowTests : IDisposable
     {
         var script = Path.Combine(_folder.FullName, "bad.txt");
         File.WriteAllText(script, "wait 2 frames\ntap Nowhere\n");
-        var run = ProgramRunner.Run(["--demo", "--headless", "--script", script, "--data-dir", _folder.FullName], window: false);
+        var run = ProgramRunner.Run(["--headless", "--script", script, "--data-dir", _folder.FullName], window: false);
 
         Assert.NotEqual(0, run.ExitCode);
         Assert.Contains("line 2", run.Output + run.Errors, StringComparison.Ordinal);
     }
 
-    private static Dictionary<string, string> Display(string? value) => new() { ["DISPLAY"] = value ?? "" };
+    /// <summary>A pixel at an engine screen point (bottom-left origin).</summary>
+    private static (byte R, byte G, byte B) Pixel(Png png, System.Numerics.Vector2 point) =>
+        png[(int)MathF.Round(point.X), png.Height - 1 - (int)MathF.Round(point.Y)];
 
     private ProgramRunner.Result Run(string[] args, Dictionary<string, string>? environment = null) =>
         ProgramRunner.Run([.. args, "--data-dir", _folder.FullName], window: true, environment);

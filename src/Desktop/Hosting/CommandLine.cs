@@ -25,7 +25,7 @@ internal static class CommandLine
         var dump = new Option<string?>("--dump-state") { Description = "Write a JSON summary of the game state at exit." };
         var headless = new Option<bool>("--headless") { Description = "No window: null renderer and sound, fixed step, as fast as the CPU allows." };
         var bench = new Option<bool>("--bench-render") { Description = "Render benchmark: 200 lit units with health bars and a full interface; prints frames per second." };
-        var demo = new Option<bool>("--demo") { Description = "Run the built-in demo scene instead of the game." };
+        var skipTutorial = new Option<bool>("--skip-tutorial") { Description = "Start as if the tutorial were done (play, buying and ultimates unlocked)." };
         var gallery = new Option<bool>("--gallery") { Description = "Show every hero and enemy with its name and level, for screenshots." };
         var ads = new Option<string?>("--ads") { Description = "Advertisements: ready, never, flaky or normal (default: MERGE_LEGION_ADS, else normal)." };
         ads.Validators.Add(r =>
@@ -44,7 +44,7 @@ internal static class CommandLine
             }
         });
 
-        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, demo, gallery, ads };
+        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, skipTutorial, gallery, ads };
         var exitCode = 0;
         root.SetAction(parse =>
         {
@@ -62,7 +62,7 @@ internal static class CommandLine
                 DumpState = parse.GetValue(dump),
                 Headless = parse.GetValue(headless),
                 BenchRender = parse.GetValue(bench),
-                Demo = parse.GetValue(demo),
+                SkipTutorial = parse.GetValue(skipTutorial),
                 Gallery = parse.GetValue(gallery),
                 Ads = ParseAds(parse.GetValue(ads) ?? Environment.GetEnvironmentVariable(AdsModes.EnvironmentVariable)),
             });

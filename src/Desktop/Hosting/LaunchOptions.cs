@@ -29,8 +29,8 @@ internal sealed record LaunchOptions
 
     public bool BenchRender { get; init; }
 
-    /// <summary>Run the built-in demo even when the game is there.</summary>
-    public bool Demo { get; init; }
+    /// <summary>Mark the saved tutorial as done before the game starts.</summary>
+    public bool SkipTutorial { get; init; }
 
     /// <summary>How the game's local publisher layer fills advertisements.</summary>
     public AdsMode Ads { get; init; }

@@ -94,8 +94,12 @@ internal sealed class WindowHost
             ScreenHeight = Math.Max(Raylib.GetScreenHeight(), 1),
         });
         runtime.Ui.TextMeasurer = new FontTextMeasurer(renderer.Fonts);
-        renderer.FirstFramePresented += () => _log.Info(
-            $"First frame {ElapsedSinceProcessStart().TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture)} ms after process start.");
+        var firstFrame = TimeSpan.Zero;
+        renderer.FirstFramePresented += () =>
+        {
+            firstFrame = ElapsedSinceProcessStart();
+            _log.Info($"First frame {firstFrame.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture)} ms after process start.");
+        };
         _game.Configure(runtime);
 
         var script = _options.Script is null ? null : InputScript.Load(_options.Script).CreateRunner(runtime, name => renderer.CaptureNextFrame(ScriptShotPath(name)));
@@ -125,7 +129,7 @@ internal sealed class WindowHost
 
         if (_options.BenchRender)
         {
-            ReportBench(renderer, frame - benchFrom, bench.Elapsed);
+            ReportBench(renderer, frame - benchFrom, bench.Elapsed, firstFrame);
         }
 
         if (_options.Screenshot is { } shot)
@@ -140,7 +144,7 @@ internal sealed class WindowHost
             StateDump.Write(dump, _game, runtime);
         }
 
-        _log.Info($"Window closed after {frame} frames.");
+        _log.Info($"Window closed after {frame} frames; {audio.PlaysStarted} sounds started on the device.");
         return 0;
     }
 
@@ -168,11 +172,12 @@ internal sealed class WindowHost
         return Path.IsPathRooted(file) ? file : Path.Combine(ScreenshotFolder, file);
     }
 
-    private void ReportBench(RaylibRenderer renderer, int frames, TimeSpan elapsed)
+    private void ReportBench(RaylibRenderer renderer, int frames, TimeSpan elapsed, TimeSpan firstFrame)
     {
         var fps = frames / Math.Max(elapsed.TotalSeconds, 1e-9);
         var line = string.Create(CultureInfo.InvariantCulture,
             $"Render benchmark {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {fps:F1} fps ({1000.0 / fps:F2} ms a frame over {frames} frames), " +
+            $"first frame {firstFrame.TotalMilliseconds:F0} ms after process start, " +
             $"{renderer.SceneDrawCalls} scene draw calls, {renderer.UiItems} interface graphics, batched {(renderer.IsBatched ? "yes" : "no")}.");
         Console.WriteLine(line);
         _log.Info(line);
