@@ -433,7 +433,7 @@ public static class InterfaceCanvas
         Veil(rt, win.Transform);
         var winWindow = Window(rt, win.Transform, "VICTORY", Gold, new Vector2(460f, 720f));
         var spin = Node(rt, "Wheel", winWindow);
-        Rect(spin).Place(new Vector2(0.5f, 1f), new Vector2(320f, 320f), new Vector2(0f, -70f));
+        Rect(spin).Place(new Vector2(0.5f, 1f), new Vector2(320f, 320f), new Vector2(0f, -62f));
         var wheel = Node(rt, "WheelFace", spin.Transform);
         Rect(wheel).Stretch();
         var wheelImage = wheel.AddComponent<Image>();
@@ -443,17 +443,26 @@ public static class InterfaceCanvas
         Pointer(rt, spin.Transform, "StopPointer", new Vector2(0f, 172f)).AddComponent<PointerMB>();
         Pointer(rt, spin.Transform, "RunPointer", new Vector2(0f, 172f)).AddComponent<PointerUpdateMB>();
         c._spinObject = spin;
-        var only = Node(rt, "OnlyRewardText", winWindow);
-        Rect(only).Place(new Vector2(0.5f, 0f), new Vector2(300f, 50f), new Vector2(0f, 230f));
-        Label(rt, "Text", only.Transform, "0", 36f, Centre, new Vector2(300f, 50f), color: Gold);
+        // The level's reward, then the advertisement button that pays what the wheel shows.
+        var rewardRow = Panel(rt, "RewardRow", winWindow, new Vector2(0.5f, 0f), new Vector2(250f, 58f), new Vector2(0f, 262f), new Color(0f, 0f, 0f, 0.3f), 29f, 0f, shadow: false);
+        Icon(rt, "Coin", rewardRow.Transform.Parent!, Pictures.Coin, new Vector2(0f, 0.5f), new Vector2(54f, 54f), new Vector2(8f, 0f));
+        c._rewardeText = Label(rt, "RewardedText", rewardRow.Transform.Parent!, "0", 38f, new Vector2(0.5f, 0.5f), new Vector2(170f, 54f), new Vector2(22f, 0f), Gold);
+        Label(rt, "RewardCaption", winWindow, "LEVEL REWARD", 22f, new Vector2(0.5f, 0f), new Vector2(300f, 30f), new Vector2(0f, 316f), Cream, 2f);
+
+        var multiply = Button(rt, "MultiplyButton", winWindow, new Vector2(0.5f, 0f), new Vector2(360f, 96f), new Vector2(0f, 142f), Green, "", onClick: c.StopRotate);
+        Icon(rt, "Video", multiply.Transform, UiIcons.Video, new Vector2(0f, 0.5f), new Vector2(62f, 62f), new Vector2(14f, 0f));
+        Label(rt, "Caption", multiply.Transform, "CLAIM", 34f, new Vector2(0f, 0.5f), new Vector2(130f, 50f), new Vector2(78f, 0f));
+        var only = Node(rt, "OnlyRewardText", multiply.Transform);
+        Rect(only).Place(new Vector2(1f, 0.5f), new Vector2(132f, 56f), new Vector2(-12f, 0f));
+        Icon(rt, "Coin", only.Transform, Pictures.Coin, new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(-6f, 0f));
+        Label(rt, "Text", only.Transform, "0", 34f, new Vector2(1f, 0.5f), new Vector2(84f, 50f), new Vector2(0f, 0f), Gold, 3f);
         c._onlyRewardText = only;
-        c._gameButtons[10] = Button(rt, "MultiplyButton", winWindow, new Vector2(0.5f, 0f), new Vector2(300f, 86f), new Vector2(0f, 126f), Green, "CLAIM x", onClick: c.StopRotate).GameObject;
-        var cancel = Label(rt, "CancelAdsWinEvent", winWindow, "No, thanks", 26f, new Vector2(0.5f, 0f), new Vector2(220f, 44f), new Vector2(0f, 60f), Cream, 2f);
+        c._gameButtons[10] = multiply.GameObject;
+        var cancel = Label(rt, "CancelAdsWinEvent", winWindow, "No, thanks", 26f, new Vector2(0.5f, 0f), new Vector2(220f, 44f), new Vector2(0f, 70f), Cream, 2f);
         cancel.RaycastTarget = true;
         cancel.GameObject.AddComponent<Button>().OnClick.Add(c.CancelAdsWinEvent);
         cancel.GameObject.SetActive(false);
         c._cancelAdsWinEvent = cancel.GameObject;
-        c._rewardeText = Label(rt, "RewardedText", winWindow, "0", 40f, new Vector2(0.5f, 0f), new Vector2(300f, 54f), new Vector2(0f, 290f), Gold);
         c._panelWin = win;
         win.SetActive(false);
 
