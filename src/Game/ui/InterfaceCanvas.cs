@@ -458,6 +458,8 @@ public static class InterfaceCanvas
         Label(rt, "Text", only.Transform, "0", 34f, new Vector2(1f, 0.5f), new Vector2(84f, 50f), new Vector2(0f, 0f), Gold, 3f);
         c._onlyRewardText = only;
         c._gameButtons[10] = multiply.GameObject;
+        // The button comes and goes on its own; a shadow left behind would outline an empty slot.
+        winWindow.Find("MultiplyButtonShadow")?.GameObject.SetActive(false);
         var cancel = Label(rt, "CancelAdsWinEvent", winWindow, "No, thanks", 26f, new Vector2(0.5f, 0f), new Vector2(220f, 44f), new Vector2(0f, 70f), Cream, 2f);
         cancel.RaycastTarget = true;
         cancel.GameObject.AddComponent<Button>().OnClick.Add(c.CancelAdsWinEvent);
@@ -471,7 +473,7 @@ public static class InterfaceCanvas
         rewardedImage.Color = new Color(0.02f, 0.03f, 0.08f, 0.62f);
         rewardedImage.Enabled = false;
         var reward = Node(rt, "Reward", rewarded.Transform);
-        Rect(reward).Place(Centre, new Vector2(380f, 120f));
+        Rect(reward).Place(Centre, new Vector2(380f, 120f), new Vector2(0f, 160f));
         Label(rt, "Text", reward.Transform, "REWARD COLLECTED!", 34f, Centre, new Vector2(380f, 60f), color: Gold);
         reward.SetActive(false);
         c._rewardedPanel = rewarded;
