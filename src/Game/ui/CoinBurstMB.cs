@@ -28,9 +28,18 @@ public sealed class CoinBurstMB : Behaviour
     /// <summary>Coins still on their way.</summary>
     public bool IsPlaying => _flying > 0;
 
+    /// <summary>
+    /// Like a particle effect's play: while a burst is still flying a new request does not start another one (every
+    /// hit of a fight asks for it, and stacked bursts would bury the battlefield in coins).
+    /// </summary>
     public void Play()
     {
         Plays++;
+        if (IsPlaying)
+        {
+            return;
+        }
+
         var origin = Transform.Position;
         var target = Target is null ? origin + new Vector3(0f, 300f, 0f) : Target.Position;
         var scale = Transform.LossyScale.X;

@@ -32,6 +32,11 @@ public class DesktopKeysTests
         level.Canvas.PlayParticleCoins();
         Assert.Equal(10, burst.Transform.ChildCount);
         Assert.True(burst.GetComponent<CoinBurstMB>()!.IsPlaying);
+
+        // Every hit of a fight asks again; a burst in flight is not stacked with another.
+        level.Canvas.PlayParticleCoins();
+        level.Host.Step(1);
+        Assert.Equal(10, burst.Transform.ChildCount);
         level.Host.StepSeconds(2f);
         Assert.Equal(0, burst.Transform.ChildCount);
         Assert.False(burst.GetComponent<CoinBurstMB>()!.IsPlaying);
