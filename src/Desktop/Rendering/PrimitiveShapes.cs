@@ -3,20 +3,15 @@ using Engine.Rendering;
 
 namespace Desktop.Rendering;
 
-/// <summary>Builds the engine's unit primitives: each centred on the origin and fitting a 1×1×1 box.</summary>
+/// <summary>
+/// Builds the engine's unit primitives: each centred on the origin and fitting a 1×1×1 box. Smooth surfaces share
+/// their vertices (no seam or pole copies; nothing samples a texture), since on the software renderer a crowd costs
+/// what its vertices cost.
+/// </summary>
 internal sealed class PrimitiveShapes
 {
-    /// <summary>Round meshes for objects that are large on screen.</summary>
-    public static readonly PrimitiveShapes Fine = new(24, 12);
-
-    /// <summary>Round meshes for small, distant objects (on the software renderer, vertices are what a crowd costs).</summary>
-    public static readonly PrimitiveShapes Coarse = new(10, 5);
-
-    /// <summary>Round meshes for objects a few pixels across (the parts of a unit in a crowd).</summary>
-    public static readonly PrimitiveShapes Tiny = new(6, 3);
-
-    /// <summary>Levels of detail, finest first; <see cref="GpuMeshes"/> uploads each.</summary>
-    public static readonly PrimitiveShapes[] Levels = [Fine, Coarse, Tiny];
+    /// <summary>Levels of detail, finest first; <see cref="GpuMeshes"/> uploads each. Segment counts stay even so the shapes reach the box on both sides.</summary>
+    public static readonly PrimitiveShapes[] Levels = [new(24, 12), new(16, 8), new(12, 6), new(8, 4), new(6, 2)];
 
     private readonly int _segments;
     private readonly int _rings;
@@ -26,6 +21,8 @@ internal sealed class PrimitiveShapes
         _segments = segments;
         _rings = rings;
     }
+
+    public int Segments => _segments;
 
     public MeshData Build(PrimitiveMesh mesh) => mesh switch
     {
@@ -72,89 +69,120 @@ internal sealed class PrimitiveShapes
     private MeshData Sphere()
     {
         var m = new MeshData();
-        LatLong(m, Vector3.Zero, 0.5f, 0f, MathF.PI, _rings * 2);
+        var top = m.Vertex(new Vector3(0, 0.5f, 0), Vector3.UnitY, new Vector2(0.5f, 0));
+        var previous = -1;
+        for (var i = 1; i < _rings; i++)
+        {
+            var ring = Ring(m, Vector3.Zero, 0.5f, MathF.PI * i / _rings);
+            Join(m, previous < 0 ? top : previous, ring, previous < 0);
+            previous = ring;
+        }
+
+        var bottom = m.Vertex(new Vector3(0, -0.5f, 0), -Vector3.UnitY, new Vector2(0.5f, 1));
+        Fan(m, bottom, previous);
         return m;
     }
 
-    /// <summary>A capsule of radius 0.25 and height 1: two hemispheres joined by a tube.</summary>
+    /// <summary>A capsule of radius 0.25 and height 1: two hemispheres joined by a tube along their shared equators.</summary>
     private MeshData Capsule()
     {
         var m = new MeshData();
         const float r = 0.25f;
-        LatLong(m, new Vector3(0, 0.5f - r, 0), r, 0f, MathF.PI / 2f, _rings);
-        LatLong(m, new Vector3(0, -(0.5f - r), 0), r, MathF.PI / 2f, MathF.PI, _rings);
-        Tube(m, r, r, -(0.5f - r), 0.5f - r);
+        var up = new Vector3(0, 0.5f - r, 0);
+        var bands = Math.Max(1, _rings / 2);
+        var previous = m.Vertex(new Vector3(0, 0.5f, 0), Vector3.UnitY, new Vector2(0.5f, 0));
+        var pole = true;
+        for (var i = 1; i <= bands; i++)
+        {
+            var ring = Ring(m, up, r, MathF.PI / 2f * i / bands);
+            Join(m, previous, ring, pole);
+            previous = ring;
+            pole = false;
+        }
+
+        for (var i = 0; i < bands; i++)
+        {
+            var ring = Ring(m, -up, r, MathF.PI / 2f * (1f + ((float)i / bands)));
+            Join(m, previous, ring, false);
+            previous = ring;
+        }
+
+        var bottom = m.Vertex(new Vector3(0, -0.5f, 0), -Vector3.UnitY, new Vector2(0.5f, 1));
+        Fan(m, bottom, previous);
         return m;
     }
 
-    /// <summary>A band of a sphere between polar angles, centred at <paramref name="centre"/>.</summary>
-    private void LatLong(MeshData m, Vector3 centre, float radius, float theta0, float theta1, int rings)
+    /// <summary>A ring of sphere points at polar angle <paramref name="theta"/>; returns its first vertex.</summary>
+    private int Ring(MeshData m, Vector3 centre, float radius, float theta)
     {
         var first = m.Positions.Count;
-        for (var i = 0; i <= rings; i++)
-        {
-            var theta = theta0 + ((theta1 - theta0) * i / rings);
-            for (var j = 0; j <= _segments; j++)
-            {
-                var phi = MathF.Tau * j / _segments;
-                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
-                m.Vertex(centre + (n * radius), n, new Vector2((float)j / _segments, (float)i / rings));
-            }
-        }
-
-        for (var i = 0; i < rings; i++)
-        {
-            for (var j = 0; j < _segments; j++)
-            {
-                var a = first + (i * (_segments + 1)) + j;
-                var b = a + _segments + 1;
-                m.Triangle(a, b, a + 1);
-                m.Triangle(a + 1, b, b + 1);
-            }
-        }
-    }
-
-    /// <summary>The side of a cylinder or cone from <paramref name="y0"/> to <paramref name="y1"/>.</summary>
-    private void Tube(MeshData m, float r0, float r1, float y0, float y1)
-    {
-        var first = m.Positions.Count;
-        var slope = (r0 - r1) / (y1 - y0);
-        for (var j = 0; j <= _segments; j++)
+        for (var j = 0; j < _segments; j++)
         {
             var phi = MathF.Tau * j / _segments;
-            var dir = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
-            var n = dir + new Vector3(0, slope, 0);
-            m.Vertex((dir * r0) + new Vector3(0, y0, 0), n, new Vector2((float)j / _segments, 0));
-            m.Vertex((dir * r1) + new Vector3(0, y1, 0), n, new Vector2((float)j / _segments, 1));
+            var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+            m.Vertex(centre + (n * radius), n, new Vector2((float)j / _segments, theta / MathF.PI));
+        }
+
+        return first;
+    }
+
+    /// <summary>Triangles between a ring and the one above it (or a single pole vertex above it).</summary>
+    private void Join(MeshData m, int above, int ring, bool aboveIsPole)
+    {
+        if (aboveIsPole)
+        {
+            Fan(m, above, ring);
+            return;
         }
 
         for (var j = 0; j < _segments; j++)
         {
-            var a = first + (j * 2);
-            m.Quad(a, a + 1, a + 3, a + 2);
+            var next = (j + 1) % _segments;
+            m.Quad(above + j, ring + j, ring + next, above + next);
         }
     }
 
-    private void Cap(MeshData m, float radius, float y, Vector3 normal)
+    private void Fan(MeshData m, int centre, int ring)
     {
-        var centre = m.Vertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
-        var first = m.Positions.Count;
-        for (var j = 0; j <= _segments; j++)
-        {
-            var phi = MathF.Tau * j / _segments;
-            m.Vertex(new Vector3(MathF.Cos(phi) * radius, y, MathF.Sin(phi) * radius), normal, new Vector2(0.5f + (MathF.Cos(phi) * 0.5f), 0.5f + (MathF.Sin(phi) * 0.5f)));
-        }
-
         for (var j = 0; j < _segments; j++)
         {
-            m.Triangle(centre, first + j, first + j + 1);
+            m.Triangle(centre, ring + j, ring + ((j + 1) % _segments));
         }
     }
 
+    /// <summary>A cylinder or, with a top radius of 0, a cone: smooth side, flat caps of their own vertices.</summary>
     private MeshData Cylinder(float bottomRadius, float topRadius)
     {
         var m = new MeshData();
-        Tube(m, bottomRadius, topRadius, -0.5f, 0.5f);
+        var slope = bottomRadius - topRadius;
+        var bottomSide = m.Positions.Count;
+        for (var j = 0; j < _segments; j++)
+        {
+            var dir = Direction(j);
+            m.Vertex((dir * bottomRadius) + new Vector3(0, -0.5f, 0), dir + new Vector3(0, slope, 0), new Vector2((float)j / _segments, 0));
+        }
+
+        var topSide = m.Positions.Count;
+        for (var j = 0; j < _segments; j++)
+        {
+            // A cone's tip gets one vertex per segment, each with its segment's normal, so the side shades round.
+            var dir = topRadius > 0f ? Direction(j) : Direction(j + 0.5f);
+            m.Vertex((dir * topRadius) + new Vector3(0, 0.5f, 0), dir + new Vector3(0, slope, 0), new Vector2((float)j / _segments, 1));
+        }
+
+        for (var j = 0; j < _segments; j++)
+        {
+            var next = (j + 1) % _segments;
+            if (topRadius > 0f)
+            {
+                m.Quad(bottomSide + j, topSide + j, topSide + next, bottomSide + next);
+            }
+            else
+            {
+                m.Triangle(bottomSide + j, topSide + j, bottomSide + next);
+            }
+        }
+
         Cap(m, bottomRadius, -0.5f, -Vector3.UnitY);
         if (topRadius > 0f)
         {
@@ -164,32 +192,56 @@ internal sealed class PrimitiveShapes
         return m;
     }
 
+    private Vector3 Direction(float j)
+    {
+        var phi = MathF.Tau * j / _segments;
+        return new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
+    }
+
+    /// <summary>A flat disc as a fan from its own first rim vertex (no centre vertex).</summary>
+    private void Cap(MeshData m, float radius, float y, Vector3 normal)
+    {
+        var first = m.Positions.Count;
+        for (var j = 0; j < _segments; j++)
+        {
+            var dir = Direction(j);
+            m.Vertex((dir * radius) + new Vector3(0, y, 0), normal, new Vector2(0.5f + (dir.X * 0.5f), 0.5f + (dir.Z * 0.5f)));
+        }
+
+        for (var j = 1; j < _segments - 1; j++)
+        {
+            m.Triangle(first, first + j, first + j + 1);
+        }
+    }
+
     /// <summary>A ring lying flat (in the xz plane), 1 across and 0.3 high.</summary>
     private MeshData Torus()
     {
         var m = new MeshData();
         const float major = 0.35f;
         const float minor = 0.15f;
+        var around = _segments * 2;
         var tube = Math.Max(4, _rings);
-        for (var i = 0; i <= _segments * 2; i++)
+        for (var i = 0; i < around; i++)
         {
-            var phi = MathF.Tau * i / (_segments * 2);
+            var phi = MathF.Tau * i / around;
             var ringDir = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
-            for (var j = 0; j <= tube; j++)
+            for (var j = 0; j < tube; j++)
             {
                 var theta = MathF.Tau * j / tube;
                 var n = (ringDir * MathF.Cos(theta)) + new Vector3(0, MathF.Sin(theta), 0);
-                m.Vertex((ringDir * major) + (n * minor), n, new Vector2((float)i / (_segments * 2), (float)j / tube));
+                m.Vertex((ringDir * major) + (n * minor), n, new Vector2((float)i / around, (float)j / tube));
             }
         }
 
-        for (var i = 0; i < _segments * 2; i++)
+        for (var i = 0; i < around; i++)
         {
+            var a = i * tube;
+            var b = (i + 1) % around * tube;
             for (var j = 0; j < tube; j++)
             {
-                var a = (i * (tube + 1)) + j;
-                var b = a + tube + 1;
-                m.Quad(a, b, b + 1, a + 1);
+                var next = (j + 1) % tube;
+                m.Quad(a + j, b + j, b + next, a + next);
             }
         }
 

@@ -14,9 +14,14 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class SceneDrawer
 {
-    /// <summary>Objects smaller than these on screen (pixels) are drawn with the coarse and the tiny meshes.</summary>
-    private const float CoarseBelowPixels = 64f;
-    private const float TinyBelowPixels = 20f;
+    /// <summary>
+    /// Round parts at least this wide on screen (pixels) take level 0, 1, … of <see cref="PrimitiveShapes.Levels"/>;
+    /// narrower ones the last. An n-gon of radius r strays r(1 − cos π/n) from the circle: under a pixel here.
+    /// </summary>
+    private static readonly float[] LevelBelowPixels = [80f, 40f, 20f, 9f];
+
+    /// <summary>Parts smaller than this on screen (pixels) are not drawn at all.</summary>
+    private const float HiddenBelowPixels = 1.5f;
 
     private readonly GpuMeshes _meshes;
     private readonly SceneShader? _shader;
@@ -53,6 +58,9 @@ internal sealed class SceneDrawer
     /// <summary>Draw calls of the last frame, for the benchmark.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Mesh vertices submitted in the last frame (what the software renderer's time follows).</summary>
+    public int Vertices { get; private set; }
+
     /// <summary>The scene as the camera sees it; the caller has begun drawing (screen or texture).</summary>
     public void DrawRuntimeScene(EngineRuntime runtime, in CameraView view, Vector2 shake)
     {
@@ -87,6 +95,7 @@ internal sealed class SceneDrawer
     private void Begin(in CameraView view, Vector2 shake, Lighting lighting, RenderSettings settings)
     {
         DrawCalls = 0;
+        Vertices = 0;
         Raylib.BeginMode3D(view.ToRaylib());
         Rlgl.SetMatrixProjection(view.Projection());
         if (shake != Vector2.Zero)
@@ -117,12 +126,18 @@ internal sealed class SceneDrawer
         }
 
         _transparent.Clear();
+        var frustum = new ViewFrustum(view);
         foreach (var r in renderers)
         {
             var world = r.Transform.LocalToWorldMatrix;
-            var position = world.Translation;
-            var depth = view.Depth(position);
-            var slot = GpuMeshes.Slot(r.Mesh, DetailLevel(world, depth, view));
+            var level = DetailLevel(r.Mesh, world, frustum);
+            if (level < 0)
+            {
+                continue;
+            }
+
+            var depth = frustum.Depth(world.Translation);
+            var slot = GpuMeshes.Slot(r.Mesh, level);
             var packed = SceneShader.Pack(WorldFrame.ToRaylibModel(world), r.Color, r.Emission, r.Unlit);
             if (r.Color.A >= 0.999f)
             {
@@ -170,17 +185,51 @@ internal sealed class SceneDrawer
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>The coarsest mesh that looks the same at the object's size on screen (0 = fine).</summary>
-    private static int DetailLevel(in Matrix4x4 world, float depth, in CameraView view)
+    /// <summary>
+    /// The coarsest mesh whose outline stays within about a pixel of the round shape at the object's size on screen
+    /// (0 = finest), or −1 for an object too small to see or outside the view.
+    /// </summary>
+    private static int DetailLevel(PrimitiveMesh kind, in Matrix4x4 world, in ViewFrustum frustum)
     {
-        if (depth <= view.Near)
+        var x = new Vector3(world.M11, world.M12, world.M13).Length();
+        var y = new Vector3(world.M21, world.M22, world.M23).Length();
+        var z = new Vector3(world.M31, world.M32, world.M33).Length();
+        var extent = MathF.Max(x, MathF.Max(y, z));
+
+        // Half the unit box's diagonal holds every primitive.
+        if (!frustum.Contains(world.Translation, extent * 0.8661f, out var depth))
+        {
+            return -1;
+        }
+
+        if (depth <= frustum.Near)
         {
             return 0;
         }
 
-        var extent = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        var pixels = extent * view.PixelsPerUnit(depth);
-        return pixels < TinyBelowPixels ? 2 : pixels < CoarseBelowPixels ? 1 : 0;
+        var pixelsPerUnit = frustum.PixelsPerUnit(depth);
+        if (extent * pixelsPerUnit < HiddenBelowPixels)
+        {
+            return -1;
+        }
+
+        // Segments go round the local y axis, so the width across it decides (a capsule is half as wide as tall).
+        var round = kind switch
+        {
+            PrimitiveMesh.Sphere => extent,
+            PrimitiveMesh.Capsule => MathF.Max(MathF.Max(x, z) * 0.5f, y * 0.25f),
+            _ => MathF.Max(x, z),
+        };
+        var pixels = round * pixelsPerUnit;
+        for (var level = 0; level < LevelBelowPixels.Length; level++)
+        {
+            if (pixels >= LevelBelowPixels[level])
+            {
+                return level;
+            }
+        }
+
+        return LevelBelowPixels.Length;
     }
 
     private unsafe void DrawBatch(int slot, List<Matrix4x4> instances)
@@ -199,6 +248,8 @@ internal sealed class SceneDrawer
                 Raylib.DrawMeshInstanced(mesh, _shader.Material, first, span.Length);
             }
 
+            Vertices += mesh.VertexCount * span.Length;
+
             DrawCalls++;
             return;
         }
@@ -215,6 +266,7 @@ internal sealed class SceneDrawer
             _fallbackMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
             Raylib.DrawMesh(mesh, _fallbackMaterial, model);
             DrawCalls++;
+            Vertices += mesh.VertexCount;
         }
     }
 
