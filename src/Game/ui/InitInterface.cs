@@ -74,6 +74,9 @@ public sealed class InitInterface : IEcsInitSystem
             touchImage?.SetActive(true);
             tutorial.TouchImageGO = touchImage;
             tutorial.TouchImageMB = touchImage?.GetComponent<TouchImageMB>();
+            var lines = canvas.GameObject.GetComponent<LineRenderControll>();
+            lines?.Init(_state);
+            tutorial.TouchImageMB?.Init(_state, lines, tutorialText?.Transform);
             tutorial.TutorialTextGO = tutorialText;
             tutorial.TutorialText = tutorialText?.GetComponentInChildren<Text>();
             tutorial.HoleImageTransform = holeImage?.Transform;

@@ -75,6 +75,7 @@ public static class InterfaceCanvas
         root.AddComponent<FitCanvasMB>();
         var c = root.AddComponent<CanvasController>();
         root.AddComponent<DesktopKeysMB>();
+        root.AddComponent<LineRenderControll>();
         var r = root.Transform;
 
         // Legibility: the top of the screen is darkened a little behind the counters.

@@ -17,10 +17,8 @@ public class PlayAndPanelsTests
         Assert.False(canvas.CanUsePlay || canvas.CanUseBuyButton || canvas.CanUseUltimate);
         Assert.True(level.Shown("PlayLock"));
         Assert.True(level.Shown("TouchImage"));
-        // The caption box waits for the tutorial's first words.
-        Assert.False(level.Shown("TutorialText/Back"));
-        level.World.GetPool<TutorialComponent>().Get(level.State.EntityInterface).TutorialText!.Value = "Drag a hero";
-        level.Host.Step();
+        // The caption box shows around the tutorial's first words.
+        Assert.Equal("Merge units", level.World.GetPool<TutorialComponent>().Get(level.State.EntityInterface).TutorialText!.Value);
         Assert.True(level.Shown("TutorialText/Back"));
 
         level.Host.Tap("PlayButton");
