@@ -11,6 +11,8 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class SceneShader
 {
+    // Lit per vertex: on the software renderer every fragment shader instruction is paid per pixel, and the parts
+    // are small enough on screen that interpolated light looks the same as per-pixel light.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -18,50 +20,41 @@ internal sealed class SceneShader
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 viewPos;
-        out vec3 fragNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 fragColor;
-        out float fragEmission;
-        out float fragUnlit;
-        out float fragDistance;
         void main()
         {
             mat4 model = instanceTransform;
             vec4 packedColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
             float code = floor(packedColor.a / 2.0);
-            fragColor = vec4(packedColor.rgb, packedColor.a - code * 2.0);
-            fragUnlit = code >= 200.0 ? 1.0 : 0.0;
-            fragEmission = mod(code, 200.0) / 100.0;
+            float alpha = packedColor.a - code * 2.0;
+            float unlit = code >= 200.0 ? 1.0 : 0.0;
+            float emission = mod(code, 200.0) / 100.0;
             mat3 m = mat3(model);
             vec3 scaleSquared = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = m * (vertexNormal / max(scaleSquared, vec3(1e-8)));
+            vec3 n = normalize(m * (vertexNormal / max(scaleSquared, vec3(1e-8))));
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragDistance = length(world.xyz - viewPos);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 light = mix(ambientColor + lightColor * diffuse, vec3(1.0), unlit);
+            vec3 c = packedColor.rgb * (light + emission);
+            float fog = clamp((length(world.xyz - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragColor = vec4(mix(c, fogColor, fog), alpha);
             gl_Position = mvp * world;
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in float fragEmission;
-        in float fragUnlit;
-        in float fragDistance;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 light = mix(ambientColor + lightColor * diffuse, vec3(1.0), fragUnlit);
-            vec3 c = fragColor.rgb * light + fragColor.rgb * fragEmission;
-            float fog = clamp((fragDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor, fog), fragColor.a);
+            finalColor = fragColor;
         }
         """;
 
