@@ -350,10 +350,13 @@ internal sealed class UiDrawer
         if (outline > 0f && outlineColor.A > 0f)
         {
             var oc = ToRaylib(outlineColor);
-            for (var k = 0; k < 8; k++)
+
+            // A thin outline (health bars' levels) closes with four copies; only thicker ones need eight.
+            var copies = outline < 1.5f ? 4 : 8;
+            for (var k = 0; k < copies; k++)
             {
-                var angle = k * MathF.PI / 4f;
-                var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outline;
+                var angle = (k * MathF.Tau / copies) + (copies == 4 ? MathF.PI / 4f : 0f);
+                var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (copies == 4 ? outline * MathF.Sqrt(2f) : outline);
                 Raylib.DrawTextPro(font, text, topLeft + offset, Vector2.Zero, rotation, size, spacing, oc);
             }
         }
