@@ -45,8 +45,12 @@ internal sealed class TutorialLevel : IDisposable
 
     public int SavedTutorial => System.Text.Json.JsonDocument.Parse(Level.SaveText).RootElement.GetProperty("TutorialState").GetInt32();
 
-    /// <summary>Drags the hero of one cell onto another, picking it by its body.</summary>
-    public void DragHero(int from, int to) => Host.Drag(Level.CellPoint(from), Level.CellPoint(to));
+    /// <summary>Drags the hero of one cell onto another, picking it by its body wherever it stands now.</summary>
+    public void DragHero(int from, int to)
+    {
+        var hero = Level.World.GetPool<ViewComponent>().Get(State.UnitEntityes[from]).Transform!;
+        Host.Drag(Host.WorldToScreen(hero.Position + new Vector3(0f, 0.3f, 0f)), Level.CellPoint(to));
+    }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>.</summary>
     public void StepUntil(Func<bool> done, int maxFrames, string what)
@@ -62,6 +66,40 @@ internal sealed class TutorialLevel : IDisposable
         }
 
         Assert.Fail($"Still waiting for {what} after {maxFrames} frames (tutorial step {(HasTutorial ? Step.ToString() : "none")}).");
+    }
+
+    /// <summary>Follows the lesson up to <paramref name="step"/>, one of the steps that wait on the player or the fight.</summary>
+    public void FollowTo(TutorialComponent.TutorialStates step)
+    {
+        while (Step != step)
+        {
+            var now = Step;
+            switch (now)
+            {
+                case TutorialComponent.TutorialStates.MinusOne:
+                    DragHero(Pointer.IndexPoints[0], Pointer.IndexPoints[1]);
+                    break;
+                case TutorialComponent.TutorialStates.MinusThree:
+                case TutorialComponent.TutorialStates.MinusFive:
+                    Host.TapAt(PointerAt);
+                    break;
+                default:
+                    break;
+            }
+
+            StepUntil(() => Step != now && (int)Step % 2 == 1, 60 * 90, "the step after " + now);
+        }
+    }
+
+    /// <summary>Marks every living unit of one side dead, as the fight's death check would.</summary>
+    public void KillAll<T>() where T : struct
+    {
+        var world = Level.World;
+        var dead = world.GetPool<EmptyEntityAfterDeadComponent>();
+        foreach (var entity in world.GetFilter([typeof(T)], [typeof(EmptyEntityAfterDeadComponent)]))
+        {
+            dead.Add(entity);
+        }
     }
 
     public void Dispose()
