@@ -9,11 +9,13 @@ public sealed class WindowTests : IDisposable
     private const int LevelFrames = 200;
 
     /// <summary>
-    /// Wait for the first level, buy a melee hero (300 coins), merge the two "1melee" heroes of the save, and close the
-    /// new-hero panel the first "2melee" opens with the Space key.
+    /// Wait for the first level, close the daily reward panel it opens with, buy a melee hero (300 coins), merge the
+    /// two "1melee" heroes of the save, and close the new-hero panel the first "2melee" opens with the Space key.
     /// </summary>
     private const string MergeAndBuyScript = """
         wait 3 s
+        tap DailyCloseButton
+        wait 40 frames
         tap BuyMelee
         wait 20 frames
         drag Cell6 to Cell8 frames 12
@@ -33,7 +35,10 @@ public sealed class WindowTests : IDisposable
     {
         var shot = Path.Combine(_folder.FullName, "shot.png");
         var dump = Path.Combine(_folder.FullName, "state.json");
-        var run = Run(["--frames", $"{LevelFrames}", "--screenshot", shot, "--dump-state", dump, "--ads", "never"]);
+        // The level opens with the daily reward panel over the board; it is closed first.
+        var script = Path.Combine(_folder.FullName, "close-daily.txt");
+        File.WriteAllText(script, "wait 3 s\ntap DailyCloseButton\nwait 40 frames\n");
+        var run = Run(["--script", script, "--frames", $"{LevelFrames + 60}", "--screenshot", shot, "--dump-state", dump, "--ads", "never"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         using var state = JsonDocument.Parse(File.ReadAllText(dump));
@@ -125,7 +130,7 @@ public sealed class WindowTests : IDisposable
         File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         // The board makes no sound; the fight's hits do.
         var script = Path.Combine(_folder.FullName, "fight.txt");
-        File.WriteAllText(script, "wait 3 s\ntap PlayButton\nwait 9 s\n");
+        File.WriteAllText(script, "wait 3 s\ntap DailyCloseButton\nwait 40 frames\ntap PlayButton\nwait 9 s\n");
         var run = Run(["--script", script, "--frames", "760", "--ads", "never"], new Dictionary<string, string> { ["HOME"] = home.FullName });
 
         Assert.True(run.ExitCode == 0, run.ToString());

@@ -178,7 +178,7 @@ internal sealed class WindowHost
         var line = string.Create(CultureInfo.InvariantCulture,
             $"Render benchmark {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {fps:F1} fps ({1000.0 / fps:F2} ms a frame over {frames} frames), " +
             $"first frame {firstFrame.TotalMilliseconds:F0} ms after process start, " +
-            $"{renderer.SceneDrawCalls} scene draw calls, {renderer.UiItems} interface graphics, batched {(renderer.IsBatched ? "yes" : "no")}.");
+            $"{renderer.SceneDrawCalls} scene draw calls, {renderer.SceneVertices} scene vertices, {renderer.UiItems} interface graphics, batched {(renderer.IsBatched ? "yes" : "no")}.");
         Console.WriteLine(line);
         _log.Info(line);
     }

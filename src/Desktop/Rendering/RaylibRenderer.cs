@@ -38,6 +38,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw calls of the 3D pass of the last frame.</summary>
     public int SceneDrawCalls => _scene.DrawCalls;
 
+    /// <summary>Mesh vertices the 3D pass of the last frame submitted.</summary>
+    public int SceneVertices => _scene.Vertices;
+
     /// <summary>Interface graphics drawn in the last frame.</summary>
     public int UiItems { get; private set; }
 

@@ -150,6 +150,7 @@ public static class SystemOrder
         ["MultiplyCoinsByADS"] = () => new MultiplyCoinsByADS(),
         ["AddKeysByADS"] = () => new AddKeysByADS(),
         ["AddHeroByADS"] = () => new AddHeroByADS(),
+        ["DailyRewardSystem"] = () => new DailyRewardSystem(),
         ["CountdownSystem"] = () => new CountdownSystem(),
         ["InputSystem"] = () => new InputSystem(),
         ["GetUnitFromBoard"] = () => new GetUnitFromBoard(),

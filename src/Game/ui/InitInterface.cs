@@ -39,6 +39,7 @@ public sealed class InitInterface : IEcsInitSystem
         ref var ui = ref _interfacePool.Add(_state.EntityInterface);
         ui.CanvasController = canvas;
         ui.DailyRewardController = daily;
+        daily?.Init(_world, _state);
 
         canvas.Init(_state, _world);
         canvas.WinPanel(false);

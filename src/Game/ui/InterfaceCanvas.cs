@@ -98,6 +98,7 @@ public static class InterfaceCanvas
         // Over the counters' row, so the open panel hides the level ribbon; the settings button stays above it.
         BuildSettings(rt, c, r);
         BuildLevelEnd(rt, c, r);
+        DailyRewardPanel.Build(rt, c, r);
         BuildNewHero(rt, c, r);
         BuildFailedNotice(rt, c, r);
         BuildTutorial(rt, c, r);

@@ -13,7 +13,7 @@ public static class InterfaceTemplates
 
     /// <summary>
     /// One day of the daily reward panel, children in order: "Background" (card colour), "Day" (label), "Image"
-    /// (coin or hero picture) and "Amount" (label); the panel fills them in per day.
+    /// (coin or hero picture) and "Amount" (label), bound to the card's <see cref="RewardMB"/>, which the panel fills in per day.
     /// </summary>
     public static Template DailyRewardCard { get; } = new("DailyRewardCard", BuildDailyRewardCard);
 
@@ -48,6 +48,15 @@ public static class InterfaceTemplates
         amount.Color = Color.White;
         amount.OutlineWidth = 2f;
         amount.OutlineColor = Color.FromHex("#5A3A00");
+
+        var reward = card.AddComponent<RewardMB>();
+        reward.defaultColor = Color.White;
+        // Today's card glows warm, the others stay the panel's cream.
+        reward.currentColor = Color.FromHex("#FFD25A");
+        reward._background = back;
+        reward._image = image;
+        reward._textAmount = amount;
+        reward._day = day;
         return card;
     }
 
