@@ -21,8 +21,11 @@ public sealed class LineRenderControll : Behaviour
         rect.Pivot = new Vector2(0f, 0.5f);
         rect.SizeDelta = new Vector2(0f, Thickness);
         var image = line.AddComponent<Image>();
-        image.Color = new Color(1f, 1f, 1f, 0.7f);
+        // Light with a blue rim, so it reads on the pale board as well as on grass.
+        image.Color = new Color(1f, 1f, 1f, 0.55f);
         image.CornerRadius = Thickness / 2f;
+        image.OutlineWidth = 5f;
+        image.OutlineColor = Color.FromHex("#3D7BE0");
         image.RaycastTarget = false;
         return line;
     });

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Ecs;
 using Engine.Objects;
+using Engine.Ui;
 
 namespace Client;
 
@@ -154,12 +156,22 @@ public sealed class TutorialSystem : IEcsRunSystem
         }
     }
 
-    private static void PointAt(ref TutorialComponent tutorial, GameObject? target)
+    private void PointAt(ref TutorialComponent tutorial, GameObject? target)
     {
-        if (target is not null)
+        if (target is null)
         {
-            tutorial.TouchImageMB?.StayAtPoint(target.Transform.Position);
+            return;
         }
+
+        // The middle of the control on the screen: a control's pivot need not be its centre.
+        var at = target.Transform.Position;
+        if (target.GetComponent<RectTransform>() is { } rect)
+        {
+            var centre = _state.Runtime.Ui.GetScreenRect(rect).Center;
+            at = new Vector3(centre.X, centre.Y, 0f);
+        }
+
+        tutorial.TouchImageMB?.StayAtPoint(at);
     }
 
     private static void ShowCaption(ref TutorialComponent tutorial, string caption)

@@ -389,10 +389,11 @@ public static class InterfaceCanvas
 
     private static void BuildTutorial(EngineRuntime rt, CanvasController c, Transform r)
     {
-        var hole = Fill(rt, "HoleImage", r, -200f);
+        var hole = Node(rt, "HoleImage", r);
         hole.Tag = InitInterface.HoleImageTag;
+        Rect(hole).Place(Centre, new Vector2(TutorialPictures.SpotlightSize, TutorialPictures.SpotlightSize));
         var veil = hole.AddComponent<Image>();
-        veil.Picture = Pictures.Spotlight;
+        veil.Picture = TutorialPictures.Spotlight;
         veil.RaycastTarget = false;
 
         var caption = Node(rt, "TutorialText", r);
@@ -406,6 +407,8 @@ public static class InterfaceCanvas
         var hand = Node(rt, "TouchImage", r);
         hand.Tag = InitInterface.TouchImageTag;
         Rect(hand).Place(Centre, new Vector2(110f, 110f));
+        // Pivot on the fingertip: the pointer's position is where it points, and its pulse presses there.
+        Rect(hand).Pivot = new Vector2(60f / 128f, 1f - (18f / 128f));
         var handImage = hand.AddComponent<Image>();
         handImage.Picture = Pictures.Hand;
         handImage.RaycastTarget = false;
