@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Runtime;
@@ -25,9 +26,13 @@ public sealed class PhysicsWorld
     private readonly List<(Collider A, Collider B)> _enters = [];
     private readonly List<ContactPoint> _points = [];
     private readonly List<GroundContact> _contacts = [];
-    private HashSet<long> _previous = [];
-    private HashSet<long> _current = [];
+    private HashSet<long> _previous = new(PairKeyComparer.Instance);
+    private HashSet<long> _current = new(PairKeyComparer.Instance);
     private int _nextId;
+    private float[] _sortKeys = [];
+    private int[] _sortOrder = [];
+    private long[] _pairs = new long[64];
+    private int _pairCount;
 
     internal PhysicsWorld(EngineRuntime runtime) => _runtime = runtime;
 
@@ -443,18 +448,13 @@ public sealed class PhysicsWorld
 
         _current.Clear();
         _enters.Clear();
-        foreach (var ti in _triggers)
+        if (_triggers.Count > 0)
         {
-            var a = _entries[ti];
-            for (var j = 0; j < _entries.Count; j++)
+            SweepPairs();
+            for (var p = 0; p < _pairCount; p++)
             {
-                var b = _entries[j];
-                // A pair of two triggers is tested once, from the earlier one.
-                if (j == ti || (b.Collider.IsTrigger && j < ti) || a.Interface != b.Interface || a.Collider.GameObject == b.Collider.GameObject)
-                {
-                    continue;
-                }
-
+                var a = _entries[(int)(_pairs[p] >> 32)];
+                var b = _entries[(int)(uint)_pairs[p]];
                 if (!ColliderShape.Overlaps(a.Shape, b.Shape))
                 {
                     continue;
@@ -469,6 +469,66 @@ public sealed class PhysicsWorld
         }
 
         (_previous, _current) = (_current, _previous);
+    }
+
+    /// <summary>
+    /// Candidate pairs whose bounds meet, of one space and two objects, at least one of them a trigger, as (trigger entry, other entry): the
+    /// trigger first, or the earlier one for two triggers. Sorted, so contacts are delivered in entry order as if
+    /// every trigger had been tested against every collider.
+    /// </summary>
+    private void SweepPairs()
+    {
+        var entries = CollectionsMarshal.AsSpan(_entries);
+        var count = entries.Length;
+        if (_sortKeys.Length < count)
+        {
+            _sortKeys = new float[count * 2];
+            _sortOrder = new int[count * 2];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _sortKeys[i] = entries[i].Shape.Min.X;
+            _sortOrder[i] = i;
+        }
+
+        Array.Sort(_sortKeys, _sortOrder, 0, count);
+        _pairCount = 0;
+        for (var s = 0; s < count; s++)
+        {
+            var i = _sortOrder[s];
+            ref readonly var first = ref entries[i];
+            var maxX = first.Shape.Max.X;
+            for (var k = s + 1; k < count && !(maxX < _sortKeys[k]); k++)
+            {
+                var j = _sortOrder[k];
+                ref readonly var second = ref entries[j];
+                var iTrigger = first.Collider.IsTrigger;
+                var jTrigger = second.Collider.IsTrigger;
+                if (!iTrigger && !jTrigger)
+                {
+                    continue;
+                }
+
+                // The rest of the bounds and the cheap rules, so only real candidates are sorted.
+                if (first.Interface != second.Interface || first.Collider.GameObject == second.Collider.GameObject
+                    || first.Shape.Max.Y < second.Shape.Min.Y || second.Shape.Max.Y < first.Shape.Min.Y
+                    || first.Shape.Max.Z < second.Shape.Min.Z || second.Shape.Max.Z < first.Shape.Min.Z)
+                {
+                    continue;
+                }
+
+                var (a, b) = iTrigger && (!jTrigger || i < j) ? (i, j) : (j, i);
+                if (_pairCount == _pairs.Length)
+                {
+                    Array.Resize(ref _pairs, _pairs.Length * 2);
+                }
+
+                _pairs[_pairCount++] = ((long)a << 32) | (uint)b;
+            }
+        }
+
+        Array.Sort(_pairs, 0, _pairCount);
     }
 
     private void DeliverContacts()
@@ -509,6 +569,16 @@ public sealed class PhysicsWorld
                 _runtime.Log.Error($"{behaviour.GetType().Name}.OnTriggerEnter on \"{target.Name}\" failed: {e}");
             }
         }
+    }
+
+    /// <summary>Pair keys of small ids differ mostly in their low bits; the default long hash folds them onto each other.</summary>
+    private sealed class PairKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly PairKeyComparer Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long obj) => (int)(((ulong)obj * 0x9E3779B97F4A7C15UL) >> 32);
     }
 
     private readonly record struct Entry(Collider Collider, ColliderShape Shape, bool Interface);

@@ -8,6 +8,48 @@ namespace Engine.Tests.Physics;
 public class TriggerContactTests
 {
     [Fact]
+    public void Contacts_of_a_crowd_arrive_in_creation_order_whatever_the_layout()
+    {
+        // Boxes placed out of order along x and stacked in y, some far apart on z, so bounds meet on some axes only.
+        var runtime = NewRuntime();
+        var log = new List<string>();
+        var boxes = new List<BoxCollider>();
+        for (var i = 0; i < 30; i++)
+        {
+            var x = (i * 7 % 30) * 0.6f;
+            var box = Box(runtime, $"B{i}", new Vector3(x, (i % 3) * 0.9f, i % 5 == 0 ? 5f : 0f), Vector3.One, trigger: i % 3 != 1);
+            box.GameObject.AddComponent<OrderRecorder>().Log = log;
+            boxes.Add(box);
+        }
+
+        Frames(runtime, 1);
+
+        // Every trigger against every collider, in creation order; two triggers once, from the earlier one.
+        var expected = new List<string>();
+        for (var a = 0; a < boxes.Count; a++)
+        {
+            if (!boxes[a].IsTrigger)
+            {
+                continue;
+            }
+
+            for (var b = 0; b < boxes.Count; b++)
+            {
+                if (b == a || (boxes[b].IsTrigger && b < a) || !ColliderShape.Overlaps(boxes[a].ComputeShape(), boxes[b].ComputeShape()))
+                {
+                    continue;
+                }
+
+                expected.Add($"B{a}<-B{b}");
+                expected.Add($"B{b}<-B{a}");
+            }
+        }
+
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected, log);
+    }
+
+    [Fact]
     public void Enter_once_per_overlap_and_again_after_exit_and_reentry()
     {
         var runtime = NewRuntime();
@@ -120,5 +162,12 @@ public class TriggerContactTests
             Contacts.Add(other.GameObject.Name);
             GameObject.RequireComponent<BoxCollider>().Enabled = false;
         }
+    }
+
+    private sealed class OrderRecorder : Behaviour
+    {
+        public List<string> Log { get; set; } = [];
+
+        protected internal override void OnTriggerEnter(Collider other) => Log.Add($"{GameObject.Name}<-{other.GameObject.Name}");
     }
 }
