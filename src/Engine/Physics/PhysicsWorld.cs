@@ -31,6 +31,7 @@ public sealed class PhysicsWorld
     private int _nextId;
     private float[] _sortKeys = [];
     private int[] _sortOrder = [];
+    private SweepItem[] _sweep = [];
     private long[] _pairs = new long[64];
     private int _pairCount;
 
@@ -472,8 +473,8 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Candidate pairs whose bounds meet, of one space and two objects, at least one of them a trigger, as (trigger entry, other entry): the
-    /// trigger first, or the earlier one for two triggers. Sorted, so contacts are delivered in entry order as if
+    /// Candidate pairs whose bounds meet, of one space and two objects, at least one of them a trigger, as (trigger
+    /// entry, other entry): the trigger first, or the earlier one for two triggers. Sorted, so contacts are delivered in entry order as if
     /// every trigger had been tested against every collider.
     /// </summary>
     private void SweepPairs()
@@ -484,41 +485,59 @@ public sealed class PhysicsWorld
         {
             _sortKeys = new float[count * 2];
             _sortOrder = new int[count * 2];
+            _sweep = new SweepItem[count * 2];
         }
 
+        // Sweep along the axis the colliders are most spread on; a crowd in columns shares x but not z.
+        var sum = Vector3.Zero;
+        var sumSquares = Vector3.Zero;
         for (var i = 0; i < count; i++)
         {
-            _sortKeys[i] = entries[i].Shape.Min.X;
+            var c = (entries[i].Shape.Min + entries[i].Shape.Max) * 0.5f;
+            sum += c;
+            sumSquares += c * c;
+        }
+
+        var spread = (sumSquares * count) - (sum * sum);
+        var axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        for (var i = 0; i < count; i++)
+        {
+            _sortKeys[i] = entries[i].Shape.Min[axis];
             _sortOrder[i] = i;
         }
 
         Array.Sort(_sortKeys, _sortOrder, 0, count);
+        var sweep = _sweep.AsSpan(0, count);
+        for (var s = 0; s < count; s++)
+        {
+            ref readonly var e = ref entries[_sortOrder[s]];
+            sweep[s] = new SweepItem(_sortOrder[s], e.Shape.Min, e.Shape.Max, e.Collider.IsTrigger, e.Interface, e.Collider.GameObject);
+        }
+
         _pairCount = 0;
         for (var s = 0; s < count; s++)
         {
-            var i = _sortOrder[s];
-            ref readonly var first = ref entries[i];
-            var maxX = first.Shape.Max.X;
-            for (var k = s + 1; k < count && !(maxX < _sortKeys[k]); k++)
+            ref readonly var first = ref sweep[s];
+            var max = first.Max[axis];
+            for (var k = s + 1; k < count && !(max < sweep[k].Min[axis]); k++)
             {
-                var j = _sortOrder[k];
-                ref readonly var second = ref entries[j];
-                var iTrigger = first.Collider.IsTrigger;
-                var jTrigger = second.Collider.IsTrigger;
-                if (!iTrigger && !jTrigger)
+                ref readonly var second = ref sweep[k];
+                if (!first.Trigger && !second.Trigger)
                 {
                     continue;
                 }
 
                 // The rest of the bounds and the cheap rules, so only real candidates are sorted.
-                if (first.Interface != second.Interface || first.Collider.GameObject == second.Collider.GameObject
-                    || first.Shape.Max.Y < second.Shape.Min.Y || second.Shape.Max.Y < first.Shape.Min.Y
-                    || first.Shape.Max.Z < second.Shape.Min.Z || second.Shape.Max.Z < first.Shape.Min.Z)
+                if (first.Interface != second.Interface || first.Object == second.Object
+                    || first.Max.X < second.Min.X || second.Max.X < first.Min.X
+                    || first.Max.Y < second.Min.Y || second.Max.Y < first.Min.Y
+                    || first.Max.Z < second.Min.Z || second.Max.Z < first.Min.Z)
                 {
                     continue;
                 }
 
-                var (a, b) = iTrigger && (!jTrigger || i < j) ? (i, j) : (j, i);
+                int i = first.Index, j = second.Index;
+                var (a, b) = first.Trigger && (!second.Trigger || i < j) ? (i, j) : (j, i);
                 if (_pairCount == _pairs.Length)
                 {
                     Array.Resize(ref _pairs, _pairs.Length * 2);
@@ -580,6 +599,9 @@ public sealed class PhysicsWorld
 
         public int GetHashCode(long obj) => (int)(((ulong)obj * 0x9E3779B97F4A7C15UL) >> 32);
     }
+
+    /// <summary>What the sweep reads of an entry, packed in sweep order.</summary>
+    private readonly record struct SweepItem(int Index, Vector3 Min, Vector3 Max, bool Trigger, bool Interface, GameObject Object);
 
     private readonly record struct Entry(Collider Collider, ColliderShape Shape, bool Interface);
 
