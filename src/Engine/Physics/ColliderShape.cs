@@ -178,6 +178,11 @@ internal readonly struct ColliderShape
     private static bool BoxBox(in ColliderShape a, in ColliderShape b)
     {
         var t = b.Center - a.Center;
+        if (CentreWellInside(a, b, t) || CentreWellInside(b, a, -t))
+        {
+            return true;
+        }
+
         Span<Vector3> axes = [a.AxisX, a.AxisY, a.AxisZ, b.AxisX, b.AxisY, b.AxisZ];
         for (var i = 0; i < 6; i++)
         {
@@ -200,6 +205,20 @@ internal readonly struct ColliderShape
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Whether the centre of <paramref name="inner"/> lies inside <paramref name="outer"/>: no axis can separate them then,
+    /// since every projection of the offset fits in the outer box's radius and the inner box adds its own. Parts of one
+    /// unit overlap like this frame after frame. Thin inner boxes go through the full test, where rounding could decide.
+    /// </summary>
+    private static bool CentreWellInside(in ColliderShape outer, in ColliderShape inner, Vector3 t)
+    {
+        var scale = t.Length() + outer.Half.X + outer.Half.Y + outer.Half.Z + inner.Half.X + inner.Half.Y + inner.Half.Z;
+        return MathF.Min(inner.Half.X, MathF.Min(inner.Half.Y, inner.Half.Z)) > scale * 1e-4f
+            && MathF.Abs(Vector3.Dot(t, outer.AxisX)) < outer.Half.X
+            && MathF.Abs(Vector3.Dot(t, outer.AxisY)) < outer.Half.Y
+            && MathF.Abs(Vector3.Dot(t, outer.AxisZ)) < outer.Half.Z;
     }
 
     private static bool Separated(in ColliderShape a, in ColliderShape b, Vector3 t, Vector3 axis) =>
