@@ -68,6 +68,28 @@ public class CrowdFrameBenchmarks
         return _runtime.Ui.GetDrawList().Length;
     }
 
+    /// <summary>
+    /// The frame plus what the renderer asks of the engine for the scene: every mesh part's world matrix (the renderer's
+    /// own drawing is not included).
+    /// </summary>
+    [Benchmark]
+    [Items(Units)]
+    public int FrameWithWorldMatrices()
+    {
+        Frame();
+        var placed = 0;
+        var renderers = _runtime.Registry.Of<MeshRenderer>();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is { } r)
+            {
+                placed += r.Transform.LocalToWorldMatrix.M44 == 1f ? 1 : 0;
+            }
+        }
+
+        return placed;
+    }
+
     private static void Build(EngineRuntime runtime)
     {
         var biome = Biome.All[0];
