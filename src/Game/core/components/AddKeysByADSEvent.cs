@@ -1,9 +1,9 @@
 namespace Client;
 
 /// <summary>Grants keys through a rewarded advertisement.</summary>
-public struct AddKeysByADSEvent
+public struct AddKeysByADSEvent : IRewardedAdRequest
 {
-    public Func<int>? SuccessFunc;
+    public Func<int>? SuccessFunc { get; set; }
 
-    public Func<int>? FailedFunc;
+    public Func<int>? FailedFunc { get; set; }
 }
