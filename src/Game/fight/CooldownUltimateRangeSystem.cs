@@ -3,34 +3,16 @@ using Ecs;
 namespace Client;
 
 /// <summary>Empties the ranged ultimate button's cooldown picture; the animation ends when the picture is empty.</summary>
-public sealed class CooldownUltimateRangeSystem : IEcsRunSystem
+public sealed class CooldownUltimateRangeSystem : CooldownUltimateSystem<UltimateCooldownRange>
 {
-    private readonly GameState _state = null!;
     [EcsInc(typeof(UltimateCooldownRange))]
     private readonly EcsFilter _filter = null!;
-    private readonly EcsPool<UltimateCooldownRange> _markerPool = null!;
-    private readonly EcsPool<InterfaceComponent> _interface = null!;
 
-    public void Run()
-    {
-        foreach (var entity in _filter)
-        {
-            if (!_interface.Has(_state.EntityInterface) || _interface.Get(_state.EntityInterface).CanvasController is not { } canvas)
-            {
-                _markerPool.Del(entity);
-                continue;
-            }
+    protected override EcsFilter Markers => _filter;
 
-            var id = _state.GetHighLevelByType(UnitStorage.RangeText);
-            if (UnitStorage.IsHeroID(id))
-            {
-                canvas.CooldownAnimationRange(_state.UltimateStorage.GetCooldownByID(id));
-            }
+    protected override string UnitType => UnitStorage.RangeText;
 
-            if (canvas.ImageCooldown[0].FillAmount == 0f)
-            {
-                _markerPool.Del(entity);
-            }
-        }
-    }
+    protected override int PictureIndex => 0;
+
+    protected override void Animate(CanvasController canvas, float cooldown) => canvas.CooldownAnimationRange(cooldown);
 }
