@@ -1,9 +1,10 @@
 using Ecs;
+using Engine.Objects;
 
 namespace Client;
 
 /// <summary>Starts a strike of every engaged melee unit whose cooldown is over; the animation's impact sends the damage.</summary>
-public sealed class MeleeAttackSystem : IEcsRunSystem
+public sealed class MeleeAttackSystem : AttackStartSystem
 {
     public const string MeleeAttackState = "MeleeAttack";
 
@@ -13,32 +14,11 @@ public sealed class MeleeAttackSystem : IEcsRunSystem
     [EcsInc(typeof(InFightComponent), typeof(MeleeUnitComponent))]
     [EcsExc(typeof(EmptyEntityAfterDeadComponent), typeof(DisabledEncounterTag))]
     private readonly EcsFilter _filter = null!;
-    private readonly EcsPool<CooldownComponent> _cooldownPool = null!;
-    private readonly EcsPool<DoDamageComponent> _doDamagePool = null!;
-    private readonly EcsPool<ClosestTargetComponent> _closestTargetPool = null!;
-    private readonly EcsPool<ReloadingComponent> _reloadingPool = null!;
-    private readonly EcsPool<ViewComponent> _viewPool = null!;
 
-    public void Run()
-    {
-        foreach (var entity in _filter)
-        {
-            ref var view = ref _viewPool.Get(entity);
-            ref var cooldown = ref _cooldownPool.Get(entity);
-            if (cooldown.CurrentValue != 0f)
-            {
-                view.Animator?.SetBool("Idle", true);
-                continue;
-            }
+    protected override EcsFilter Attackers => _filter;
 
-            ref var target = ref _closestTargetPool.Get(entity);
-            if (target.Target is null)
-            {
-                continue;
-            }
+    protected override string AttackState => MeleeAttackState;
 
-            AttackStart.Begin(ref view, ref cooldown, target.Target, MeleeAttackState, _reloadingPool, entity);
-            view.AttackMB?.InitMeleeStrike(target.Entity, _doDamagePool.Get(entity).Value, target.Target, entity);
-        }
-    }
+    protected override void Launch(in ViewComponent view, int targetEntity, GameObject target, int entity) =>
+        view.AttackMB?.InitMeleeStrike(targetEntity, Damage(entity), target, entity);
 }
