@@ -91,7 +91,8 @@ public static class ContentChecks
         }
 
         c.Expect(root, root.Tag == EnemyModels.Tag(kind), $"is tagged \"{root.Tag}\", expected \"{EnemyModels.Tag(kind)}\"");
-        c.Expect(root, FirstNumber(root.Name) == level, $"name \"{root.Name}\" must carry the level {level} as its first digits");
+        // Checked with the game's own reading of the level, so the two cannot drift apart.
+        c.Expect(root, InitEnemyUnit.FirstNumber(root.Name) == level, $"name \"{root.Name}\" must carry the level {level} as its first digits");
         c.Expect(root, root.Layer != HeroModels.PickLayer, "must not be on the picking layer");
         CheckUnitRoot(c, root);
 
@@ -262,26 +263,6 @@ public static class ContentChecks
                 yield return d;
             }
         }
-    }
-
-    /// <summary>The first run of digits in an object's name, -1 when it has none; names carry a level this way.</summary>
-    internal static int FirstNumber(string name)
-    {
-        var start = -1;
-        for (var i = 0; i <= name.Length; i++)
-        {
-            var digit = i < name.Length && char.IsAsciiDigit(name[i]);
-            if (digit && start < 0)
-            {
-                start = i;
-            }
-            else if (!digit && start >= 0)
-            {
-                return int.Parse(name.AsSpan(start, i - start), CultureInfo.InvariantCulture);
-            }
-        }
-
-        return -1;
     }
 
     private sealed class Collector(Template template)

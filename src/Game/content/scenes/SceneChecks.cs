@@ -179,7 +179,7 @@ public static class SceneChecks
 
     private static void CheckEnemy(Collector c, GameObject enemy, HashSet<int> numbers, Dictionary<int, int> perWave)
     {
-        c.Expect(enemy, ContentChecks.FirstNumber(enemy.Name) is >= 1 and <= 10, "has no level (1 to 10) as the first digits of its name");
+        c.Expect(enemy, InitEnemyUnit.FirstNumber(enemy.Name) is >= 1 and <= 10, "has no level (1 to 10) as the first digits of its name");
         var parent = enemy.Transform.Parent;
         if (c.Expect(enemy, parent is not null && TryNumber(parent.Name, out _), "has a parent whose name is not an encounter number"))
         {
