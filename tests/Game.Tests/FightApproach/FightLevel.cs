@@ -80,21 +80,7 @@ internal sealed class FightLevel : IDisposable
     }
 
     /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="seconds"/> of game time; true if it did.</summary>
-    public bool StepUntil(Func<bool> done, float seconds = 20f)
-    {
-        var frames = (int)(seconds / Host.FixedStep);
-        for (var i = 0; i < frames; i++)
-        {
-            if (done())
-            {
-                return true;
-            }
-
-            Host.Step();
-        }
-
-        return done();
-    }
+    public bool StepUntil(Func<bool> done, float seconds = 20f) => Host.StepUntil(done, seconds);
 
     public int Hero(int cell) => State.UnitEntityes[cell];
 

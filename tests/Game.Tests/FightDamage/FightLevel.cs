@@ -54,21 +54,7 @@ internal sealed class FightLevel : IDisposable
     }
 
     /// <summary>Steps until <paramref name="done"/> holds; false when <paramref name="seconds"/> of game time pass first.</summary>
-    public bool StepUntil(Func<bool> done, float seconds = 60f)
-    {
-        var frames = (int)(seconds / Host.FixedStep);
-        for (var i = 0; i < frames; i++)
-        {
-            if (done())
-            {
-                return true;
-            }
-
-            Host.Step();
-        }
-
-        return done();
-    }
+    public bool StepUntil(Func<bool> done, float seconds = 60f) => Host.StepUntil(done, seconds);
 
     public bool IsDead(int entity) => Pool<EmptyEntityAfterDeadComponent>().Has(entity);
 
