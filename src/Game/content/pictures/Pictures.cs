@@ -345,12 +345,18 @@ public static class Pictures
         p.Fill(Sdf.Ellipse(56f, 20f, 4f, 7f), Color.White.WithAlpha(0.45f));
     }
 
-    private static void PaintSpotlight(PixelCanvas c)
+    private static void PaintSpotlight(PixelCanvas c) => PaintVeil(c, 0.2f, 0.3f, 0.75f);
+
+    /// <summary>
+    /// A dark veil of <paramref name="alpha"/> with a soft round hole in the middle: clear inside
+    /// <paramref name="inner"/>, fully dark past <paramref name="outer"/> (both fractions of the width).
+    /// </summary>
+    internal static void PaintVeil(PixelCanvas c, float inner, float outer, float alpha)
     {
         var cx = c.Width / 2f;
         var cy = c.Height / 2f;
-        var inner = c.Width * 0.2f;
-        var outer = c.Width * 0.3f;
+        inner *= c.Width;
+        outer *= c.Width;
         for (var y = 0; y < c.Height; y++)
         {
             for (var x = 0; x < c.Width; x++)
@@ -358,7 +364,7 @@ public static class Pictures
                 var d = MathF.Sqrt(((x + 0.5f - cx) * (x + 0.5f - cx)) + ((y + 0.5f - cy) * (y + 0.5f - cy)));
                 var k = Math.Clamp((d - inner) / (outer - inner), 0f, 1f);
                 var smooth = k * k * (3f - (2f * k));
-                c[x, y] = new Color(0.02f, 0.02f, 0.06f, 0.75f * smooth);
+                c[x, y] = new Color(0.02f, 0.02f, 0.06f, alpha * smooth);
             }
         }
     }
