@@ -1,16 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Benchmarks.Quick;
 using Client;
 using Engine.Hosting;
-using Engine.Mathematics;
-using Engine.Objects;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.Runtime;
-using Engine.Scenes;
 
 namespace Benchmarks.Engine;
 
@@ -22,8 +17,7 @@ namespace Benchmarks.Engine;
 [MemoryDiagnoser]
 public class CrowdFrameBenchmarks
 {
-    public const int Units = 200;
-    private const int Columns = 10;
+    public const int Units = CrowdScene.Units;
 
     private DirectoryInfo _folder = null!;
     private EngineRuntime _runtime = null!;
@@ -35,9 +29,7 @@ public class CrowdFrameBenchmarks
         _folder = Directory.CreateTempSubdirectory("engine-crowd-bench-");
         _runtime = new EngineRuntime(new EngineOptions { DataPath = _folder.FullName, Seed = 7, ScreenWidth = 540, ScreenHeight = 960 });
         _host = new HeadlessHost(_runtime);
-        MergeLegionGame.RegisterTemplates(_runtime);
-        _runtime.Scenes.SetBuildList([SceneDefinition.FromCode("Crowd", Build)]);
-        _runtime.Scenes.LoadScene(0);
+        new CrowdScene().Configure(_runtime);
         _host.Run(120); // the scene loads, layouts, pools and buffers reach their steady size
     }
 
@@ -88,74 +80,5 @@ public class CrowdFrameBenchmarks
         }
 
         return placed;
-    }
-
-    private static void Build(EngineRuntime runtime)
-    {
-        var biome = Biome.All[0];
-        runtime.Spawn(SceneTemplates.Sky(biome));
-        runtime.Spawn(SceneTemplates.Ground(biome));
-        var camera = runtime.CreateObject("Main Camera");
-        camera.Tag = CameraRig.Tag;
-        camera.AddComponent<Camera>().FieldOfView = CameraRig.FieldOfView;
-        camera.Transform.Position = new Vector3(0f, 15f, -9f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, 14f));
-
-        for (var i = 0; i < Units; i++)
-        {
-            var enemy = i >= Units / 2;
-            var k = i % (Units / 2);
-            var level = (k % 10) + 1;
-            var melee = k / 10 % 2 == 0;
-            var template = enemy
-                ? EnemyModels.Template(melee ? EnemyKind.Melee : EnemyKind.Range, level)
-                : HeroModels.Template(melee ? HeroKind.Melee : HeroKind.Range, level);
-            var unit = runtime.Spawn(template);
-            var row = i / Columns;
-            unit.Transform.Position = new Vector3(((i % Columns) - 4.5f) * 1.15f, 0f, row * 1.35f);
-            unit.Transform.Rotation = MathUtil.Euler(0f, enemy ? 180f : 0f, 0f);
-            foreach (var body in unit.GetComponentsInChildren<Rigidbody>())
-            {
-                body.IsKinematic = true;
-            }
-
-            unit.AddComponent<Sway>().Phase = i * 0.37f;
-            if (unit.GetComponent<HealthBarMB>() is { } health)
-            {
-                health.SetMaxHealth(100f);
-                health.SetHealth(15f + (i * 37 % 86));
-            }
-
-            if (unit.Transform.Find(RigParts.HealthBar) is { } bar)
-            {
-                bar.LookAt(bar.Position + camera.Transform.Forward);
-            }
-        }
-
-        var canvas = runtime.Spawn(InterfaceCanvas.Canvas).RequireComponent<CanvasController>();
-        canvas.GamePanel(true);
-        canvas.CoinsChanger(12480);
-        canvas.ChangeLevelText(12);
-        canvas.InitProgressPoint(5);
-        foreach (var tag in (string[])[InitInterface.TouchImageTag, InitInterface.TutorialTextTag, InitInterface.HoleImageTag])
-        {
-            runtime.FindWithTag(tag)?.SetActive(false);
-        }
-    }
-
-    /// <summary>Sways a unit sideways, so every frame has moving transforms, as the render benchmark's units do.</summary>
-    private sealed class Sway : Behaviour
-    {
-        private Vector3 _home;
-
-        public float Phase { get; set; }
-
-        protected override void Start() => _home = Transform.Position;
-
-        protected override void Update()
-        {
-            var t = (float)Runtime.Time.Time + Phase;
-            Transform.Position = _home + new Vector3(MathF.Sin(t) * 0.3f, MathF.Abs(MathF.Sin(t * 4f)) * 0.15f, 0f);
-        }
     }
 }

@@ -1,5 +1,4 @@
 using Client;
-using Desktop.Bench;
 using Engine.Hosting;
 
 namespace Desktop.Hosting;
@@ -12,7 +11,7 @@ internal static class GameSelection
         ArgumentNullException.ThrowIfNull(options);
         if (options.BenchRender)
         {
-            return new RenderBenchGame();
+            return new CrowdScene();
         }
 
         // The gallery's units breathe in their idle pose in the window.

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine.Objects;
 
-namespace Desktop.Bench;
+namespace Client;
 
-/// <summary>Sways a benchmark unit back and forth, so every frame has moving transforms to upload.</summary>
-internal sealed class BenchMarcher : Behaviour
+/// <summary>Sways a crowd unit back and forth, so every frame of the stress scene has moving transforms.</summary>
+public sealed class CrowdSwayMB : Behaviour
 {
     private Vector3 _home;
 

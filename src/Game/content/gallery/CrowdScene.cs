@@ -1,5 +1,4 @@
 using System.Numerics;
-using Client;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Objects;
@@ -8,17 +7,18 @@ using Engine.Rendering;
 using Engine.Runtime;
 using Engine.Scenes;
 
-namespace Desktop.Bench;
+namespace Client;
 
 /// <summary>
-/// The render benchmark's scene: 200 of the game's own heroes and enemies, every level of both kinds, lit, in their
-/// idle animation with blob shadows and health bars, facing each other on a biome's ground under the game's full
-/// interface canvas (the board phase's buttons and the fight's ultimates both shown).
+/// The stress scene of the render and crowd benchmarks: 200 of the game's own heroes and enemies, every level of both
+/// kinds, in their idle animation with blob shadows and health bars, facing each other on a biome's ground under the
+/// game's full interface canvas (the board phase's buttons and the fight's ultimates both shown). One builder, so the
+/// window's benchmark and the headless one measure the same thing.
 /// </summary>
-internal sealed class RenderBenchGame : IGame
+public sealed class CrowdScene : IGame
 {
     public const int Units = 200;
-    public const string SceneName = "RenderBench";
+    public const string SceneName = "Crowd";
 
     private const int Columns = 10;
     private const float ColumnSpacing = 1.15f;
@@ -29,15 +29,14 @@ internal sealed class RenderBenchGame : IGame
 
     public void Configure(EngineRuntime runtime)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         MergeLegionGame.RegisterTemplates(runtime);
         runtime.Scenes.SetBuildList([SceneDefinition.FromCode(SceneName, Build)]);
         runtime.Scenes.LoadScene(0);
     }
 
-    public string? DumpState(EngineRuntime runtime) => null;
-
     /// <summary>The template of unit <paramref name="index"/>: heroes first, then enemies, cycling through kinds and levels.</summary>
-    internal static (Template Template, bool Enemy) UnitAt(int index)
+    public static (Template Template, bool Enemy) UnitAt(int index)
     {
         var enemy = index >= Units / 2;
         var i = index % (Units / 2);
@@ -98,7 +97,7 @@ internal sealed class RenderBenchGame : IGame
             body.IsKinematic = true;
         }
 
-        unit.AddComponent<BenchMarcher>().Phase = index * 0.37f;
+        unit.AddComponent<CrowdSwayMB>().Phase = index * 0.37f;
         if (unit.GetComponent<HealthBarMB>() is { } health)
         {
             health.SetMaxHealth(100f);
