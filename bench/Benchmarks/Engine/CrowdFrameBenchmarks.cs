@@ -29,7 +29,7 @@ public class CrowdFrameBenchmarks
         _folder = Directory.CreateTempSubdirectory("engine-crowd-bench-");
         _runtime = new EngineRuntime(new EngineOptions { DataPath = _folder.FullName, Seed = 7, ScreenWidth = 540, ScreenHeight = 960 });
         _host = new HeadlessHost(_runtime);
-        new CrowdScene().Configure(_runtime);
+        new CrowdScene(Units).Configure(_runtime);
         _host.Run(120); // the scene loads, layouts, pools and buffers reach their steady size
     }
 

@@ -11,7 +11,7 @@ internal static class GameSelection
         ArgumentNullException.ThrowIfNull(options);
         if (options.BenchRender)
         {
-            return new CrowdScene();
+            return new CrowdScene(CrowdScene.Units);
         }
 
         // The gallery's units breathe in their idle pose in the window.

@@ -17,6 +17,7 @@ namespace Client;
 /// </summary>
 public sealed class CrowdScene : IGame
 {
+    /// <summary>The benchmarks' crowd size.</summary>
     public const int Units = 200;
     public const string SceneName = "Crowd";
 
@@ -27,6 +28,20 @@ public sealed class CrowdScene : IGame
     /// <summary>Heroes stand in the near half of the rows, enemies beyond this gap.</summary>
     private const float FrontGap = 1.5f;
 
+    private readonly int _units;
+
+    /// <summary>A crowd of <paramref name="units"/> (an even number: half heroes, half enemies).</summary>
+    public CrowdScene(int units)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(units);
+        if (units % 2 != 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(units), units, "The crowd is half heroes, half enemies.");
+        }
+
+        _units = units;
+    }
+
     public void Configure(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -35,11 +50,11 @@ public sealed class CrowdScene : IGame
         runtime.Scenes.LoadScene(0);
     }
 
-    /// <summary>The template of unit <paramref name="index"/>: heroes first, then enemies, cycling through kinds and levels.</summary>
-    public static (Template Template, bool Enemy) UnitAt(int index)
+    /// <summary>The template of unit <paramref name="index"/> of <paramref name="units"/>: heroes first, then enemies, cycling through kinds and levels.</summary>
+    public static (Template Template, bool Enemy) UnitAt(int index, int units = Units)
     {
-        var enemy = index >= Units / 2;
-        var i = index % (Units / 2);
+        var enemy = index >= units / 2;
+        var i = index % (units / 2);
         var level = (i % 10) + 1;
         var melee = i / 10 % 2 == 0;
         return enemy
@@ -47,13 +62,13 @@ public sealed class CrowdScene : IGame
             : (HeroModels.Template(melee ? HeroKind.Melee : HeroKind.Range, level), false);
     }
 
-    private static void Build(EngineRuntime runtime)
+    private void Build(EngineRuntime runtime)
     {
         var biome = Biome.All[0];
         runtime.Spawn(SceneTemplates.Sky(biome));
         runtime.Spawn(SceneTemplates.Ground(biome));
 
-        var rows = Units / Columns;
+        var rows = (_units + Columns - 1) / Columns;
         var depth = ((rows - 1) * RowSpacing) + FrontGap;
         var camera = runtime.CreateObject("Main Camera");
         camera.Tag = CameraRig.Tag;
@@ -61,12 +76,12 @@ public sealed class CrowdScene : IGame
         camera.Transform.Position = new Vector3(0f, 15f, -9f);
         camera.Transform.LookAt(new Vector3(0f, 0f, depth * 0.55f));
 
-        for (var i = 0; i < Units; i++)
+        for (var i = 0; i < _units; i++)
         {
             var row = i / Columns;
             var x = ((i % Columns) - ((Columns - 1) / 2f)) * ColumnSpacing;
             var z = (row * RowSpacing) + (row >= rows / 2 ? FrontGap : 0f);
-            Unit(runtime, i, new Vector3(x, 0f, z), camera.Transform.Forward);
+            Unit(runtime, i, _units, new Vector3(x, 0f, z), camera.Transform.Forward);
         }
 
         Interface(runtime);
@@ -86,9 +101,9 @@ public sealed class CrowdScene : IGame
         }
     }
 
-    private static void Unit(EngineRuntime runtime, int index, Vector3 position, Vector3 cameraForward)
+    private static void Unit(EngineRuntime runtime, int index, int units, Vector3 position, Vector3 cameraForward)
     {
-        var (template, enemy) = UnitAt(index);
+        var (template, enemy) = UnitAt(index, units);
         var unit = runtime.Spawn(template);
         unit.Transform.Position = position;
         unit.Transform.Rotation = MathUtil.Euler(0f, enemy ? 180f : 0f, 0f);
