@@ -43,6 +43,7 @@ public sealed class DailyRewardMB : Behaviour
     internal GameObject? _dailyRewardFill;
     internal List<GameObject> _rainbowEffects = [];
 
+
     private EcsWorld _world = null!;
     private GameState _state = null!;
     private EcsPool<DailyRewardComponent> _dailyPool = null!;
@@ -60,6 +61,9 @@ public sealed class DailyRewardMB : Behaviour
         CreateRewards();
         StartRoutine(RefreshEverySecond());
     }
+
+    /// <summary>The level's state once <see cref="Init"/> ran; null before.</summary>
+    internal GameState? State => _state;
 
     /// <summary>The reward of streak value <paramref name="streak"/> in coins (0 for the hero day).</summary>
     public ulong MoneyFor(int streak) => streak switch

@@ -93,5 +93,12 @@ internal static class DailyRewardPanel
         var info = Panel(rt, "DailyInfoBack", parent, new Vector2(0f, 1f), new Vector2(124f, 34f), new Vector2(-6f, -348f), PanelFill, 17f, 3f, shadow: false);
         info.RaycastTarget = false;
         daily._alwaysInfo = Label(rt, "DailyInfo", info.Transform.Parent!, "", 20f, Centre, new Vector2(122f, 32f), color: Cream, outline: 2f);
+        var visibility = parent.GameObject.AddComponent<DailyGiftButtonMB>();
+        visibility.Daily = daily;
+        visibility.Parts = [open.GameObject, info.GameObject, daily._alwaysInfo.GameObject];
+        if (parent.Find(OpenButtonName + "Shadow") is { } shadow)
+        {
+            visibility.Parts.Add(shadow.GameObject);
+        }
     }
 }

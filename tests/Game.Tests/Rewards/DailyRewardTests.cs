@@ -178,4 +178,21 @@ public class DailyRewardTests
         level.Host.StepSeconds(0.6f);
         Assert.False(level.Shown(DailyRewardPanel.ClaimButtonName));
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_gift_button_shows_on_the_board_screen_only_past_the_tutorial(int tutorial, bool shown)
+    {
+        using var level = new UiLevel(tutorial: tutorial);
+        level.Host.Step(2);
+        Assert.Equal(shown, level.Shown(DailyRewardPanel.OpenButtonName));
+        Assert.Equal(shown, level.Shown("DailyInfo"));
+        Assert.Equal(shown, level.Shown(DailyRewardPanel.OpenButtonName + "Shadow"));
+
+        // In the fight there is nothing to claim it for.
+        level.State.PlayGroup = true;
+        level.Host.Step(1);
+        Assert.False(level.Shown(DailyRewardPanel.OpenButtonName));
+    }
 }
