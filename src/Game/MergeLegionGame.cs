@@ -88,7 +88,8 @@ public sealed class MergeLegionGame : IGame
     /// <summary>The name the interface registers its canvas under.</summary>
     public const string InterfaceTemplateName = "InterfaceCanvas";
 
-    private static GameState? FindState(EngineRuntime runtime)
+    /// <summary>The state of the open level; null outside a level.</summary>
+    public static GameState? FindState(EngineRuntime runtime)
     {
         foreach (var obj in runtime.Objects)
         {
