@@ -1,3 +1,5 @@
+using Advertising.Integration;
+
 namespace Client;
 
 /// <summary>

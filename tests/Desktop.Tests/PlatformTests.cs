@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using Desktop.Audio;
 using Desktop.Haptics;
 using Desktop.Hosting;

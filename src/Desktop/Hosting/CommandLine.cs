@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;

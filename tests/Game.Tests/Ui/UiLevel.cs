@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using System.Numerics;
 using Client;
 using Ecs;

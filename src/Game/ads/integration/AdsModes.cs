@@ -1,3 +1,5 @@
+namespace Advertising.Integration;
+
 /// <summary>Reading the advertisement mode a host was given as text ("ready", "never", "flaky" or "normal").</summary>
 public static class AdsModes
 {
