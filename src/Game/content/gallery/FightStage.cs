@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Advertising.Integration;
 using Ecs;
 using Engine.Hosting;
 using Engine.Logging;
@@ -35,7 +36,7 @@ public sealed class FightStage : IDisposable
         saves.SaveSceneNumber(level);
         saves.SaveLevel(level);
         saves.SavePlayerUnits(board);
-        var game = new MergeLegionGame(sceneFolder ?? LevelScenes.DefaultFolder) { Ads = AdsMode.Never };
+        var game = new MergeLegionGame(sceneFolder ?? LevelScenes.DefaultFolder) { Options = new GameOptions { Ads = AdsMode.Never } };
         Host = new TestHost(game, seed: seed, dataPath: Path.Combine(folder, "data"));
         for (var i = 0; i < 600 && Host.Runtime.Scenes.ActiveScene.BuildIndex < 1; i++)
         {
