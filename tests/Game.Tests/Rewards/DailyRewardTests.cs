@@ -47,7 +47,9 @@ public class DailyRewardTests
         Assert.Contains($"\"AllCoin\":{900 + coins}", level.SaveText, StringComparison.Ordinal);
         Assert.Equal(heroId ?? UnitStorage.Empty, level.State.PlayerUnits[0]);
         Assert.Equal((nextStreak, nextHero), (daily.Settings.CurrentStreak, daily.Settings.CurrentHeroReward));
-        Assert.True(GameState.isDailyReward);
+        // The move is on disk: the settings read afresh from the folder, as the next start reads them, agree.
+        var reread = new DailyRewardSettings(level.Folder, new Engine.Logging.MemoryLog());
+        Assert.Equal((nextStreak, nextHero, daily.Settings.LastClaimedTime), (reread.CurrentStreak, reread.CurrentHeroReward, reread.LastClaimedTime));
         Assert.Equal(streak == 7 ? "New Hero!" : coins.ToString(System.Globalization.CultureInfo.InvariantCulture), daily._yourRewardAmount!.Value);
 
         // The pop-up stays about 3 s, then the panel closes and its cards go.
