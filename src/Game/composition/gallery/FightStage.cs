@@ -157,7 +157,9 @@ public sealed class FightStage : IDisposable
             var name = (string?)obj["name"];
             if (name == "Board")
             {
-                obj["children"] = Grid(heroes, 5, 1.25f, -1.25f, 1.25f, i => new JsonObject
+                // The real board is five cells wide; a crowd's board grows about as wide as deep.
+                var columns = heroes <= 25 ? 5 : (int)MathF.Ceiling(MathF.Sqrt(heroes * 2f));
+                obj["children"] = Grid(heroes, columns, 1.25f, -1.25f, 1.25f, i => new JsonObject
                 {
                     ["name"] = "Cell" + i.ToString(CultureInfo.InvariantCulture),
                     ["template"] = "BoardCell",
