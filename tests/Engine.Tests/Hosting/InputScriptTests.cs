@@ -104,6 +104,25 @@ public class InputScriptTests
         Assert.Contains("Nowhere", e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("tap Hidden")]
+    [InlineData("tap Shelf/Inside")]
+    [InlineData("drag Shown to Inside")]
+    public void An_inactive_object_is_reported_as_inactive_not_as_missing(string line)
+    {
+        using var host = new TestHost();
+        host.Runtime.CreateObject("Shown");
+        host.Runtime.CreateObject("Hidden").SetActive(false);
+        var shelf = host.Runtime.CreateObject("Shelf");
+        host.Runtime.CreateObject("Inside", shelf.Transform);
+        shelf.SetActive(false);
+        host.Runtime.CreateObject("MainCamera").AddComponent<Engine.Rendering.Camera>().GameObject.Tag = ScenePoints.MainCameraTag;
+
+        var e = Assert.Throws<InputScriptException>(() => host.RunScript(line));
+        Assert.Contains("is not active", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("no object", e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_recording_of_a_script_writes_the_same_script_with_lines_of_one_frame_joined_by_and()
     {
