@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using Client;
 using Engine.Hosting;
 
@@ -8,7 +9,7 @@ internal sealed class AutoplayRun : IDisposable
 {
     public AutoplayRun(IAutoplayStrategy strategy, int levels, bool skipTutorial = false, int seed = 1)
     {
-        Host = new TestHost(new MergeLegionGame { Ads = AdsMode.Normal, SkipTutorial = skipTutorial }, seed: seed);
+        Host = new TestHost(new MergeLegionGame { Options = new GameOptions { Ads = AdsMode.Normal, SkipTutorial = skipTutorial } }, seed: seed);
         Player = new Autoplayer(Host.Runtime, strategy, levels);
     }
 

@@ -48,7 +48,7 @@ public class DailyRewardTests
         Assert.Equal(heroId ?? UnitStorage.Empty, level.State.PlayerUnits[0]);
         Assert.Equal((nextStreak, nextHero), (daily.Settings.CurrentStreak, daily.Settings.CurrentHeroReward));
         // The move is on disk: the settings read afresh from the folder, as the next start reads them, agree.
-        var reread = new DailyRewardSettings(level.Folder, new Engine.Logging.MemoryLog());
+        var reread = new DailyRewardSettings(level.Folder, new Engine.Logging.MemoryLog(), level.Host.Clock);
         Assert.Equal((nextStreak, nextHero, daily.Settings.LastClaimedTime), (reread.CurrentStreak, reread.CurrentHeroReward, reread.LastClaimedTime));
         Assert.Equal(streak == 7 ? "New Hero!" : coins.ToString(System.Globalization.CultureInfo.InvariantCulture), daily._yourRewardAmount!.Value);
 
