@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using Client;
 using Engine.Hosting;
 
@@ -41,7 +42,7 @@ public class RecordingTests
         Assert.StartsWith("# first start, seed 5", script, StringComparison.Ordinal);
         Assert.Contains("\nand key down Escape", script, StringComparison.Ordinal);
         Assert.Contains("\ntouch up 41.5 40.25\nand key up Escape", script, StringComparison.Ordinal);
-        using var replay = new TestHost(new MergeLegionGame { Ads = AdsMode.Normal }, seed: 5);
+        using var replay = new TestHost(new MergeLegionGame { Options = new GameOptions { Ads = AdsMode.Normal } }, seed: 5);
         replay.RunScript(script);
         Assert.Equal(recorded, replay.Game!.DumpState(replay.Runtime));
     }
