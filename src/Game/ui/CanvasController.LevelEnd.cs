@@ -219,7 +219,9 @@ public sealed partial class CanvasController
 
         _levelLoading = true;
         var scenes = Runtime.Scenes;
+        // A scene that failed the start-up check is passed over.
         var next = NextBuildIndex(scenes.ActiveScene.BuildIndex, scenes.BuildCount);
+        next = PlayableScenes.For(Runtime).LevelFrom(next) is var playable and > 0 ? playable : next;
         var saves = _state.Saves;
         saves.SaveSceneNumber(next);
         saves.SaveLevel(saves.LVL + 1);
