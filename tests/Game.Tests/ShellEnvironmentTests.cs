@@ -1,6 +1,5 @@
 using Game.Tests.Ads;
 using Game.Tests.Level;
-using Game.Tests.Scenes;
 using Game.Tests.Tutorial;
 
 namespace Game.Tests;

@@ -1,16 +1,16 @@
+using Advertising.Integration;
 using Client;
-using Game.Tests.Ui;
 
 namespace Game.Tests.Rewards;
 
 /// <summary>The daily reward panel in a real level: the schedule, the 24-hour wait on the game's clock, the hero day.</summary>
 public class DailyRewardTests
 {
-    private static DailyRewardMB Daily(UiLevel level) =>
+    private static DailyRewardMB Daily(GameLevel level) =>
         level.Host.Runtime.Objects.Where(o => o.Exists).Select(o => o.GetComponent<DailyRewardMB>()).First(d => d is not null)!;
 
     /// <summary>Opens the panel and waits for its grow tween, so the claim button is pressable.</summary>
-    private static DailyRewardMB Open(UiLevel level, int streak = 0, int hero = 0, string? lastClaimed = null)
+    private static DailyRewardMB Open(GameLevel level, int streak = 0, int hero = 0, string? lastClaimed = null)
     {
         var daily = Daily(level);
         daily.Settings.CurrentStreak = streak;
@@ -33,7 +33,7 @@ public class DailyRewardTests
     [InlineData(7, 1, 0UL, "10range", 0, 0)]
     public void A_claim_pays_the_day_of_the_streak_and_moves_the_cycle_on(int streak, int hero, ulong coins, string? heroId, int nextStreak, int nextHero)
     {
-        using var level = new UiLevel(coins: 900);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Coins = 900, Ads = AdsMode.Ready }.Open();
         var daily = Open(level, streak, hero);
         Assert.Equal([.. Enumerable.Range(1, 8).Select(d => $"DAY {d}")], daily.rewards.Select(r => r._day!.Value));
         Assert.Equal(streak == 7 ? "Hero!" : coins.ToString(System.Globalization.CultureInfo.InvariantCulture), daily.rewards[streak]._textAmount!.Value);
@@ -76,7 +76,7 @@ public class DailyRewardTests
     [MemberData(nameof(Waits))]
     public void A_claim_waits_24_hours_of_universal_time_since_the_last(string? sinceNow, bool canClaim, string status, ulong paid)
     {
-        using var level = new UiLevel(coins: 900);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Coins = 900, Ads = AdsMode.Ready }.Open();
         var now = level.Host.Clock.UtcNow;
         var stored = sinceNow is null ? null
             : TimeSpan.TryParse(sinceNow, System.Globalization.CultureInfo.InvariantCulture, out var offset) ? (now + offset).ToString("o", System.Globalization.CultureInfo.InvariantCulture)
@@ -107,7 +107,7 @@ public class DailyRewardTests
     [Fact]
     public void After_a_claim_the_countdown_runs_every_second_and_a_second_press_pays_nothing()
     {
-        using var level = new UiLevel(coins: 900);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Coins = 900, Ads = AdsMode.Ready }.Open();
         var daily = Open(level);
         level.Host.Tap(DailyRewardPanel.ClaimButtonName);
         daily.Claim();
@@ -141,7 +141,7 @@ public class DailyRewardTests
         board[4] = "2melee";
         board[9] = "1range";
         board[11] = "2melee";
-        using (var level = new UiLevel(board: board))
+        using (var level = new LevelSetup { Board = board, Ads = AdsMode.Ready }.Open())
         {
             Open(level, streak: 7, hero: 0);
             level.Host.Tap(DailyRewardPanel.ClaimButtonName);
@@ -152,7 +152,7 @@ public class DailyRewardTests
         }
 
         string[] topRange = [.. Enumerable.Repeat("10range", 15)];
-        using (var level = new UiLevel(board: topRange))
+        using (var level = new LevelSetup { Board = topRange, Ads = AdsMode.Ready }.Open())
         {
             Open(level, streak: 7, hero: 1);
             level.Host.Tap(DailyRewardPanel.ClaimButtonName);
@@ -166,7 +166,7 @@ public class DailyRewardTests
     [Fact]
     public void Once_seen_in_this_run_the_panel_stays_hidden_on_later_scene_loads()
     {
-        using var level = new UiLevel();
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Ads = AdsMode.Ready }.Open();
         var daily = Daily(level);
         Assert.False(daily.Transform.GetChild(0).GameObject.ActiveSelf);
         Assert.False(daily.GameObject.GetComponent<Engine.Ui.Image>()!.Enabled);
@@ -184,7 +184,7 @@ public class DailyRewardTests
     [InlineData(1, false)]
     public void The_gift_button_shows_on_the_board_screen_only_past_the_tutorial(int tutorial, bool shown)
     {
-        using var level = new UiLevel(tutorial: tutorial);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Tutorial = tutorial, Ads = AdsMode.Ready }.Open();
         level.Host.Step(2);
         Assert.Equal(shown, level.Shown(DailyRewardPanel.OpenButtonName));
         Assert.Equal(shown, level.Shown("DailyInfo"));

@@ -5,7 +5,7 @@ using Engine.Animation;
 using Engine.Hosting;
 using Engine.Objects;
 
-namespace Game.Tests.Animation;
+namespace Game.Tests.Content.Animation;
 
 /// <summary>The unit controllers on real unit models, stepped headless: the fight's calls in, the attack events out.</summary>
 public class UnitAnimationTests

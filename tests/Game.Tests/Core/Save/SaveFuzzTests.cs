@@ -1,7 +1,7 @@
 using System.Text;
 using Client;
 
-namespace Game.Tests.Save;
+namespace Game.Tests.Core.Save;
 
 /// <summary>
 /// Thousands of broken save files, seeded so every run sees the same ones: none may stop the game, each must give a

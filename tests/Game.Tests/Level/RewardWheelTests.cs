@@ -2,7 +2,7 @@ using Advertising.Integration;
 using Client;
 using Engine.Physics;
 
-namespace Game.Tests.LevelEnd;
+namespace Game.Tests.Level;
 
 /// <summary>The reward wheel, the plain and the multiplied reward, the interstitial decision and the way to the next level.</summary>
 public class RewardWheelTests
@@ -31,19 +31,19 @@ public class RewardWheelTests
     [Fact]
     public void Declining_pays_exactly_the_level_reward_once_saves_it_and_loads_the_next_level_with_the_level_counter_raised()
     {
-        using var level = new EndLevel(lvl: 2, scene: 2, coins: 500);
+        using var level = (LevelEndSteps.Fight with { Coins = 500, Level = 2, Scene = 2 }).OpenInFight();
         level.LevelReward = 180;
         level.WinAndShow();
-        Assert.False(level.Ui.Shown("CancelAdsWinEvent"));
+        Assert.False(level.Shown("CancelAdsWinEvent"));
         level.Host.StepSeconds(CanvasController.CancelAdsDelay);
-        Assert.True(level.Ui.Shown("CancelAdsWinEvent"));
+        Assert.True(level.Shown("CancelAdsWinEvent"));
 
         level.Host.Tap("CancelAdsWinEvent");
         level.Host.Step(2);
         Assert.Equal(680UL, level.State.Coins);
         Assert.Contains("\"AllCoin\":680", level.SaveText, StringComparison.Ordinal);
         Assert.Equal("680", level.Host.Label("CoinsText"));
-        Assert.True(level.Ui.Shown("RewardedPanel/Reward"));
+        Assert.True(level.Shown("RewardedPanel/Reward"));
         Assert.Equal(1, level.LogCount("CancelAds"));
         // Below level 4 no interstitial is asked for.
         Assert.Equal(0, level.LogCount("ShowInterstitial"));
@@ -59,7 +59,7 @@ public class RewardWheelTests
     [Fact]
     public void Stopping_the_wheel_coasts_29_frames_from_full_speed_then_the_stop_pointer_pays_its_segment_through_the_advertisement()
     {
-        using var level = new EndLevel(lvl: 4, scene: 1, coins: 100);
+        using var level = (LevelEndSteps.Fight with { Coins = 100, Level = 4, Scene = 1 }).OpenInFight();
         level.LevelReward = 180;
         level.WinAndShow();
         level.Host.Step(70);
@@ -85,9 +85,9 @@ public class RewardWheelTests
         Assert.Contains(pointer.AddedCoins, new ulong[] { 225, 252, 315, 270, 405, 495, 450, 540 });
         Assert.False(pointer.GameObject.ActiveSelf);
         Assert.Equal(1, level.LogCount("collision is Collider"));
-        Assert.True(level.Ui.Ads.IsShowing);
+        Assert.True(level.Ads.IsShowing);
 
-        level.Host.StepSeconds(level.Ui.Ads.RewardedSeconds + 0.1f);
+        level.Host.StepSeconds(level.Ads.RewardedSeconds + 0.1f);
         level.Host.Tap("AdClose");
         level.Host.Step(2);
         Assert.Equal(100UL + pointer.AddedCoins, level.State.Coins);
@@ -100,15 +100,15 @@ public class RewardWheelTests
     [Fact]
     public void With_no_advertisement_the_wheel_keeps_turning_and_its_button_is_locked_while_the_notice_shows()
     {
-        using var level = new EndLevel(ads: AdsMode.Never);
+        using var level = (LevelEndSteps.Fight with { Ads = AdsMode.Never }).OpenInFight();
         level.WinAndShow();
         level.Host.Tap("MultiplyButton");
-        Assert.True(level.Ui.Shown("FailedRewardPanel"));
-        Assert.False(level.Ui.Clickable("MultiplyButton"));
+        Assert.True(level.Shown("FailedRewardPanel"));
+        Assert.False(level.Clickable("MultiplyButton"));
         Assert.True(level.World.GetPool<SpinEventComponent>().Has(level.State.EntityInterface));
         Assert.Equal(0, level.Count<StopSpinEventComponent>());
         level.Host.StepSeconds(3.6f);
-        Assert.True(level.Ui.Clickable("MultiplyButton"));
+        Assert.True(level.Clickable("MultiplyButton"));
     }
 
     [Theory]
@@ -118,7 +118,7 @@ public class RewardWheelTests
     [InlineData(4, 60f, false)]
     public void A_declined_multiplier_plays_an_interstitial_only_from_level_4_with_the_pause_over(int lvl, float timer, bool plays)
     {
-        using var level = new EndLevel(lvl: lvl, timerInter: timer);
+        using var level = (LevelEndSteps.Fight with { Level = lvl, TimerInter = timer }).OpenInFight();
         level.WinAndShow();
         // The level's end stopped the countdown; the saved pause is what the decision reads.
         level.State.Saves.timerInter = timer;
@@ -128,8 +128,8 @@ public class RewardWheelTests
         Assert.Equal(plays ? 1 : 0, level.LogCount("ShowInterstitial"));
         if (plays)
         {
-            level.Host.StepSeconds(level.Ui.Ads.InterstitialSeconds + 0.2f);
-            if (level.Ui.Ads.IsShowing)
+            level.Host.StepSeconds(level.Ads.InterstitialSeconds + 0.2f);
+            if (level.Ads.IsShowing)
             {
                 level.Host.Tap("AdClose");
             }

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Game.Tests.Save;
+namespace Game.Tests.Core.Save;
 
 public class SavesTests
 {

@@ -2,7 +2,7 @@ using Client;
 using Ecs;
 using Engine.Objects;
 
-namespace Game.Tests.FightDamage;
+namespace Game.Tests.Fight;
 
 /// <summary>
 /// The damage systems alone on a headless world, with real enemy and hero models as the damaged units: for the cases

@@ -5,7 +5,7 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace Game.Tests.Scenes;
+namespace Game.Tests.Content.Scenes;
 
 /// <summary>The real scene files, loaded headless through the game's own entry point.</summary>
 public class LevelSceneTests

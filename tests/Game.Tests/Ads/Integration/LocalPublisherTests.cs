@@ -2,7 +2,7 @@ using Advertising;
 using Advertising.Integration;
 using Engine.Hosting;
 
-namespace Game.Tests.AdsSimulator;
+namespace Game.Tests.Ads.Integration;
 
 /// <summary>The local publisher layer: loads per mode, the overlay's countdown and close rules, outcomes, banner, analytics.</summary>
 public class LocalPublisherTests

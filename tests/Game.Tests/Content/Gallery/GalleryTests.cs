@@ -2,7 +2,7 @@ using Client;
 using Engine.Hosting;
 using Engine.Rendering;
 
-namespace Game.Tests.Scenes;
+namespace Game.Tests.Content.Gallery;
 
 public class GalleryTests
 {

@@ -3,7 +3,7 @@ using Engine.Audio;
 using Engine.Objects;
 using Engine.Rendering;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.Core.Catalogues;
 
 public class CatalogueTests
 {

@@ -1,6 +1,6 @@
 using Client;
 
-namespace Game.Tests.Save;
+namespace Game.Tests.Core.Save;
 
 public class DailyRewardSettingsTests
 {

@@ -3,7 +3,7 @@ using System.Numerics;
 using Client;
 using Engine.Mathematics;
 
-namespace Game.Tests.LevelEnd;
+namespace Game.Tests.Level;
 
 /// <summary>The end of a fight: once-only handling, what is saved, the screens after the pause, the survivors' pose.</summary>
 public class WinLoseTests
@@ -11,7 +11,7 @@ public class WinLoseTests
     [Fact]
     public void A_win_raises_its_event_every_frame_but_acts_once_saves_the_pre_fight_board_only_and_shows_the_screen_after_the_pause()
     {
-        using var level = new EndLevel(coins: 900);
+        using var level = (LevelEndSteps.Fight with { Coins = 900 }).OpenInFight();
         var preFight = level.State.SavedPlayerUnits!.ToArray();
         level.State.PlayerUnits[0] = UnitStorage.Empty;
         level.State.SavedPlayerUnits![0] = preFight[0];
@@ -27,35 +27,35 @@ public class WinLoseTests
         Assert.Contains("\"PlayerUnits\":[\"1melee\",\"1range\",", save, StringComparison.Ordinal);
         Assert.Contains("\"AllCoin\":900", save, StringComparison.Ordinal);
         Assert.Equal("180", level.Host.Label("RewardedText"));
-        Assert.False(level.Ui.Shown("GamePanel"));
-        Assert.False(level.Ui.Shown("WinPanel"));
+        Assert.False(level.Shown("GamePanel"));
+        Assert.False(level.Shown("WinPanel"));
 
         level.Host.StepSeconds(WinSystem.ScreenDelay - 0.3f);
-        Assert.False(level.Ui.Shown("WinPanel"));
+        Assert.False(level.Shown("WinPanel"));
         level.Host.StepSeconds(0.4f);
-        Assert.True(level.Ui.Shown("WinPanel"));
-        Assert.False(level.Ui.Shown("LosePanel"));
-        Assert.True(level.Ui.Shown("MultiplyButton"));
+        Assert.True(level.Shown("WinPanel"));
+        Assert.False(level.Shown("LosePanel"));
+        Assert.True(level.Shown("MultiplyButton"));
         Assert.True(level.World.GetPool<SpinEventComponent>().Has(level.State.EntityInterface));
-        Assert.Contains(level.Ui.Ads.AnalyticsEvents, l => l.Contains("\"ad_offer\"", StringComparison.Ordinal) && l.Contains("multiply", StringComparison.Ordinal));
+        Assert.Contains(level.Ads.AnalyticsEvents, l => l.Contains("\"ad_offer\"", StringComparison.Ordinal) && l.Contains("multiply", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_loss_saves_coins_and_pre_fight_board_reports_the_reason_and_retry_reloads_the_same_level()
     {
-        using var level = new EndLevel(scene: 2, lvl: 2);
+        using var level = (LevelEndSteps.Fight with { Level = 2, Scene = 2 }).OpenInFight();
         level.State.Coins = 777;
         level.Lose();
         level.Host.Step(5);
         Assert.Equal(1, level.LogCount("LoseLevel"));
-        Assert.Contains(level.Ui.Ads.AnalyticsEvents, l => l.Contains(LoseSystem.Reason, StringComparison.Ordinal));
+        Assert.Contains(level.Ads.AnalyticsEvents, l => l.Contains(LoseSystem.Reason, StringComparison.Ordinal));
         var save = level.SaveText;
         Assert.Contains("\"AllCoin\":777", save, StringComparison.Ordinal);
         Assert.Contains("\"PlayerUnits\":[\"1melee\",\"1range\",", save, StringComparison.Ordinal);
 
         level.Host.StepSeconds(WinSystem.ScreenDelay);
-        Assert.True(level.Ui.Shown("LosePanel"));
-        Assert.False(level.Ui.Shown("WinPanel"));
+        Assert.True(level.Shown("LosePanel"));
+        Assert.False(level.Shown("WinPanel"));
         level.Host.Tap("RestartButton");
         level.Host.Step(3);
         Assert.Equal(2, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
@@ -66,12 +66,12 @@ public class WinLoseTests
     [Fact]
     public void Both_sides_falling_in_one_frame_show_both_screens()
     {
-        using var level = new EndLevel();
+        using var level = LevelEndSteps.Fight.OpenInFight();
         level.Win();
         level.Lose();
         level.Host.StepSeconds(WinSystem.ScreenDelay + 0.1f);
-        Assert.True(level.Ui.Shown("WinPanel"));
-        Assert.True(level.Ui.Shown("LosePanel"));
+        Assert.True(level.Shown("WinPanel"));
+        Assert.True(level.Shown("LosePanel"));
         Assert.Equal(1, level.LogCount("WinLevel"));
         Assert.Equal(1, level.LogCount("LoseLevel"));
     }
@@ -79,7 +79,7 @@ public class WinLoseTests
     [Fact]
     public void A_win_stops_the_interstitial_countdown_and_the_save_keeps_its_last_value()
     {
-        using var level = new EndLevel(timerInter: 50f);
+        using var level = (LevelEndSteps.Fight with { TimerInter = 50f }).OpenInFight();
         Assert.Equal(1, level.Count<CountdownComponent>());
         level.Win();
         level.Host.Step();
@@ -94,9 +94,9 @@ public class WinLoseTests
     [Fact]
     public void Winning_during_the_tutorial_ends_it_for_good()
     {
-        using var level = new EndLevel(tutorial: 1, fight: false);
+        using var level = (LevelEndSteps.Fight with { Tutorial = 1 }).Open();
         level.Canvas.CanUsePlay = true;
-        level.StartFight();
+        level.PlayIntoFight();
         level.Win();
         level.Host.Step(3);
         Assert.Equal(TutorialComponent.TutorialStates.Exit, level.World.GetPool<TutorialComponent>().Has(level.State.EntityInterface)
@@ -107,7 +107,7 @@ public class WinLoseTests
     [Fact]
     public void The_survivors_turn_towards_the_camera_a_little_each_frame_and_one_facing_it_keeps_its_rotation()
     {
-        using var level = new EndLevel();
+        using var level = LevelEndSteps.Fight.OpenInFight();
         var camera = level.World.GetPool<CameraComponent>().Get(level.State.EntityCamera).CameraTransform!;
         var views = level.World.GetPool<ViewComponent>();
         var away = views.Get(level.State.UnitEntityes[0]).Transform!;

@@ -1,7 +1,7 @@
 using Client;
 using Engine.Objects;
 
-namespace Game.Tests.FightDamage;
+namespace Game.Tests.Fight;
 
 /// <summary>Strikes, arrows and rays in a real level, against enemies made too tough to fall.</summary>
 public class AttackTests
@@ -9,7 +9,7 @@ public class AttackTests
     [Fact]
     public void A_melee_hero_strikes_as_it_engages_lands_the_blow_at_the_impact_and_strikes_again_two_frames_after_its_cooldown_passed_zero()
     {
-        using var f = new FightLevel(["1melee"]);
+        using var f = new LevelSetup { Board = LevelSetup.Row("1melee") }.Open();
         f.StartFight();
         MakeTough(f, f.Enemies());
         var hero = f.Hero(0);
@@ -41,7 +41,7 @@ public class AttackTests
     [Fact]
     public void Arrows_home_in_hit_for_the_shooters_damage_and_are_parked_and_reused_two_at_a_time()
     {
-        using var f = new FightLevel(["1range"]);
+        using var f = new LevelSetup { Board = LevelSetup.Row("1range") }.Open();
         f.StartFight();
         MakeTough(f, f.Enemies());
         var hero = f.Hero(0);
@@ -82,7 +82,7 @@ public class AttackTests
     [Fact]
     public void A_ray_caster_keeps_attacking_its_target_with_a_ray_as_long_as_the_distance_and_hits_at_each_impact()
     {
-        using var f = new FightLevel(["3melee", "3melee", "3melee"]);
+        using var f = new LevelSetup { Board = LevelSetup.Row("3melee", "3melee", "3melee") }.Open();
         f.StartFight();
         var health = f.Pool<HealthPointComponent>();
         for (var c = 0; c < 3; c++)
@@ -108,7 +108,7 @@ public class AttackTests
         Assert.True(view.AttackMB!.GetRayParticle()!.ActiveSelf);
     }
 
-    private static void MakeTough(FightLevel f, IEnumerable<int> units)
+    private static void MakeTough(GameLevel f, IEnumerable<int> units)
     {
         foreach (var e in units)
         {
@@ -117,7 +117,7 @@ public class AttackTests
     }
 
     /// <summary>How many arrows fly now; each one's object goes into <paramref name="seen"/>.</summary>
-    private static int Arrows(FightLevel f, HashSet<GameObject> seen)
+    private static int Arrows(GameLevel f, HashSet<GameObject> seen)
     {
         var n = 0;
         var arrows = f.Pool<ArrowComponent>();

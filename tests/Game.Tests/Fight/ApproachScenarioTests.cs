@@ -1,7 +1,7 @@
 using System.Numerics;
 using Client;
 
-namespace Game.Tests.FightApproach;
+namespace Game.Tests.Fight;
 
 /// <summary>From the play button to the first blows on the real level scenes: leaving the board, targeting, the walk, engagement and the waves.</summary>
 public class ApproachScenarioTests
@@ -10,7 +10,7 @@ public class ApproachScenarioTests
     public void After_the_flight_the_heroes_leave_the_board_aim_at_the_nearest_enemy_and_walk_into_the_fight()
     {
         // Level 3: two melee enemies in wave 1, two ranged in wave 2, one melee in wave 3.
-        using var level = new FightLevel(FightLevel.Board((2, "1melee"), (12, "1range")), scene: 3);
+        using var level = new LevelSetup { Board = LevelSetup.BoardOf(("1melee", 2), ("1range", 12)), Scene = 3 }.Open();
         var wave1 = level.EnemiesOf(1);
         var sleeping = level.Enemies().ToDictionary(e => e, level.Position);
         level.Play();
@@ -62,8 +62,8 @@ public class ApproachScenarioTests
     [Fact]
     public void Later_waves_wake_in_order_as_the_heroes_reach_them_and_the_ultimates_lock_between_waves()
     {
-        using var level = new FightLevel(FightLevel.Board((1, "1melee"), (3, "1melee")), scene: 3);
-        var switcher = level.System<EncounterSwitcher>();
+        using var level = new LevelSetup { Board = LevelSetup.BoardOf(("1melee", 1), ("1melee", 3)), Scene = 3 }.Open();
+        var switcher = level.PlaySystem<EncounterSwitcher>();
         int[] heroes = [level.Hero(1), level.Hero(3)];
         level.Play();
 
@@ -104,7 +104,7 @@ public class ApproachScenarioTests
     [InlineData(15, 30, 2)] // 64 / 14 rounds up to 5 points, two levels
     public void Pressing_play_raises_the_enemies_levels_with_the_players_progress(int scene, int lvl, int gained)
     {
-        using var level = new FightLevel(FightLevel.Board((2, "1melee")), scene: scene, lvl: lvl);
+        using var level = new LevelSetup { Board = LevelSetup.BoardOf(("1melee", 2)), Level = lvl, Scene = scene }.Open();
         var before = level.Enemies().ToDictionary(e => e, e => (
             Level: level.Get<UnitLevelComponent>(e).Value,
             Scale: level.Get<ViewComponent>(e).Transform!.LocalScale,
@@ -113,7 +113,7 @@ public class ApproachScenarioTests
             Damage: level.Get<DoDamageComponent>(e).Value));
         level.Host.Tap("PlayButton");
 
-        Assert.Equal(gained, level.System<LevelingSystem>(before: true).LevelingValue);
+        Assert.Equal(gained, level.BeforeSystem<LevelingSystem>().LevelingValue);
         Assert.Equal(0, level.World.GetPool<LevelingEvent>().GetEntitiesCount());
         foreach (var (e, was) in before)
         {
@@ -136,7 +136,7 @@ public class ApproachScenarioTests
     [Fact]
     public void On_level_one_at_the_first_progress_an_enemy_of_level_one_doubles_and_pays_156()
     {
-        using var level = new FightLevel(FightLevel.Board((2, "1melee")), scene: 1, lvl: 1);
+        using var level = new LevelSetup { Board = LevelSetup.BoardOf(("1melee", 2)), Level = 1, Scene = 1 }.Open();
         level.Host.Tap("PlayButton");
         var melee = level.EnemiesOf(1).Single();
         Assert.Equal(2, level.Get<UnitLevelComponent>(melee).Value);
@@ -147,8 +147,8 @@ public class ApproachScenarioTests
     [Fact]
     public void The_camera_follows_the_foremost_hero_holds_on_the_fight_and_the_board_comes_along_hidden()
     {
-        using var level = new FightLevel(FightLevel.Board((2, "1melee"), (7, "1melee"), (12, "1range")), scene: 2);
-        var camera = level.System<CameraControllSystem>();
+        using var level = new LevelSetup { Board = LevelSetup.BoardOf(("1melee", 2), ("1melee", 7), ("1range", 12)), Scene = 2 }.Open();
+        var camera = level.PlaySystem<CameraControllSystem>();
         int[] heroes = [level.Hero(2), level.Hero(7), level.Hero(12)];
         var board = level.World.GetPool<BoardComponent>().Get(level.State.EntityBoard);
         level.Play();

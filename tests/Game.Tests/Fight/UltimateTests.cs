@@ -1,7 +1,7 @@
 using Client;
 using Engine.Ui;
 
-namespace Game.Tests.FightDamage;
+namespace Game.Tests.Fight;
 
 /// <summary>Both ultimates fired through the interface in a real level: locks, effects, restoration and cooldowns.</summary>
 public class UltimateTests
@@ -9,7 +9,7 @@ public class UltimateTests
     [Fact]
     public void The_melee_ultimate_waits_for_the_wave_then_heals_and_strengthens_melee_heroes_for_its_time_and_restores_them_at_size_one()
     {
-        using var f = new FightLevel(["3melee", "1melee", "1range"]);
+        using var f = new LevelSetup { Board = LevelSetup.Row("3melee", "1melee", "1range") }.Open();
         f.StartFight();
         Calm(f);
         var canvas = Canvas(f);
@@ -64,7 +64,7 @@ public class UltimateTests
     [Fact]
     public void The_ranged_ultimate_strikes_every_living_enemy_of_woken_waves_shows_its_level_effect_and_cleans_up_after_it()
     {
-        using var f = new FightLevel(["5range", "1melee"]);
+        using var f = new LevelSetup { Board = LevelSetup.Row("5range", "1melee") }.Open();
         f.StartFight();
         Calm(f);
         var ultimate = f.State.EntityRangeUltimate;
@@ -103,7 +103,7 @@ public class UltimateTests
     [Fact]
     public void The_last_melee_hero_falling_frees_its_cell_clears_its_fight_records_and_locks_the_melee_button()
     {
-        using var f = new FightLevel(["2melee", "1range"]);
+        using var f = new LevelSetup { Board = LevelSetup.Row("2melee", "1range") }.Open();
         f.StartFight();
         Calm(f);
         var canvas = Canvas(f);
@@ -125,10 +125,10 @@ public class UltimateTests
         Assert.False(f.Pool<InFightComponent>().Has(hero));
     }
 
-    private static CanvasController Canvas(FightLevel f) => f.Pool<InterfaceComponent>().Get(f.State.EntityInterface).CanvasController!;
+    private static CanvasController Canvas(GameLevel f) => f.Pool<InterfaceComponent>().Get(f.State.EntityInterface).CanvasController!;
 
     /// <summary>Enemies that strike for nothing, so that only the ultimates change health.</summary>
-    private static void Calm(FightLevel f)
+    private static void Calm(GameLevel f)
     {
         foreach (var e in f.Enemies())
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Client;
 
-namespace Game.Tests.FightDamage;
+namespace Game.Tests.Fight;
 
 /// <summary>Hits lower health (never below 0) and report coins; exhausted health turns into death with all it entails.</summary>
 public class DamageAndDeathTests
