@@ -101,7 +101,7 @@ public class InputScriptTests
         Assert.Contains("Nowhere", e.Message, StringComparison.Ordinal);
     }
 
-    private sealed class Record(List<string> frames) : Objects.Behaviour
+    private sealed class Record(List<string> frames) : Engine.Objects.Behaviour
     {
         protected internal override void Update()
         {

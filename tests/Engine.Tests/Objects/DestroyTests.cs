@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Engine.Objects;
 
-namespace Engine.Tests.Core;
+namespace Engine.Tests.Objects;
 
 public class DestroyTests
 {

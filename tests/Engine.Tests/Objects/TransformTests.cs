@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Hosting;
 using Engine.Mathematics;
 
-namespace Engine.Tests.Core;
+namespace Engine.Tests.Objects;
 
 public class TransformTests
 {
