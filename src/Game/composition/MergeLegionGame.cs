@@ -46,12 +46,17 @@ public sealed class MergeLegionGame : IGame
         return StateDump.Build(runtime, FindState(runtime));
     }
 
-    /// <summary>Every template of the content, the scenes and the interface, under the names scene files use.</summary>
+    /// <summary>Every template of the content, the scenes, the entry object and the interface, under the names scene files use.</summary>
     public static void RegisterTemplates(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ContentLibrary.RegisterTemplates(runtime.Templates);
         LevelScenes.RegisterTemplates(runtime.Templates);
+        if (!runtime.Templates.Contains(EntryTemplate.Template.Name))
+        {
+            runtime.Templates.Register(EntryTemplate.Template);
+        }
+
         InterfaceCanvas.Register(runtime.Templates);
     }
 
@@ -79,7 +84,8 @@ public sealed class MergeLegionGame : IGame
     /// <summary>The name the interface registers its canvas under.</summary>
     public const string InterfaceTemplateName = "InterfaceCanvas";
 
-    private static GameState? FindState(EngineRuntime runtime)
+    /// <summary>The state of the open level; null outside a level.</summary>
+    public static GameState? FindState(EngineRuntime runtime)
     {
         foreach (var obj in runtime.Objects)
         {

@@ -2,7 +2,7 @@ using Game.Tests.Ads;
 using Game.Tests.Level;
 using Game.Tests.Tutorial;
 
-namespace Game.Tests;
+namespace Game.Tests.Composition;
 
 /// <summary>Runs alone: it changes the process environment, which every other test would see.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

@@ -1,7 +1,7 @@
 using Client;
 using Ecs;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.Composition;
 
 public class SystemOrderTests
 {

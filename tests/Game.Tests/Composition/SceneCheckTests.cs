@@ -1,7 +1,7 @@
 using Client;
 using Engine.Hosting;
 
-namespace Game.Tests.Content.Scenes;
+namespace Game.Tests.Composition;
 
 /// <summary>The scene lint on the shipped scene files and on broken copies of them.</summary>
 public sealed class SceneCheckTests : IDisposable

@@ -5,7 +5,7 @@ using Engine.Hosting;
 using Engine.Runtime;
 using Engine.Scenes;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.Composition;
 
 /// <summary>
 /// The entry object in a real (headless) level scene, with stand-ins in the slots of the phase systems and probes in

@@ -2,7 +2,7 @@ using Client;
 using Engine.Hosting;
 using Engine.Rendering;
 
-namespace Game.Tests.Content.Gallery;
+namespace Game.Tests.Composition.Gallery;
 
 public class GalleryTests
 {

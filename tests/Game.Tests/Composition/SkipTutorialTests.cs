@@ -4,7 +4,7 @@ using Engine.Logging;
 using Engine.Timing;
 using SaveSettings = global::Saves.SaveSettings;
 
-namespace Game.Tests;
+namespace Game.Tests.Composition;
 
 /// <summary>Starting the game with the tutorial skipped: the save says it is done before the start scene opens.</summary>
 public sealed class SkipTutorialTests : IDisposable
