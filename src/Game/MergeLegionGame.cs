@@ -35,6 +35,9 @@ public sealed class MergeLegionGame : IGame
     /// </summary>
     public bool SkipTutorial { get; set; }
 
+    /// <summary>The version the host was built as, shown in the settings panel; null shows none.</summary>
+    public string? Version { get; set; }
+
     public void Configure(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -77,11 +80,15 @@ public sealed class MergeLegionGame : IGame
     }
 
     /// <summary>The interface canvas goes into every level, once its template is registered.</summary>
-    private static void SpawnInterface(EngineRuntime runtime)
+    private void SpawnInterface(EngineRuntime runtime)
     {
         if (runtime.Templates.TryGet(InterfaceTemplateName, out var canvas))
         {
-            runtime.Spawn(canvas);
+            var spawned = runtime.Spawn(canvas);
+            if (Version is { } version)
+            {
+                InterfaceCanvas.ShowVersion(spawned, version);
+            }
         }
     }
 

@@ -35,6 +35,9 @@ internal sealed record LaunchOptions
     /// <summary>How the game's local publisher layer fills advertisements.</summary>
     public AdsMode Ads { get; init; }
 
+    /// <summary>Write the game's icon to this PNG file and exit, without a window or a data folder.</summary>
+    public string? WriteIcon { get; init; }
+
     /// <summary>Show the game's gallery of every hero and enemy instead of the game.</summary>
     public bool Gallery { get; init; }
 }

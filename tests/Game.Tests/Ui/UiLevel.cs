@@ -18,7 +18,7 @@ internal sealed class UiLevel : IDisposable
     private readonly string _folder;
 
     public UiLevel(ulong coins = 900, string[]? board = null, int tutorial = 0, AdsMode? ads = AdsMode.Ready, int scene = 1,
-        int width = 540, int height = 960, string? folder = null)
+        int width = 540, int height = 960, string? folder = null, string? version = null)
     {
         _folder = folder ?? Directory.CreateTempSubdirectory("merge-legion-ui-").FullName;
         OwnsFolder = folder is null;
@@ -33,7 +33,7 @@ internal sealed class UiLevel : IDisposable
             saves.SavePlayerUnits(board ?? EmptyBoard);
         }
 
-        Host = new TestHost(new MergeLegionGame { Ads = ads }, dataPath: _folder, screenWidth: width, screenHeight: height);
+        Host = new TestHost(new MergeLegionGame { Ads = ads, Version = version }, dataPath: _folder, screenWidth: width, screenHeight: height);
         for (var i = 0; i < 600 && Host.Runtime.Scenes.ActiveScene.BuildIndex < 1; i++)
         {
             Host.Step();
