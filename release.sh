@@ -48,6 +48,9 @@ dotnet "$game" --write-icon "$work/merge-legion.png"
 # "0.1.0+65c3237" becomes "0.1.0-65c3237" in file names, where a plus sign gets in the way of links.
 label="${version//+/-}"
 echo "Merge Legion $version"
+if git -C "$root" rev-parse --git-dir >/dev/null 2>&1 && [ -n "$(git -C "$root" status --porcelain --untracked-files=no)" ]; then
+  echo "release.sh: warning: the tree has uncommitted changes; the archives carry them under the last commit's version." >&2
+fi
 
 for rid in "${platforms[@]}"; do
   name="MergeLegion-$label-$rid"
