@@ -19,7 +19,7 @@ internal static class Program
 
         var dataPath = DataFolder.Resolve(options.DataDir);
         var logs = Path.Combine(dataPath, "logs");
-        using var log = new ConsoleFileLog(logs, DateTime.UtcNow);
+        using var log = new ConsoleFileLog(logs, new SystemClock(), Console.Out, Console.Error);
         AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashReport.Write(logs, log, e.ExceptionObject as Exception);
         try
         {

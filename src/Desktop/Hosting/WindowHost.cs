@@ -87,6 +87,7 @@ internal sealed class WindowHost
         {
             Seed = _options.Seed,
             Log = _log,
+            Clock = new SystemClock(),
             DataPath = _dataPath,
             Audio = audio,
             Haptics = new WindowHaptics(_log, shake),

@@ -432,7 +432,9 @@ public sealed partial class CanvasController : Behaviour
         }
 
         UltimateSprite(_state.GetHighLevelByType(UnitStorage.MeleeText), _state.GetHighLevelByType(UnitStorage.RangeText));
-        if (!CanUsePlay)
+        // One press per level: a second tap or key a few frames later would start the flight again and level the
+        // enemies once more.
+        if (!CanUsePlay || _playingLevel)
         {
             return;
         }

@@ -17,8 +17,7 @@ public static class InterfaceCanvas
 {
     public const string CanvasTemplateName = "InterfaceCanvas";
 
-    /// <summary>Height kept free at the bottom for the advertisement banner, in reference pixels.</summary>
-    public const float BannerHeight = 56f;
+    private const float BannerHeight = UiKit.BannerHeight;
 
     /// <summary>Centre height of the play button and the ultimate buttons, above the buy buttons.</summary>
     private const float ActionRowY = BannerHeight + 12f + 118f + 62f;

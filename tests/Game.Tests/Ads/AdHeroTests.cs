@@ -1,4 +1,5 @@
 using Advertising;
+using Advertising.Integration;
 using Client;
 using Game.Tests.Board;
 

@@ -125,6 +125,42 @@ public class UltimateTests
         Assert.False(f.Pool<InFightComponent>().Has(hero));
     }
 
+    [Fact]
+    public void A_hero_bought_in_the_fight_joins_it_at_once_and_its_kind_of_ultimate_recharges_like_any_other()
+    {
+        // No ranged hero as the level starts: the ranged ultimate has no cooldown of its own.
+        using var f = new FightLevel(["2melee"]);
+        f.StartFight();
+        Calm(f);
+        var canvas = Canvas(f);
+        var ultimate = f.State.EntityRangeUltimate;
+        Assert.Equal(0f, f.Pool<CooldownComponent>().Get(ultimate).MaxValue);
+        Assert.True(f.StepUntil(() => !f.Pool<OutOfRangeComponent>().Has(ultimate)));
+
+        canvas.CLickButtonSpawnUnit("1range");
+        f.Host.Step(2);
+        Assert.Equal(600UL, f.State.Coins);
+        Assert.Equal("1range", f.State.PlayerUnits[1]);
+        Assert.Equal("1range", f.State.SavedPlayerUnits![1]);
+        var bought = f.Hero(1);
+        Assert.True(f.Pool<HealthPointComponent>().Has(bought));
+        Assert.Null(f.Pool<ViewComponent>().Get(bought).Transform!.Parent);
+
+        // Fired, it cools for the bought hero's cooldown, then fires again.
+        var enemy = f.Enemies().First(e => !f.Pool<DisabledEncounterTag>().Has(e));
+        var health = f.Pool<HealthPointComponent>();
+        for (var shot = 1; shot <= 2; shot++)
+        {
+            Assert.True(f.StepUntil(() => canvas._ultimateRange.GetComponent<Button>()!.Interactable, 10f));
+            var before = health.Get(enemy).CurrentHealthPoint;
+            canvas.Ultimate("Range");
+            f.Host.Step();
+            Assert.True(health.Get(enemy).CurrentHealthPoint < before, $"shot {shot} struck nothing");
+            Assert.True(f.Pool<ReloadingComponent>().Has(ultimate));
+            Assert.True(f.StepUntil(() => !f.Pool<ReloadingComponent>().Has(ultimate), 10f), $"shot {shot} never recharged");
+        }
+    }
+
     private static CanvasController Canvas(FightLevel f) => f.Pool<InterfaceComponent>().Get(f.State.EntityInterface).CanvasController!;
 
     /// <summary>Enemies that strike for nothing, so that only the ultimates change health.</summary>

@@ -41,6 +41,56 @@ public class LevelFlowTests
         Assert.Equal(0, level.World.GetPool<ActiveUnit>().GetEntitiesCount());
     }
 
+    [Theory]
+    [InlineData(false, false, 1)]
+    [InlineData(false, true, 3)]
+    [InlineData(true, false, 10)]
+    [InlineData(true, true, 40)]
+    public void Play_counts_once_per_level_whatever_the_timing_or_the_device_of_a_second_press(bool firstBySpace, bool secondBySpace, int framesBetween)
+    {
+        using var once = new BoardLevel();
+        Press(once, firstBySpace);
+        var expected = EnemyHealthInFight(once);
+
+        using var twice = new BoardLevel();
+        Press(twice, firstBySpace);
+        twice.Host.Step(framesBetween);
+        Press(twice, secondBySpace);
+        Assert.Equal(expected, EnemyHealthInFight(twice));
+        Assert.Equal(1, twice.Host.Log.Lines.Count(l => l.Contains("StartLevel: Level = 1;", StringComparison.Ordinal)));
+
+        static void Press(BoardLevel level, bool bySpace)
+        {
+            if (bySpace)
+            {
+                level.Host.PressKey(Engine.Input.Key.Space);
+            }
+            else
+            {
+                level.Host.Tap("PlayButton");
+            }
+        }
+
+        static float[] EnemyHealthInFight(BoardLevel level)
+        {
+            for (var i = 0; i < 600 && !level.State.PlayGroup; i++)
+            {
+                level.Host.Step();
+            }
+
+            Assert.True(level.State.PlayGroup);
+            var health = level.World.GetPool<HealthPointComponent>();
+            var values = new List<float>();
+            foreach (var enemy in level.World.GetFilter([typeof(EnemyUnitComponent), typeof(HealthPointComponent)], []))
+            {
+                values.Add(health.Get(enemy).MaxHealthPoint);
+            }
+
+            Assert.NotEmpty(values);
+            return [.. values];
+        }
+    }
+
     [Fact]
     public void During_the_tutorial_the_fight_start_saves_the_coins_but_not_the_board()
     {

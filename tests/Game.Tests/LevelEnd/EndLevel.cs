@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using Client;
 using Ecs;
 using Engine.Hosting;

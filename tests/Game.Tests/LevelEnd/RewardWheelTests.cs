@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using Client;
 using Engine.Physics;
 

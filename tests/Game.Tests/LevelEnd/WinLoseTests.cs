@@ -98,10 +98,16 @@ public class WinLoseTests
         level.Canvas.CanUsePlay = true;
         level.StartFight();
         level.Win();
+        Assert.True(level.World.GetPool<TutorialComponent>().Has(level.State.EntityInterface));
         level.Host.Step(3);
-        Assert.Equal(TutorialComponent.TutorialStates.Exit, level.World.GetPool<TutorialComponent>().Has(level.State.EntityInterface)
-            ? level.World.GetPool<TutorialComponent>().Get(level.State.EntityInterface).TutorialState
-            : TutorialComponent.TutorialStates.Exit);
+
+        // The tutorial ran its exit step: gone from the interface, every control unlocked, and the save says it is
+        // done, so the next start does not run it again.
+        Assert.False(level.World.GetPool<TutorialComponent>().Has(level.State.EntityInterface));
+        Assert.True(level.Canvas.CanUsePlay && level.Canvas.CanUseBuyButton && level.Canvas.CanUseUltimate);
+        Assert.False(level.Canvas.isTutorial);
+        Assert.Equal(0, level.State.Saves.TutorialState);
+        Assert.Contains("\"TutorialState\":0", level.SaveText, StringComparison.Ordinal);
     }
 
     [Fact]

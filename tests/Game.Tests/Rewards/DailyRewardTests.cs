@@ -47,7 +47,9 @@ public class DailyRewardTests
         Assert.Contains($"\"AllCoin\":{900 + coins}", level.SaveText, StringComparison.Ordinal);
         Assert.Equal(heroId ?? UnitStorage.Empty, level.State.PlayerUnits[0]);
         Assert.Equal((nextStreak, nextHero), (daily.Settings.CurrentStreak, daily.Settings.CurrentHeroReward));
-        Assert.True(GameState.isDailyReward);
+        // The move is on disk: the settings read afresh from the folder, as the next start reads them, agree.
+        var reread = new DailyRewardSettings(level.Folder, new Engine.Logging.MemoryLog(), level.Host.Clock);
+        Assert.Equal((nextStreak, nextHero, daily.Settings.LastClaimedTime), (reread.CurrentStreak, reread.CurrentHeroReward, reread.LastClaimedTime));
         Assert.Equal(streak == 7 ? "New Hero!" : coins.ToString(System.Globalization.CultureInfo.InvariantCulture), daily._yourRewardAmount!.Value);
 
         // The pop-up stays about 3 s, then the panel closes and its cards go.
@@ -135,32 +137,56 @@ public class DailyRewardTests
     }
 
     [Fact]
-    public void A_hero_on_a_full_board_replaces_the_weakest_of_its_kind_or_waits_for_nowhere()
+    public void A_hero_on_a_full_board_replaces_the_weakest_of_its_kind()
     {
         string[] board = [.. Enumerable.Repeat("3melee", 15)];
         board[4] = "2melee";
         board[9] = "1range";
         board[11] = "2melee";
-        using (var level = new UiLevel(board: board))
-        {
-            Open(level, streak: 7, hero: 0);
-            level.Host.Tap(DailyRewardPanel.ClaimButtonName);
-            level.Host.Step(3);
-            Assert.Equal("10melee", level.State.PlayerUnits[4]);
-            Assert.Equal("2melee", level.State.PlayerUnits[11]);
-            Assert.Contains("\"10melee\"", level.SaveText, StringComparison.Ordinal);
-        }
+        using var level = new UiLevel(board: board);
+        Open(level, streak: 7, hero: 0);
+        level.Host.Tap(DailyRewardPanel.ClaimButtonName);
+        level.Host.Step(3);
+        Assert.Equal("10melee", level.State.PlayerUnits[4]);
+        Assert.Equal("2melee", level.State.PlayerUnits[11]);
+        Assert.Contains("\"10melee\"", level.SaveText, StringComparison.Ordinal);
+    }
 
-        string[] topRange = [.. Enumerable.Repeat("10range", 15)];
-        using (var level = new UiLevel(board: topRange))
-        {
-            Open(level, streak: 7, hero: 1);
-            level.Host.Tap(DailyRewardPanel.ClaimButtonName);
-            level.Host.Step(3);
-            Assert.All(level.State.PlayerUnits, id => Assert.Equal("10range", id));
-            Assert.Contains(level.Host.Log.Lines, l => l.Contains("Daily reward: no cell for \"10range\"", StringComparison.Ordinal));
-            Assert.Equal(0, level.Count<DailyRewardComponent>());
-        }
+    [Theory]
+    [InlineData("10range", 1, "10range")]
+    [InlineData("4melee", 1, "10range")]
+    [InlineData("10melee", 0, "10melee")]
+    public void A_hero_with_no_cell_to_take_is_paid_in_its_worth_in_coins_and_the_pop_up_says_so(string everyCell, int hero, string heroId)
+    {
+        using var level = new UiLevel(coins: 900, board: [.. Enumerable.Repeat(everyCell, 15)]);
+        var daily = Open(level, streak: 7, hero: hero);
+        level.Host.Tap(DailyRewardPanel.ClaimButtonName);
+        level.Host.Step(3);
+
+        // A level-10 hero is 512 level-1 heroes of 300 coins.
+        const ulong worth = 512 * 300;
+        Assert.All(level.State.PlayerUnits, id => Assert.Equal(everyCell, id));
+        Assert.Equal(900 + worth, level.State.Coins);
+        Assert.Contains($"\"AllCoin\":{900 + worth}", level.SaveText, StringComparison.Ordinal);
+        Assert.Equal((0, 1 - hero), (daily.Settings.CurrentStreak, daily.Settings.CurrentHeroReward));
+        Assert.Contains(level.Host.Log.Lines, l => l.Contains($"Daily reward: no cell for \"{heroId}\"; paid its worth, {worth} coins", StringComparison.Ordinal));
+        Assert.Equal(0, level.Count<DailyRewardComponent>());
+
+        level.Host.StepSeconds(1f);
+        Assert.True(level.Shown("YourReward"));
+        Assert.Equal(DailyRewardMB.BoardFullText, level.Host.Label("YourReward/Caption"));
+        Assert.Equal(worth.ToString(System.Globalization.CultureInfo.InvariantCulture), daily._yourRewardAmount!.Value);
+        Assert.Same(daily._money, daily._yourReward!.Picture);
+    }
+
+    [Fact]
+    public void Coins_paid_at_the_top_of_their_range_stay_there()
+    {
+        using var level = new UiLevel(coins: ulong.MaxValue - 100);
+        Open(level, streak: 0);
+        level.Host.Tap(DailyRewardPanel.ClaimButtonName);
+        level.Host.Step(2);
+        Assert.Equal(ulong.MaxValue, level.State.Coins);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class SkipTutorialTests : IDisposable
             saves.SaveLevel(4);
         }
 
-        using var host = new TestHost(new MergeLegionGame { SkipTutorial = skip }, dataPath: _folder.FullName);
+        using var host = new TestHost(new MergeLegionGame { Options = new() { SkipTutorial = skip } }, dataPath: _folder.FullName);
 
         // Skipping writes the save before the start scene is even loaded; a plain first start only once the level opens.
         Assert.Equal(skip || savedFirst, File.Exists(Path.Combine(_folder.FullName, Client.Saves.FileName)));

@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using Engine.Ui;
 
 namespace Game.Tests.Ui;

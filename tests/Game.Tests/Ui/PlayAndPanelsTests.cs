@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using System.Numerics;
 using System.Text.Json;
 using Client;

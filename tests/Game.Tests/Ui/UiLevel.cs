@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using System.Numerics;
 using Client;
 using Ecs;
@@ -33,7 +34,7 @@ internal sealed class UiLevel : IDisposable
             saves.SavePlayerUnits(board ?? EmptyBoard);
         }
 
-        Host = new TestHost(new MergeLegionGame { Ads = ads, Version = version }, dataPath: _folder, screenWidth: width, screenHeight: height);
+        Host = new TestHost(new MergeLegionGame { Options = new() { Ads = ads, Version = version } }, dataPath: _folder, screenWidth: width, screenHeight: height);
         for (var i = 0; i < 600 && Host.Runtime.Scenes.ActiveScene.BuildIndex < 1; i++)
         {
             Host.Step();

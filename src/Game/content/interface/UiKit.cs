@@ -23,6 +23,9 @@ internal static class UiKit
     public static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>Height kept free at the bottom of the interface for the advertisement banner, in reference pixels.</summary>
+    public const float BannerHeight = 56f;
+
     public static GameObject Node(EngineRuntime rt, string name, Transform parent)
     {
         var obj = rt.CreateObject(name, parent);
