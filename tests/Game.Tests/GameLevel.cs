@@ -22,7 +22,7 @@ internal sealed class GameLevel : IDisposable
         _setup = setup;
         _ownsFolder = ownsFolder;
         Folder = folder;
-        Host = new TestHost(new MergeLegionGame { Options = new() { Ads = setup.Ads } }, seed: setup.Seed, dataPath: folder, screenWidth: setup.Width, screenHeight: setup.Height);
+        Host = new TestHost(new MergeLegionGame { Options = new() { Ads = setup.Ads, Version = setup.Version } }, seed: setup.Seed, dataPath: folder, screenWidth: setup.Width, screenHeight: setup.Height);
         for (var i = 0; i < 600 && Host.Runtime.Scenes.ActiveScene.BuildIndex < 1; i++)
         {
             Host.Step();

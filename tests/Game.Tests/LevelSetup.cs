@@ -41,6 +41,9 @@ internal sealed record LevelSetup
     /// <summary>The local publisher layer's mode; null leaves the screenless layer, whose advertisements end on their own.</summary>
     public AdsMode? Ads { get; init; }
 
+    /// <summary>The version the host hands the game; null shows none.</summary>
+    public string? Version { get; init; }
+
     public int Seed { get; init; } = 1;
 
     public int Width { get; init; } = 540;

@@ -60,6 +60,7 @@ internal sealed class WindowHost
         try
         {
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            GameIcon.SetOnWindow();
 
             // Esc belongs to the game (settings, pause); only closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);

@@ -19,4 +19,7 @@ public sealed record GameOptions
     /// is none) before the start scene opens, so play, buying and the ultimates are not locked.
     /// </summary>
     public bool SkipTutorial { get; init; }
+
+    /// <summary>The version the host was built as, shown small in the settings panel; null shows none.</summary>
+    public string? Version { get; init; }
 }

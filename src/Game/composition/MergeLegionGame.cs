@@ -73,11 +73,15 @@ public sealed class MergeLegionGame : IGame
     }
 
     /// <summary>The interface canvas goes into every level, once its template is registered.</summary>
-    private static void SpawnInterface(EngineRuntime runtime)
+    private void SpawnInterface(EngineRuntime runtime)
     {
         if (runtime.Templates.TryGet(InterfaceTemplateName, out var canvas))
         {
-            runtime.Spawn(canvas);
+            var spawned = runtime.Spawn(canvas);
+            if (Options.Version is { } version)
+            {
+                InterfaceCanvas.ShowVersion(spawned, version);
+            }
         }
     }
 

@@ -62,6 +62,22 @@ public class SettingsPanelTests
     }
 
     [Theory]
+    [InlineData("2.4.0+1a2b3c4", "v2.4.0+1a2b3c4")]
+    [InlineData(null, "")]
+    public void The_open_panel_shows_the_version_the_host_hands_the_game_inside_its_back(string? version, string shown)
+    {
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Version = version }.Open();
+        level.Host.Tap("SettingsButton");
+        level.Host.StepSeconds(1.1f);
+
+        Assert.Equal(shown, level.Host.Label("SettingsPanel/Version"));
+        var back = level.ScreenRect("SettingsPanel/Back");
+        var label = level.ScreenRect("SettingsPanel/Version");
+        Assert.True(back.Contains(label.Min) && back.Contains(label.Max), $"{label} lies outside {back}");
+        Assert.True(label.Min.Y > level.ScreenRect("SoundToggle").Max.Y, "the version overlaps the toggles");
+    }
+
+    [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
     [InlineData(2, null)]
