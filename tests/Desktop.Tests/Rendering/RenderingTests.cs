@@ -7,7 +7,7 @@ using Raylib_cs;
 using Camera = Engine.Rendering.Camera;
 using Color = Engine.Mathematics.Color;
 
-namespace Desktop.Tests;
+namespace Desktop.Tests.Rendering;
 
 public sealed class RenderingTests : IDisposable
 {

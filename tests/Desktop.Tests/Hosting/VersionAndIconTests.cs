@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Client;
 
-namespace Desktop.Tests;
+namespace Desktop.Tests.Hosting;
 
 /// <summary>What a released game says about itself: its version and its icon.</summary>
 public sealed partial class VersionAndIconTests : IDisposable

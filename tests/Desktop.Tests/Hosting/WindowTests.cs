@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Desktop.Tests;
+namespace Desktop.Tests.Hosting;
 
 /// <summary>The real program with the real game in a real window (under Xvfb when there is no display).</summary>
 public sealed class WindowTests : IDisposable
