@@ -120,7 +120,7 @@ public class InputScriptTests
         Assert.DoesNotContain("no object", e.Message, StringComparison.Ordinal);
     }
 
-    private sealed class Record(List<string> frames) : Objects.Behaviour
+    private sealed class Record(List<string> frames) : Engine.Objects.Behaviour
     {
         protected internal override void Update()
         {
