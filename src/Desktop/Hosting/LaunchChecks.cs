@@ -51,6 +51,11 @@ internal static class LaunchChecks
             {
                 throw new LaunchException($"{source}: \"{given}\" is a file, not a folder.");
             }
+
+            if (NearestExisting(full) is { } above && !Directory.Exists(above))
+            {
+                throw new LaunchException($"{source}: \"{given}\" cannot be made: \"{above}\" is a file, not a folder.");
+            }
         }
 
         try
