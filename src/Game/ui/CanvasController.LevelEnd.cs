@@ -446,12 +446,5 @@ public sealed partial class CanvasController
         }
     }
 
-    /// <summary>The window of a full-screen panel (its child 1, after the veil) pops in.</summary>
-    private void PopInWindow(GameObject panel)
-    {
-        if (panel.Transform.ChildCount > 1)
-        {
-            PopIn(panel.Transform.GetChild(1));
-        }
-    }
+    private void PopInWindow(GameObject panel) => UiMotion.PopInWindow(Runtime, panel);
 }

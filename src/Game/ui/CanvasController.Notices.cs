@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Engine.Animation;
 using Engine.Objects;
 using Engine.Routines;
@@ -69,10 +68,5 @@ public sealed partial class CanvasController
         SetClickable(_gameButtons[10], true);
     }
 
-    /// <summary>A window appears with a short overshoot of its scale.</summary>
-    private void PopIn(Transform window)
-    {
-        window.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-        Runtime.Tweens.Scale(window, Vector3.One, 0.35f).SetEase(Engine.Tweens.Ease.OutBack);
-    }
+    private void PopIn(Transform window) => UiMotion.PopIn(Runtime, window);
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Advertising;
 using Ecs;
-using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.Tweens;
@@ -90,18 +89,18 @@ public sealed partial class CanvasController : Behaviour
     internal Text? _tutorialCaption;
     internal GameObject? _tutorialCaptionBack;
 
-    private EcsPool<UltimateEvent> _ultimatePool = null!;
-    private EcsPool<TutorialComponent> _tutorialPool = null!;
-    private EcsPool<OpenSundukEvent> _openSundukPool = null!;
-    private EcsPool<SpinEventComponent> _spinPool = null!;
-    private EcsPool<StopSpinEventComponent> _spinStopPool = null!;
-    private EcsPool<LevelRawardComponent> _rewardPool = null!;
-    private EcsPool<PlayInterstitialEvent> _interstitialPool = null!;
-    private EcsPool<AddHeroByADSEvent> _addHeroByADSPool = null!;
-    private EcsPool<MultiplyCoinsByADSEvent> _multiplyCoinsByADSPool = null!;
-    private EcsPool<AddKeysByADSEvent> _addKeysByADSPool = null!;
-    private EcsPool<AdOfferEvent> _addOfferPool = null!;
-    private EcsPool<VibrationEvent> _vibrationPool = null!;
+    internal EcsPool<UltimateEvent> _ultimatePool = null!;
+    internal EcsPool<TutorialComponent> _tutorialPool = null!;
+    internal EcsPool<OpenSundukEvent> _openSundukPool = null!;
+    internal EcsPool<SpinEventComponent> _spinPool = null!;
+    internal EcsPool<StopSpinEventComponent> _spinStopPool = null!;
+    internal EcsPool<LevelRawardComponent> _rewardPool = null!;
+    internal EcsPool<PlayInterstitialEvent> _interstitialPool = null!;
+    internal EcsPool<AddHeroByADSEvent> _addHeroByADSPool = null!;
+    internal EcsPool<MultiplyCoinsByADSEvent> _multiplyCoinsByADSPool = null!;
+    internal EcsPool<AddKeysByADSEvent> _addKeysByADSPool = null!;
+    internal EcsPool<AdOfferEvent> _addOfferPool = null!;
+    internal EcsPool<VibrationEvent> _vibrationPool = null!;
 
     public bool CanUsePlay = true;
     public bool CanUseUltimate = true;
@@ -198,17 +197,7 @@ public sealed partial class CanvasController : Behaviour
     public void BiomPanelMove() => MoveToHeight(_gameButtons[8]!, 1.25f, 1f);
 
     /// <summary>The press feedback: a squash punch and, at the same moment, a settle of the scale to 1.</summary>
-    public void ScaleAnimation(GameObject? target)
-    {
-        if (target is null)
-        {
-            return;
-        }
-
-        var t = target.Transform;
-        Runtime.Tweens.PunchScale(t, new Vector3(-0.3f, -0.3f, 0f), 0.3f, 7, 1f);
-        Runtime.Tweens.Scale(t, Vector3.One, 1f);
-    }
+    public void ScaleAnimation(GameObject? target) => UiMotion.Press(Runtime, target);
 
     /// <summary>Refreshes the buy buttons after the balance or the board changed.</summary>
     public void CheckActiveColor()
@@ -538,63 +527,13 @@ public sealed partial class CanvasController : Behaviour
 
     private static bool IsHero(string id) => id.Length > 0 && id != UnitStorage.Empty;
 
-    internal static void Flip(GameObject? obj) => obj?.SetActive(!obj.ActiveSelf);
+    internal static void Flip(GameObject? obj) => UiMotion.Flip(obj);
 
-    internal static void SetClickable(GameObject? obj, bool value)
-    {
-        var button = obj?.GetComponent<Button>();
-        if (button is not null)
-        {
-            button.Interactable = value;
-        }
-    }
+    internal static void SetClickable(GameObject? obj, bool value) => UiMotion.SetClickable(obj, value);
 
-    private static void SetChildActive(GameObject? obj, int child, bool value)
-    {
-        if (obj is not null && obj.Transform.ChildCount > child)
-        {
-            obj.Transform.GetChild(child).GameObject.SetActive(value);
-        }
-    }
+    private static void SetChildActive(GameObject? obj, int child, bool value) => UiMotion.SetChildActive(obj, child, value);
 
-    /// <summary>Tweens the vertical position to a share of the screen height, then anchors it there so resizes keep it.</summary>
-    internal Tween MoveToHeight(GameObject panel, float share, float duration)
-    {
-        var rect = panel.GetComponent<RectTransform>()!;
-        var tween = Runtime.Tweens.MoveY(panel.Transform, share * Runtime.Screen.Height, duration);
-        tween.OnComplete(() => AnchorAt(rect, y: share));
-        return tween;
-    }
+    internal Tween MoveToHeight(GameObject panel, float share, float duration) => UiMotion.MoveToHeight(Runtime, panel, share, duration);
 
-    private void MoveToWidth(GameObject obj, float share, float duration)
-    {
-        var rect = obj.GetComponent<RectTransform>()!;
-        Runtime.Tweens.MoveX(obj.Transform, share * Runtime.Screen.Width, duration).OnComplete(() => AnchorAt(rect, x: share));
-    }
-
-    private static void AnchorAt(RectTransform rect, float? x = null, float? y = null)
-    {
-        var min = rect.AnchorMin;
-        var max = rect.AnchorMax;
-        var position = rect.AnchoredPosition;
-        if (x is { } ax)
-        {
-            min.X = ax;
-            max.X = ax;
-            position.X = 0f;
-        }
-
-        if (y is { } ay)
-        {
-            min.Y = ay;
-            max.Y = ay;
-            position.Y = 0f;
-        }
-
-        rect.AnchorMin = min;
-        rect.AnchorMax = max;
-        rect.AnchoredPosition = position;
-    }
-
-    internal static Color Dim(Color c, float by) => new(c.R * by, c.G * by, c.B * by, c.A);
+    private void MoveToWidth(GameObject obj, float share, float duration) => UiMotion.MoveToWidth(Runtime, obj, share, duration);
 }
