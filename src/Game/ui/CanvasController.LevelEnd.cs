@@ -447,4 +447,6 @@ public sealed partial class CanvasController
     }
 
     private void PopInWindow(GameObject panel) => UiMotion.PopInWindow(Runtime, panel);
+
+    private void PopIn(Transform window) => UiMotion.PopIn(Runtime, window);
 }

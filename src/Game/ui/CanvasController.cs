@@ -17,6 +17,10 @@ namespace Client;
 public sealed partial class CanvasController : Behaviour
 {
     public const ulong UnitPrice = 300;
+    public const float FailedNoticeSeconds = 2.5f;
+    public const float FailedNoticeCloseSeconds = 1f;
+
+    private readonly Notices _notices;
 
     internal GameState _state = null!;
     internal EcsWorld _world = null!;
@@ -123,6 +127,11 @@ public sealed partial class CanvasController : Behaviour
     public bool PlayingLevel => _playingLevel;
 
     public bool HeroOffer => _heroOffer;
+
+    public CanvasController()
+    {
+        _notices = new Notices(this);
+    }
 
     public void Init(GameState state, EcsWorld world)
     {
@@ -453,6 +462,16 @@ public sealed partial class CanvasController : Behaviour
 
         AdvanceTutorial(TutorialComponent.TutorialStates.MinusThree, TutorialComponent.TutorialStates.Three);
     }
+
+    // ---- Notices ----
+
+    /// <summary>Shows the name, damage, health and portrait of a hero met for the first time.</summary>
+    public void NewHeroPanel(string id) => _notices.NewHero(id);
+
+    /// <summary>Handler of the continue button of the new-hero panel.</summary>
+    public void NextButtonEvent() => _notices.CloseNewHero();
+
+    public void OpenFailedPanel() => _notices.OpenFailed();
 
     protected override void Update()
     {
