@@ -17,9 +17,13 @@ namespace Client;
 public sealed partial class CanvasController : Behaviour
 {
     public const ulong UnitPrice = 300;
+    public const float SettingsClosedHeight = 1.11f;
+    public const float SettingsOpenHeight = 0.82f;
+    public const float SettingsAwayHeight = 1.5f;
     public const float FailedNoticeSeconds = 2.5f;
     public const float FailedNoticeCloseSeconds = 1f;
 
+    private readonly SettingsDrawer _settings;
     private readonly Notices _notices;
 
     internal GameState _state = null!;
@@ -130,8 +134,12 @@ public sealed partial class CanvasController : Behaviour
 
     public CanvasController()
     {
+        _settings = new SettingsDrawer(this);
         _notices = new Notices(this);
     }
+
+    /// <summary>Whether the settings panel is open or on its way there (the gear picture hidden).</summary>
+    public bool SettingsOpen => _settings.IsOpen;
 
     public void Init(GameState state, EcsWorld world)
     {
@@ -462,6 +470,24 @@ public sealed partial class CanvasController : Behaviour
 
         AdvanceTutorial(TutorialComponent.TutorialStates.MinusThree, TutorialComponent.TutorialStates.Three);
     }
+
+    // ---- Settings panel ----
+
+    public void SettingsPanelStart() => _settings.PlaceClosed();
+
+    /// <summary>Handler of the settings button (and a step of the play handler).</summary>
+    public void SettingsButtonMove() => _settings.ButtonMove();
+
+    public void SettingsPanel() => _settings.MoveAway();
+
+    /// <summary>Shows each toggle's picture from its saved flag; a flag other than 0 or 1 leaves its toggle alone.</summary>
+    public void CheckVolumeMusicVibration() => _settings.ShowSaved();
+
+    public void VolumeButtonEffect() => _settings.ToggleSound();
+
+    public void MusicButtonEffect() => _settings.ToggleMusic();
+
+    public void VibrationButtonEffect() => _settings.ToggleVibration();
 
     // ---- Notices ----
 
