@@ -10,8 +10,8 @@ using Engine.Ui;
 namespace Client;
 
 /// <summary>
-/// The screens after a level: the lose screen, the win screen with the reward wheel, the reward notice, the chest
-/// panel and the way on to the next level. Timed steps wait in game time.
+/// The screens after a level: the lose screen, the win screen with the reward wheel, the reward notice and the way on
+/// to the next level. Timed steps wait in game time.
 /// </summary>
 public sealed partial class CanvasController
 {
@@ -26,7 +26,6 @@ public sealed partial class CanvasController
     /// <summary>Spent key icons are black; refilled ones white.</summary>
     public static readonly Color SpentKeyColor = new(0f, 0f, 0f, 1f);
 
-    private Routine? _waitToCancel;
     private bool _levelLoading;
 
     /// <summary>Shows the win or lose screen after <paramref name="time"/> seconds.</summary>
@@ -229,155 +228,6 @@ public sealed partial class CanvasController
     /// <summary>The scene after <paramref name="active"/>; level 1 (build index 1) after the last one.</summary>
     public static int NextBuildIndex(int active, int buildCount) => active + 1 < buildCount ? active + 1 : 1;
 
-    // ---- Chest panel ----
-
-    public void InvokeChestAndKeysPanel()
-    {
-        _currentKeys = PanelKeys;
-        _oppenedChest = 0;
-        Flip(_sundukPanel);
-        Flip(_spinObject);
-        Flip(_panelWin);
-        _sundukPanel.GetComponent<Animator>()?.SetBool("isKeys", true);
-        if (_sundukPanel.ActiveSelf)
-        {
-            PopIn(_sundukPanel.Transform.GetChild(1));
-        }
-    }
-
-    /// <summary>Handler of the nine chest buttons: one key per chest.</summary>
-    public void ClickSundukButton(int index)
-    {
-        if ((uint)index >= (uint)_rewards.Length || _currentKeys <= 0)
-        {
-            return;
-        }
-
-        _openSundukPool.Add(_world.NewEntity()).Index = index;
-        _rewards[index].Interactable = false;
-        foreach (var key in _keys)
-        {
-            if (key.Color != SpentKeyColor)
-            {
-                key.Color = SpentKeyColor;
-                break;
-            }
-        }
-
-        _currentKeys--;
-        _oppenedChest++;
-        if (_currentKeys == 0)
-        {
-            foreach (var chest in _rewards)
-            {
-                chest.Interactable = false;
-            }
-
-            if (_oppenedChest < ChestCount)
-            {
-                ActiveRewardKeysButton();
-                _waitToCancel = StartRoutine(WaitToCancel());
-            }
-            else
-            {
-                _adsButton.SetActive(false);
-                _cancelAdsChestAndKeys.SetActive(false);
-                StopRoutine(_waitToCancel);
-                _nextLevel.SetActive(true);
-            }
-        }
-
-        KeysChanger();
-    }
-
-    public void ActiveRewardKeysButton()
-    {
-        Runtime.Log.Info("OFFFFFFFFFFFFFFFFFFFFFERKEY");
-        _adsButton.SetActive(true);
-        _addOfferPool.Add(_world.NewEntity()).AdRewardTypes = Advertising.AdRewardTypes.keys;
-    }
-
-    /// <summary>Handler of the chest panel's advertisement button: three more keys.</summary>
-    public void AdsChest()
-    {
-        _vibrationPool.Add(_world.NewEntity()).Vibration = VibrationEvent.VibrationType.MediumImpact;
-        if (!_state.ADS.IsRewardedReady())
-        {
-            OpenFailedPanel();
-            return;
-        }
-
-        ref var request = ref _addKeysByADSPool.Add(_world.NewEntity());
-        request.SuccessFunc = () =>
-        {
-            _currentKeys = PanelKeys;
-            foreach (var key in _keys)
-            {
-                if (key.Color == SpentKeyColor)
-                {
-                    key.Color = Color.White;
-                }
-            }
-
-            foreach (var chest in _rewards)
-            {
-                chest.Interactable = true;
-            }
-
-            KeysChanger();
-            _adsButton.SetActive(false);
-            StopRoutine(_waitToCancel);
-            _cancelAdsChestAndKeys.SetActive(false);
-            return 0;
-        };
-        request.FailedFunc = () =>
-        {
-            OpenFailedPanel();
-            return 0;
-        };
-    }
-
-    /// <summary>Shows what chest <paramref name="index"/> held: its picture and, for coins, the amount.</summary>
-    public void ChangeSundukImage(int index, Engine.Rendering.Picture? sprite, bool addHero, ulong money)
-    {
-        if ((uint)index >= (uint)_rewards.Length)
-        {
-            return;
-        }
-
-        if (_sundukImages[index] is { } image)
-        {
-            image.GameObject.SetActive(true);
-            image.Picture = sprite;
-        }
-
-        var chest = _rewards[index].Transform;
-        PlayEffect(chest.GetChild(2));
-        if (chest.GameObject.GetComponent<Image>() is { } own)
-        {
-            own.Enabled = false;
-        }
-
-        if (addHero)
-        {
-            PlayEffect(chest.GetChild(1));
-        }
-        else if (_sundukText[index] is { } text)
-        {
-            text.GameObject.SetActive(true);
-            text.Value = money.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    public void SetActiveRewardHolder(bool value) => _rewardHolder.SetActive(value);
-
-#pragma warning disable CA1822 // Part of the controller's surface for the chest system; it has nothing to do.
-    public void PlaySundukParticleIfOpenHero(int index)
-#pragma warning restore CA1822
-    {
-        _ = index;
-    }
-
     // ---- Routines ----
 
     private IEnumerator WaitAndShowPanel(float time, bool value, bool isWin)
@@ -423,26 +273,11 @@ public sealed partial class CanvasController
         InvokeChestAndKeysPanel();
     }
 
-    private IEnumerator WaitToCancel()
-    {
-        yield return new WaitForSeconds(ChestCancelDelay);
-        _cancelAdsChestAndKeys.SetActive(true);
-        _EXITBUTTON.SetActive(true);
-    }
-
     private void SetPointerCollider(int child, bool value)
     {
         if (_spinObject.Transform.GetChild(child).GameObject.GetComponent<BoxCollider>() is { } collider)
         {
             collider.Enabled = value;
-        }
-    }
-
-    private static void PlayEffect(Transform holder)
-    {
-        if (holder.ChildCount > 0 && holder.GetChild(0).GameObject.GetComponent<CoinBurstMB>() is { } effect)
-        {
-            effect.Play();
         }
     }
 

@@ -24,6 +24,7 @@ public sealed partial class CanvasController : Behaviour
     public const float FailedNoticeCloseSeconds = 1f;
 
     private readonly SettingsDrawer _settings;
+    private readonly ChestScreen _chests;
     private readonly Notices _notices;
 
     internal GameState _state = null!;
@@ -135,6 +136,7 @@ public sealed partial class CanvasController : Behaviour
     public CanvasController()
     {
         _settings = new SettingsDrawer(this);
+        _chests = new ChestScreen(this);
         _notices = new Notices(this);
     }
 
@@ -292,16 +294,7 @@ public sealed partial class CanvasController : Behaviour
         }
     }
 
-    public void InitSundukImages()
-    {
-        var holder = _sundukPanel.Transform.GetChild(1);
-        for (var i = 0; i < 9; i++)
-        {
-            var chest = holder.GetChild(i);
-            _sundukImages[i] = chest.GetChild(3).GameObject.GetComponent<Image>();
-            _sundukText[i] = chest.GetChild(4).GameObject.GetComponentInChildren<Text>();
-        }
-    }
+    public void InitSundukImages() => _chests.InitSundukImages();
 
     // ---- Ultimate buttons ----
 
@@ -488,6 +481,30 @@ public sealed partial class CanvasController : Behaviour
     public void MusicButtonEffect() => _settings.ToggleMusic();
 
     public void VibrationButtonEffect() => _settings.ToggleVibration();
+
+    // ---- Chest panel ----
+
+    public void InvokeChestAndKeysPanel() => _chests.Open();
+
+    /// <summary>Handler of the nine chest buttons: one key per chest.</summary>
+    public void ClickSundukButton(int index) => _chests.Click(index);
+
+    public void ActiveRewardKeysButton() => _chests.OfferKeys();
+
+    /// <summary>Handler of the chest panel's advertisement button: three more keys.</summary>
+    public void AdsChest() => _chests.AdsChest();
+
+    /// <summary>Shows what chest <paramref name="index"/> held: its picture and, for coins, the amount.</summary>
+    public void ChangeSundukImage(int index, Picture? sprite, bool addHero, ulong money) => _chests.ShowPrize(index, sprite, addHero, money);
+
+    public void SetActiveRewardHolder(bool value) => _rewardHolder.SetActive(value);
+
+#pragma warning disable CA1822 // Part of the controller's surface for the chest system; it has nothing to do.
+    public void PlaySundukParticleIfOpenHero(int index)
+#pragma warning restore CA1822
+    {
+        _ = index;
+    }
 
     // ---- Notices ----
 
