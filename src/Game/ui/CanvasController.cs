@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Advertising;
 using Ecs;
+using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.Tweens;
@@ -20,10 +21,21 @@ public sealed partial class CanvasController : Behaviour
     public const float SettingsClosedHeight = 1.11f;
     public const float SettingsOpenHeight = 0.82f;
     public const float SettingsAwayHeight = 1.5f;
+    public const float CancelAdsDelay = 2.5f;
+    public const float RewardInfoDelay = 1f;
+    public const float ChestPanelDelay = 1f;
+    public const float ChestCancelDelay = 3f;
+    public const float InterstitialPause = 60f;
+    public const int ChestCount = 9;
+    public const int PanelKeys = 3;
     public const float FailedNoticeSeconds = 2.5f;
     public const float FailedNoticeCloseSeconds = 1f;
 
+    /// <summary>Spent key icons are black; refilled ones white.</summary>
+    public static readonly Color SpentKeyColor = new(0f, 0f, 0f, 1f);
+
     private readonly SettingsDrawer _settings;
+    private readonly LevelEndScreens _levelEnd;
     private readonly ChestScreen _chests;
     private readonly Notices _notices;
 
@@ -136,6 +148,7 @@ public sealed partial class CanvasController : Behaviour
     public CanvasController()
     {
         _settings = new SettingsDrawer(this);
+        _levelEnd = new LevelEndScreens(this);
         _chests = new ChestScreen(this);
         _notices = new Notices(this);
     }
@@ -481,6 +494,47 @@ public sealed partial class CanvasController : Behaviour
     public void MusicButtonEffect() => _settings.ToggleMusic();
 
     public void VibrationButtonEffect() => _settings.ToggleVibration();
+
+    // ---- Level end ----
+
+    /// <summary>Shows the win or lose screen after <paramref name="time"/> seconds.</summary>
+    public void StartWait(float time, bool value, bool isWin) => _levelEnd.StartWait(time, value, isWin);
+
+    public void LoseEvent(bool value) => _levelEnd.LoseEvent(value);
+
+    /// <summary>Handler of the restart button: the same level again.</summary>
+    public void ReloadScene() => _levelEnd.ReloadScene();
+
+    public void WinEvent(bool value) => _levelEnd.WinEvent(value);
+
+    public void StartRotate() => _levelEnd.StartRotate();
+
+    /// <summary>The amount the running pointer passes, or the one the wheel stopped on.</summary>
+    public void RewardText(ulong value) => _levelEnd.RewardText(value);
+
+    /// <summary>Handler of the wheel's advertisement button: stop the wheel, then watch for its multiplied reward.</summary>
+    public void StopRotate() => _levelEnd.StopRotate();
+
+    /// <summary>The stop pointer's result: a rewarded advertisement pays it; either way the reward notice follows.</summary>
+    public void IsRewardMultiply(ulong addedCoins) => _levelEnd.IsRewardMultiply(addedCoins);
+
+    /// <summary>Handler of the decline button: the plain level reward, then perhaps an interstitial.</summary>
+    public void CancelAdsWinEvent() => _levelEnd.CancelAdsWinEvent();
+
+    public void ChangeRewardedText(ulong value) => _levelEnd.ChangeRewardedText(value);
+
+    public void GetRewardedCoin() => _levelEnd.GetRewardedCoin();
+
+    /// <summary>The interstitial decision after a declined multiplier.</summary>
+    public void EndLevelAds() => _levelEnd.EndLevelAds();
+
+    public void RewardInfo() => _levelEnd.RewardInfo();
+
+    /// <summary>Saves the next level and opens it: the next scene of the build, or the first level after the last.</summary>
+    public void LoadNextLevel() => _levelEnd.LoadNextLevel();
+
+    /// <summary>The scene after <paramref name="active"/>; level 1 (build index 1) after the last one.</summary>
+    public static int NextBuildIndex(int active, int buildCount) => active + 1 < buildCount ? active + 1 : 1;
 
     // ---- Chest panel ----
 
