@@ -1,11 +1,7 @@
-using System.Globalization;
-using System.Numerics;
-using Advertising;
 using Ecs;
 using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Rendering;
-using Engine.Tweens;
 using Engine.Ui;
 
 namespace Client;
@@ -13,9 +9,11 @@ namespace Client;
 /// <summary>
 /// The interface controller of a level: turns button presses into event components for the systems and system
 /// calls into visible changes. It decides no game rules. The canvas builder fills the scene references; the arrays
-/// hold their entries at fixed indices.
+/// hold their entries at fixed indices. The controller is the one surface systems and buttons call; the work is done
+/// by one class per panel: <see cref="HeadsUpDisplay"/>, <see cref="UltimateButtons"/>, <see cref="SettingsDrawer"/>,
+/// <see cref="LevelEndScreens"/>, <see cref="ChestScreen"/> and <see cref="Notices"/>.
 /// </summary>
-public sealed partial class CanvasController : Behaviour
+public sealed class CanvasController : Behaviour
 {
     public const ulong UnitPrice = 300;
     public const float SettingsClosedHeight = 1.11f;
@@ -34,6 +32,8 @@ public sealed partial class CanvasController : Behaviour
     /// <summary>Spent key icons are black; refilled ones white.</summary>
     public static readonly Color SpentKeyColor = new(0f, 0f, 0f, 1f);
 
+    private readonly HeadsUpDisplay _hud;
+    private readonly UltimateButtons _ultimates;
     private readonly SettingsDrawer _settings;
     private readonly LevelEndScreens _levelEnd;
     private readonly ChestScreen _chests;
@@ -147,6 +147,8 @@ public sealed partial class CanvasController : Behaviour
 
     public CanvasController()
     {
+        _hud = new HeadsUpDisplay(this);
+        _ultimates = new UltimateButtons(this);
         _settings = new SettingsDrawer(this);
         _levelEnd = new LevelEndScreens(this);
         _chests = new ChestScreen(this);
@@ -183,28 +185,15 @@ public sealed partial class CanvasController : Behaviour
 
     // ---- Heads-up display ----
 
-    public void CoinsChanger(ulong value) => _textCoins.Value = value.ToString(CultureInfo.InvariantCulture);
+    public void CoinsChanger(ulong value) => _hud.CoinsChanger(value);
 
-    public void KeysChanger() => _keysText.Value = _state.KeysCount.ToString(CultureInfo.InvariantCulture);
+    public void KeysChanger() => _hud.KeysChanger();
 
-    public void ChangeLevelText(int value) => _levelText.Value = "Level " + value.ToString(CultureInfo.InvariantCulture);
+    public void ChangeLevelText(int value) => _hud.ChangeLevelText(value);
 
-    public void InitProgressPoint(int count)
-    {
-        _pointsImage = new Image[count];
-        for (var i = 0; i < count; i++)
-        {
-            var point = Runtime.Spawn(_pointPrefab, _progressImageTransform);
-            _pointsImage[i] = point.GetComponentInChildren<Image>()!;
-        }
-    }
+    public void InitProgressPoint(int count) => _hud.InitProgressPoint(count);
 
-    public void ChangePointSprite(int index)
-    {
-        var image = _pointsImage[index];
-        image.Picture = _pointSprite;
-        Runtime.Tweens.PunchScale(image.Transform, new Vector3(0.5f, 0.5f, 0f), 0.4f, 6);
-    }
+    public void ChangePointSprite(int index) => _hud.ChangePointSprite(index);
 
     public void BeforeStartPanel(bool value) => _beforeStartPanel.SetActive(value);
 
@@ -216,58 +205,17 @@ public sealed partial class CanvasController : Behaviour
 
     public void ScorePanel(bool value) => _panelScore.SetActive(value);
 
-    public void TutorialHeroPanel() => Flip(_tutorialHeroPanel);
+    public void TutorialHeroPanel() => UiMotion.Flip(_tutorialHeroPanel);
 
-    public void PlayParticleCoins()
-    {
-        if (_particleSystems.Length > 0)
-        {
-            _particleSystems[0]?.Play();
-        }
-    }
+    public void PlayParticleCoins() => _hud.PlayParticleCoins();
 
-    public void BiomPanelMove() => MoveToHeight(_gameButtons[8]!, 1.25f, 1f);
+    public void BiomPanelMove() => _hud.BiomPanelMove();
 
     /// <summary>The press feedback: a squash punch and, at the same moment, a settle of the scale to 1.</summary>
     public void ScaleAnimation(GameObject? target) => UiMotion.Press(Runtime, target);
 
     /// <summary>Refreshes the buy buttons after the balance or the board changed.</summary>
-    public void CheckActiveColor()
-    {
-        var boardFull = _state.GetEmptyPlayerUnitsIndex() == -1;
-        SetClickable(_gameButtons[0], !boardFull);
-        SetClickable(_gameButtons[1], !boardFull);
-        if (_state.Coins < UnitPrice)
-        {
-            AddHeroOffer();
-            SetChildActive(_gameButtons[0], 1, false);
-            SetChildActive(_gameButtons[1], 1, false);
-            _gameButtons[12]?.SetActive(true);
-            _gameButtons[13]?.SetActive(true);
-            foreach (var free in _freeButtons)
-            {
-                free.SetActive(true);
-            }
-        }
-        else
-        {
-            SetChildActive(_gameButtons[0], 1, true);
-            SetChildActive(_gameButtons[1], 1, true);
-            _gameButtons[12]?.SetActive(false);
-            _gameButtons[13]?.SetActive(false);
-            foreach (var free in _freeButtons)
-            {
-                free.SetActive(false);
-            }
-
-            _heroOffer = false;
-            if (!boardFull)
-            {
-                SetClickable(_gameButtons[0], true);
-                SetClickable(_gameButtons[1], true);
-            }
-        }
-    }
+    public void CheckActiveColor() => _hud.CheckActiveColor();
 
     public void EncounterCheck(bool value) => isEncounter = value;
 
@@ -275,206 +223,56 @@ public sealed partial class CanvasController : Behaviour
 
     public void ClickTest(string value) => Runtime.Log.Info(_state.GetHighLevelByType(value));
 
-    public void InitBiomPoints()
-    {
-        var biom = _state.CurrentBiom;
-        if (biom is null)
-        {
-            return;
-        }
-
-        _currentBiomImage.Picture = biom.BiomSprite;
-        _nextBiomImage.Picture = biom.NextBiomSprite;
-        var config = _state.LevelsStorage;
-        var active = Runtime.Scenes.ActiveScene.BuildIndex;
-        foreach (var level in biom.BiomLevels)
-        {
-            var point = Runtime.Spawn(_biomPointPrefab, _biomPointHolder);
-            var image = point.GetComponent<Image>() ?? point.GetComponentInChildren<Image>()!;
-            if (active < level)
-            {
-                image.Color = config.AnCompletePointColor;
-            }
-            else if (level == active)
-            {
-                image.Color = config.CyrrentPointColor;
-                point.Transform.LocalScale = new Vector3(1f, 1.2f, 1f);
-            }
-            else
-            {
-                image.Color = config.CompletePointColor;
-            }
-        }
-    }
+    public void InitBiomPoints() => _hud.InitBiomPoints();
 
     public void InitSundukImages() => _chests.InitSundukImages();
 
     // ---- Ultimate buttons ----
 
-    public void UltimateSprite(string melee, string range)
-    {
-        if (IsHero(melee))
-        {
-            _ultimateMelee.GetComponent<Image>()!.Picture = _state.UltimateStorage.GetSpriteByID(melee);
-            _rankUltimates[0].Picture = _state.UltimateStorage.GetRankByID(melee);
-        }
+    public void UltimateSprite(string melee, string range) => _ultimates.UltimateSprite(melee, range);
 
-        if (IsHero(range))
-        {
-            _ultimateRange.GetComponent<Image>()!.Picture = _state.UltimateStorage.GetSpriteByID(range);
-            _rankUltimates[1].Picture = _state.UltimateStorage.GetRankByID(range);
-        }
-    }
+    public void TurnOffUltimateMelee(bool value) => _ultimates.TurnOffUltimateMelee(value);
 
-    public void TurnOffUltimateMelee(bool value) => TurnOffUltimate(value, _ultimateMelee, ImageCooldown[1], ImageCooldown[3]);
+    public void TurnOffUltimateRange(bool value) => _ultimates.TurnOffUltimateRange(value);
 
-    public void TurnOffUltimateRange(bool value) => TurnOffUltimate(value, _ultimateRange, ImageCooldown[0], ImageCooldown[2]);
+    public void CooldownAnimationMelee(float value) => _ultimates.CooldownAnimationMelee(value);
 
-    public void CooldownAnimationMelee(float value) => CooldownAnimation(value, _ultimateMelee, ImageCooldown[1]);
-
-    public void CooldownAnimationRange(float value) => CooldownAnimation(value, _ultimateRange, ImageCooldown[0]);
+    public void CooldownAnimationRange(float value) => _ultimates.CooldownAnimationRange(value);
 
     /// <summary>Handler of the two ultimate buttons ("Melee", "Range").</summary>
     public void Ultimate(string type)
     {
-        if (!CanUseUltimate || !IsBound)
+        if (CanUseUltimate && IsBound)
         {
-            return;
+            _ultimates.Ultimate(type);
         }
-
-        if (type == UnitStorage.RangeText)
-        {
-            SetUltimateEvent(_state.EntityRangeUltimate, type);
-            ScaleAnimation(_ultimateRange);
-        }
-        else if (type == UnitStorage.MeleeText)
-        {
-            SetUltimateEvent(_state.EntityMeleeUltimate, type);
-            ScaleAnimation(_ultimateMelee);
-        }
-
-        AdvanceTutorial(TutorialComponent.TutorialStates.MinusFive, TutorialComponent.TutorialStates.Five);
     }
 
     // ---- The hero advertisement ----
 
     /// <summary>Reports the hero offer once per stretch of low balance.</summary>
-    public void AddHeroOffer()
-    {
-        if (_heroOffer)
-        {
-            return;
-        }
+    public void AddHeroOffer() => _hud.AddHeroOffer();
 
-        _addOfferPool.Add(_world.NewEntity()).AdRewardTypes = _playingLevel ? AdRewardTypes.hero : AdRewardTypes.preLevelHero;
-        _heroOffer = true;
-    }
-
-    public void AddHeroByReward(string id)
-    {
-        ref var request = ref _addHeroByADSPool.Add(_world.NewEntity());
-        request.SuccessFunc = () =>
-        {
-            ref var spawn = ref _world.GetPool<UnitsSpawnEventComponent>().Add(_world.NewEntity());
-            spawn.TypeUnit = id;
-            spawn.IsReward = true;
-            return 0;
-        };
-        request.FailedFunc = () =>
-        {
-            OpenFailedPanel();
-            return 0;
-        };
-        request.PlayingLevel = _playingLevel;
-    }
+    public void AddHeroByReward(string id) => _hud.AddHeroByReward(id);
 
     // ---- Board-phase handlers ----
 
     /// <summary>Handler of the buy buttons: "1melee" or "1range".</summary>
     public void CLickButtonSpawnUnit(string value)
     {
-        if (!CanUseBuyButton || !IsBound)
+        if (CanUseBuyButton && IsBound)
         {
-            return;
+            _hud.Buy(value);
         }
-
-        if (_state.Coins >= UnitPrice)
-        {
-            ref var spawn = ref _world.GetPool<UnitsSpawnEventComponent>().Add(_world.NewEntity());
-            spawn.TypeUnit = value;
-            spawn.IsReward = false;
-        }
-        else if (_state.ADS.IsRewardedReady())
-        {
-            AddHeroByReward(value);
-        }
-        else
-        {
-            OpenFailedPanel();
-        }
-
-        if (value == "1melee")
-        {
-            if (isEncounter)
-            {
-                TurnOffUltimateMelee(true);
-            }
-
-            ScaleAnimation(_gameButtons[0]);
-        }
-        else if (value == "1range")
-        {
-            if (isEncounter)
-            {
-                TurnOffUltimateRange(true);
-            }
-
-            ScaleAnimation(_gameButtons[1]);
-        }
-
-        AdvanceTutorial(TutorialComponent.TutorialStates.PreExit, TutorialComponent.TutorialStates.Exit);
     }
 
     /// <summary>Handler of the play button: leaves the board phase and asks the camera to fly to the fight.</summary>
     public void ClickButtonPlay()
     {
-        if (!IsBound)
+        if (IsBound)
         {
-            return;
+            _hud.Play();
         }
-
-        UltimateSprite(_state.GetHighLevelByType(UnitStorage.MeleeText), _state.GetHighLevelByType(UnitStorage.RangeText));
-        if (!CanUsePlay)
-        {
-            return;
-        }
-
-        _playingLevel = true;
-        SetClickable(_settingButtons[0], false);
-        isStart = true;
-        SettingsButtonMove();
-        BiomPanelMove();
-
-        var screenHeight = Runtime.Screen.Height;
-        var start = _panelStart.Transform;
-        Runtime.Tweens.Sequence()
-            .Append(Runtime.Tweens.PunchScale(start, new Vector3(0.15f, 0.15f, 0f), 0.3f, 5, 1f))
-            .Append(Runtime.Tweens.MoveY(start, -0.1f * screenHeight, 1f));
-
-        _panelGame.SetActive(true);
-        if (_panelGame.ActiveInHierarchy)
-        {
-            MoveToWidth(_ultimateMelee, 0.2f, 1f);
-            MoveToWidth(_ultimateRange, 0.8f, 1f);
-        }
-
-        var cameraPool = _world.GetPool<CameraBezierComponent>();
-        if (_world.IsEntityAlive(_state.EntityCamera) && !cameraPool.Has(_state.EntityCamera))
-        {
-            cameraPool.Add(_state.EntityCamera);
-        }
-
-        AdvanceTutorial(TutorialComponent.TutorialStates.MinusThree, TutorialComponent.TutorialStates.Three);
     }
 
     // ---- Settings panel ----
@@ -570,64 +368,10 @@ public sealed partial class CanvasController : Behaviour
 
     public void OpenFailedPanel() => _notices.OpenFailed();
 
-    protected override void Update()
-    {
-        if (_playLock is not null && _playLock.ActiveSelf == CanUsePlay)
-        {
-            _playLock.SetActive(!CanUsePlay);
-        }
+    protected override void Update() => _hud.Refresh();
 
-        if (_tutorialCaption is not null && _tutorialCaptionBack is not null && _tutorialCaptionBack.ActiveSelf != (_tutorialCaption.Value.Length > 0))
-        {
-            _tutorialCaptionBack.SetActive(_tutorialCaption.Value.Length > 0);
-        }
-    }
-
-    // ---- Helpers ----
-
-    private void TurnOffUltimate(bool value, GameObject button, Image cooldown, Image overlay)
-    {
-        if (value)
-        {
-            SetClickable(button, true);
-            cooldown.GameObject.SetActive(true);
-            overlay.FillAmount = 0f;
-        }
-        else
-        {
-            overlay.FillAmount = 1f;
-            SetClickable(button, false);
-        }
-    }
-
-    private void CooldownAnimation(float value, GameObject button, Image cooldown)
-    {
-        SetClickable(button, false);
-        cooldown.FillAmount -= Runtime.Time.DeltaTime / value;
-        if (cooldown.FillAmount == 0f && isEncounter)
-        {
-            SetClickable(button, true);
-        }
-    }
-
-    private void SetUltimateEvent(int entity, string type)
-    {
-        if (!_world.IsEntityAlive(entity))
-        {
-            return;
-        }
-
-        if (_ultimatePool.Has(entity))
-        {
-            _ultimatePool.Get(entity).UltimateType = type;
-        }
-        else
-        {
-            _ultimatePool.Add(entity).UltimateType = type;
-        }
-    }
-
-    private void AdvanceTutorial(TutorialComponent.TutorialStates from, TutorialComponent.TutorialStates to)
+    /// <summary>A press the tutorial waits for moves it on, from the step that asked for it to the next.</summary>
+    internal void AdvanceTutorial(TutorialComponent.TutorialStates from, TutorialComponent.TutorialStates to)
     {
         if (_state.Saves.TutorialState != 1 || !_tutorialPool.Has(_state.EntityInterface))
         {
@@ -640,16 +384,4 @@ public sealed partial class CanvasController : Behaviour
             tutorial.TutorialState = to;
         }
     }
-
-    private static bool IsHero(string id) => id.Length > 0 && id != UnitStorage.Empty;
-
-    internal static void Flip(GameObject? obj) => UiMotion.Flip(obj);
-
-    internal static void SetClickable(GameObject? obj, bool value) => UiMotion.SetClickable(obj, value);
-
-    private static void SetChildActive(GameObject? obj, int child, bool value) => UiMotion.SetChildActive(obj, child, value);
-
-    internal Tween MoveToHeight(GameObject panel, float share, float duration) => UiMotion.MoveToHeight(Runtime, panel, share, duration);
-
-    private void MoveToWidth(GameObject obj, float share, float duration) => UiMotion.MoveToWidth(Runtime, obj, share, duration);
 }
