@@ -7,6 +7,11 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--fight")
+        {
+            return Fight.FightRunner.Run(args[1..]);
+        }
+
         if (args.Contains("--quick"))
         {
             return QuickRunner.Run(typeof(Program).Assembly, [.. args.Where(a => a != "--quick")]);

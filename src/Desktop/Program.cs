@@ -12,9 +12,14 @@ internal static class Program
 
     private static int Run(LaunchOptions options)
     {
+        if (options.WriteIcon is { } icon)
+        {
+            return GameIcon.WritePng(icon) ? 0 : 1;
+        }
+
         var dataPath = DataFolder.Resolve(options.DataDir);
         var logs = Path.Combine(dataPath, "logs");
-        using var log = new ConsoleFileLog(logs, DateTime.UtcNow);
+        using var log = new ConsoleFileLog(logs, new SystemClock(), Console.Out, Console.Error);
         AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashReport.Write(logs, log, e.ExceptionObject as Exception);
         try
         {

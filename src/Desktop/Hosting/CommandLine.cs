@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -7,10 +8,17 @@ namespace Desktop.Hosting;
 /// <summary>The program's options (System.CommandLine).</summary>
 internal static class CommandLine
 {
-    /// <summary>Parses the arguments and runs <paramref name="run"/> with them; help, version and errors are handled here.</summary>
-    public static int Invoke(string[] args, Func<LaunchOptions, int> run)
+    /// <summary>Parses the arguments, with the process environment filling what they leave out, and runs <paramref name="run"/> with them.</summary>
+    public static int Invoke(string[] args, Func<LaunchOptions, int> run) => Invoke(args, Environment.GetEnvironmentVariable, run);
+
+    /// <summary>
+    /// Parses the arguments and runs <paramref name="run"/> with them; the variables <paramref name="environment"/> looks
+    /// up (see <see cref="HostEnvironment"/>) fill the options the arguments leave out. Help, version and errors are
+    /// handled here.
+    /// </summary>
+    public static int Invoke(string[] args, Func<string, string?> environment, Func<LaunchOptions, int> run)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of saves, settings, logs and screenshots (default: the user's data folder, or MERGE_LEGION_DATA_DIR)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder of saves, settings, logs and screenshots (default: {HostEnvironment.DataDir}, else the user's data folder)." };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
         var size = new Option<(int Width, int Height)>("--size")
         {
@@ -25,9 +33,10 @@ internal static class CommandLine
         var dump = new Option<string?>("--dump-state") { Description = "Write a JSON summary of the game state at exit." };
         var headless = new Option<bool>("--headless") { Description = "No window: null renderer and sound, fixed step, as fast as the CPU allows." };
         var bench = new Option<bool>("--bench-render") { Description = "Render benchmark: 200 lit units with health bars and a full interface; prints frames per second." };
-        var skipTutorial = new Option<bool>("--skip-tutorial") { Description = "Start as if the tutorial were done (play, buying and ultimates unlocked)." };
+        var skipTutorial = new Option<bool>("--skip-tutorial") { Description = $"Start as if the tutorial were done (play, buying and ultimates unlocked); also {HostEnvironment.SkipTutorial}=1." };
         var gallery = new Option<bool>("--gallery") { Description = "Show every hero and enemy with its name and level, for screenshots." };
-        var ads = new Option<string?>("--ads") { Description = "Advertisements: ready, never, flaky or normal (default: MERGE_LEGION_ADS, else normal)." };
+        var writeIcon = new Option<string?>("--write-icon") { Description = "Write the game's icon as a PNG file (for desktop launchers) and exit." };
+        var ads = new Option<string?>("--ads") { Description = $"Advertisements: ready, never, flaky or normal (default: {HostEnvironment.Ads}, else normal)." };
         ads.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } text && !AdsModes.TryParse(text, out _))
@@ -44,14 +53,14 @@ internal static class CommandLine
             }
         });
 
-        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, skipTutorial, gallery, ads };
+        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, skipTutorial, gallery, ads, writeIcon };
         var exitCode = 0;
         root.SetAction(parse =>
         {
             var (width, height) = parse.GetValue(size);
             exitCode = run(new LaunchOptions
             {
-                DataDir = parse.GetValue(dataDir),
+                DataDir = parse.GetValue(dataDir) ?? NonBlank(environment(HostEnvironment.DataDir)),
                 Seed = parse.GetValue(seed),
                 Width = width,
                 Height = height,
@@ -62,9 +71,13 @@ internal static class CommandLine
                 DumpState = parse.GetValue(dump),
                 Headless = parse.GetValue(headless),
                 BenchRender = parse.GetValue(bench),
-                SkipTutorial = parse.GetValue(skipTutorial),
                 Gallery = parse.GetValue(gallery),
-                Ads = ParseAds(parse.GetValue(ads) ?? Environment.GetEnvironmentVariable(AdsModes.EnvironmentVariable)),
+                WriteIcon = parse.GetValue(writeIcon),
+                Game = new()
+                {
+                    SkipTutorial = parse.GetValue(skipTutorial) || environment(HostEnvironment.SkipTutorial) == "1",
+                    Ads = ParseAds(parse.GetValue(ads) ?? environment(HostEnvironment.Ads)),
+                },
             });
             return exitCode;
         });
@@ -75,6 +88,8 @@ internal static class CommandLine
     }
 
     private static AdsMode ParseAds(string? text) => AdsModes.TryParse(text, out var mode) ? mode : AdsMode.Normal;
+
+    private static string? NonBlank(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
 
     /// <summary>"WxH" (also "W×H" or "W,H"), each from 64 to 16384.</summary>
     internal static bool TryParseSize(string text, out int width, out int height)

@@ -60,6 +60,7 @@ internal sealed class WindowHost
         try
         {
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            GameIcon.SetOnWindow();
 
             // Esc belongs to the game (settings, pause); only closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -86,6 +87,7 @@ internal sealed class WindowHost
         {
             Seed = _options.Seed,
             Log = _log,
+            Clock = new SystemClock(),
             DataPath = _dataPath,
             Audio = audio,
             Haptics = new WindowHaptics(_log, shake),

@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using Engine.Runtime;
 
 namespace Client;
@@ -6,19 +7,13 @@ namespace Client;
 public static class InterfaceSetup
 {
     /// <summary>
-    /// Installs the local publisher layer (the full-window advertisements and the banner) in the mode asked for, else
-    /// the one MERGE_LEGION_ADS names. With neither, nothing is installed and the screenless layer serves the game:
-    /// its advertisements end on their own, which is what tests and bots need.
+    /// Installs the local publisher layer (the full-window advertisements and the banner) in the mode asked for. With
+    /// none, nothing is installed and the screenless layer serves the game: its advertisements end on their own, which
+    /// is what tests and bots need.
     /// </summary>
     public static LocalBrevantIntegration? InstallAdvertising(EngineRuntime runtime, AdsMode? ads = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var text = Environment.GetEnvironmentVariable(AdsModes.EnvironmentVariable);
-        if (ads is null && AdsModes.TryParse(text, out var fromEnvironment) && !string.IsNullOrWhiteSpace(text))
-        {
-            ads = fromEnvironment;
-        }
-
         if (ads is not { } mode)
         {
             return null;

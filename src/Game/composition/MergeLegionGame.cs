@@ -23,25 +23,16 @@ public sealed class MergeLegionGame : IGame
         _sceneFolder = sceneFolder;
     }
 
-    /// <summary>The advertisement mode of the local publisher layer (the desktop's --ads); null reads MERGE_LEGION_ADS.</summary>
-    public AdsMode? Ads { get; set; }
-
-    /// <summary>The environment variable that, set to 1, skips the tutorial for hosts without a <see cref="SkipTutorial"/> setting.</summary>
-    public const string SkipTutorialVariable = "MERGE_LEGION_SKIP_TUTORIAL";
-
-    /// <summary>
-    /// Start as if the tutorial were done: the saved tutorial state is set to 0 (a first-start save is made when there
-    /// is none) before the start scene opens, so play, buying and the ultimates are not locked.
-    /// </summary>
-    public bool SkipTutorial { get; set; }
+    /// <summary>What the host asked for; the game reads its options from nowhere else.</summary>
+    public GameOptions Options { get; init; } = new();
 
     public void Configure(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         RegisterTemplates(runtime);
-        InterfaceSetup.InstallAdvertising(runtime, Ads);
+        InterfaceSetup.InstallAdvertising(runtime, Options.Ads);
         runtime.Scenes.SetBuildList(LevelScenes.BuildList(_sceneFolder, SpawnInterface));
-        if (SkipTutorial || Environment.GetEnvironmentVariable(SkipTutorialVariable) == "1")
+        if (Options.SkipTutorial)
         {
             MarkTutorialDone(runtime);
         }
@@ -82,18 +73,23 @@ public sealed class MergeLegionGame : IGame
     }
 
     /// <summary>The interface canvas goes into every level, once its template is registered.</summary>
-    private static void SpawnInterface(EngineRuntime runtime)
+    private void SpawnInterface(EngineRuntime runtime)
     {
         if (runtime.Templates.TryGet(InterfaceTemplateName, out var canvas))
         {
-            runtime.Spawn(canvas);
+            var spawned = runtime.Spawn(canvas);
+            if (Options.Version is { } version)
+            {
+                InterfaceCanvas.ShowVersion(spawned, version);
+            }
         }
     }
 
     /// <summary>The name the interface registers its canvas under.</summary>
     public const string InterfaceTemplateName = "InterfaceCanvas";
 
-    private static GameState? FindState(EngineRuntime runtime)
+    /// <summary>The state of the open level; null outside a level.</summary>
+    public static GameState? FindState(EngineRuntime runtime)
     {
         foreach (var obj in runtime.Objects)
         {

@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using System.Text;
 using System.Text.Json;
 using Engine.Runtime;

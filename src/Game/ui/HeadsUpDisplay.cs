@@ -181,7 +181,9 @@ internal sealed class HeadsUpDisplay(CanvasController c)
     {
         var state = c._state;
         c.UltimateSprite(state.GetHighLevelByType(UnitStorage.MeleeText), state.GetHighLevelByType(UnitStorage.RangeText));
-        if (!c.CanUsePlay)
+        // One press per level: a second tap or key a few frames later would start the flight again and level the
+        // enemies once more.
+        if (!c.CanUsePlay || c._playingLevel)
         {
             return;
         }

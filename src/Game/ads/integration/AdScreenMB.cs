@@ -6,6 +6,8 @@ using Engine.Objects;
 using Engine.Runtime;
 using Engine.Ui;
 
+namespace Advertising.Integration;
+
 /// <summary>
 /// What the local publisher layer puts on screen, on a canvas above everything that survives scene loads: the
 /// full-window advertisement (it takes every touch) with its countdown and close button, the banner strip at the
