@@ -18,7 +18,7 @@ internal static class GameSelection
         // The gallery's units breathe in their idle pose in the window.
         return options.Gallery
             ? new GalleryGame(animate: true)
-            : new MergeLegionGame { Options = options.Game };
+            : new MergeLegionGame { Options = options.Game with { Version = Program.Version } };
     }
 
     /// <summary>The autoplay player the options ask for, at the controls of <paramref name="runtime"/>; null when a person plays.</summary>

@@ -46,6 +46,9 @@ internal sealed record LaunchOptions
     /// <summary>Write the input of the run as an input script here at exit.</summary>
     public string? Record { get; init; }
 
+    /// <summary>Write the game's icon to this PNG file and exit, without a window or a data folder.</summary>
+    public string? WriteIcon { get; init; }
+
     /// <summary>Show the game's gallery of every hero and enemy instead of the game.</summary>
     public bool Gallery { get; init; }
 }

@@ -101,7 +101,7 @@ public class InputScriptTests
 
         var e = Assert.Throws<InputScriptException>(() => host.RunScript("wait 1\ntap Nowhere"));
         Assert.Equal(2, e.Line);
-        Assert.Contains("Nowhere", e.Message, StringComparison.Ordinal);
+        Assert.Contains("no object named \"Nowhere\" exists, active or not, in the scene \"", e.Message, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -144,12 +144,12 @@ public class InputScriptTests
         Assert.Equal(Script.ReplaceLineEndings("\n") + "\n", recorder.ToScript().ReplaceLineEndings("\n"));
     }
 
-    private sealed class RecordScript(InputRecorder recorder) : Objects.Behaviour
+    private sealed class RecordScript(InputRecorder recorder) : Engine.Objects.Behaviour
     {
         protected internal override void Update() => recorder.AfterFrame();
     }
 
-    private sealed class Record(List<string> frames) : Objects.Behaviour
+    private sealed class Record(List<string> frames) : Engine.Objects.Behaviour
     {
         protected internal override void Update()
         {
