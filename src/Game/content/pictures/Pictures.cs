@@ -24,6 +24,12 @@ public static class Pictures
 
     public const int BiomeCount = 3;
 
+    private static readonly Picture MeleeBadge = Picture.Painted("LevelBadgeMelee", 64, 64, c => PaintLevelBadge(new Painter(c), HeroKind.Melee));
+    private static readonly Picture RangeBadge = Picture.Painted("LevelBadgeRange", 64, 64, c => PaintLevelBadge(new Painter(c), HeroKind.Range));
+
+    /// <summary>The disc under a hero's level number above its health bar, in the colour of its kind's buy button.</summary>
+    public static Picture LevelBadge(HeroKind kind) => kind == HeroKind.Melee ? MeleeBadge : RangeBadge;
+
     public static Picture HeroPortrait(HeroKind kind, int level) =>
         (kind == HeroKind.Melee ? MeleePortraits : RangePortraits)[Effects.LevelIndex(level)];
 
@@ -65,7 +71,7 @@ public static class Pictures
     /// <summary>Every painted picture, for checks and the gallery.</summary>
     public static IEnumerable<Picture> AllPainted =>
         MeleeUltimates.Concat(RangeUltimates).Concat(Ranks).Concat(BiomePictures)
-            .Concat([Coin, Key, Chest, ChestOpen, Panel, ButtonGreen, ButtonBlue, ButtonOrange, ButtonGrey, Hand, Spotlight])
+            .Concat([MeleeBadge, RangeBadge, Coin, Key, Chest, ChestOpen, Panel, ButtonGreen, ButtonBlue, ButtonOrange, ButtonGrey, Hand, Spotlight])
             .Concat(InterfaceIcons.All);
 
     public static IEnumerable<Picture> AllPortraits => MeleePortraits.Concat(RangePortraits);
@@ -158,6 +164,16 @@ public static class Pictures
         }
 
         p.Outlined(sword, Painter.Vertical(Color.White, steel, 10f, 110f), Outline, 3f);
+    }
+
+    /// <summary>A dark disc with a thick rim of the kind's colour and a white edge: the number on it reads on any ground.</summary>
+    private static void PaintLevelBadge(Painter p, HeroKind kind)
+    {
+        var rim = kind == HeroKind.Melee ? Color.FromHex("#F59A23") : Color.FromHex("#2F8CF0");
+        var disc = Sdf.Circle(32f, 32f, 27f);
+        p.Shadow(disc, 1.5f, 2.5f);
+        p.Outlined(disc, Painter.Vertical(Palette.Lighten(rim, 0.3f), Palette.Shade(rim, 0.7f), 6f, 58f), Color.White, 3f);
+        p.Fill(Sdf.Circle(32f, 32f, 19f), Painter.Vertical(Color.FromHex("#2C3146"), Palette.Ink, 14f, 50f));
     }
 
     private static void PaintRank(Painter p, int level)
