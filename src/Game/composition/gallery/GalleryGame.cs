@@ -90,7 +90,10 @@ public sealed class GalleryGame : IGame
         }
         else
         {
-            rt.Spawn(SceneTemplates.Sky(Biome.Meadow));
+            // The whole gallery is in view, further off than a level's haze begins.
+            var sky = rt.Spawn(SceneTemplates.Sky(Biome.Meadow)).RequireComponent<SkyMB>();
+            sky.FogStart = 500f;
+            sky.FogEnd = 1000f;
             Mesh(rt, "Stage", floor.Transform, PrimitiveMesh.Plane, V(0f, -12f, 2f), V(200f, 1f, 200f), Color.FromHex("#5E8F4A"));
             Mesh(rt, "Backdrop", floor.Transform, PrimitiveMesh.Cube, V(0f, 10f, 1.8f), V(200f, 120f, 0.2f), Color.FromHex("#34405E"));
             layout.Title = Text(rt, "Title", rt.CreateObject("Header").Transform, V(0f), "Heroes and enemies", 0.6f, Color.White, Palette.Ink).Transform;
@@ -145,12 +148,14 @@ public sealed class GalleryGame : IGame
             unit.RequireComponent<Animator>().Enabled = false;
         }
 
+        // Heroes keep their health bar for the level badge on it; the enemies' bars would only cover the labels.
+        var bar = unit.Transform.GetChild(1).GameObject;
+        bar.SetActive(!Silhouettes && bar.Transform.Find(RigParts.LevelBadge) is not null);
         if (!Silhouettes)
         {
             return;
         }
 
-        unit.Transform.GetChild(1).GameObject.SetActive(false);
         foreach (var shadow in unit.GetComponentsInChildren<BlobShadow>())
         {
             shadow.Enabled = false;

@@ -142,7 +142,7 @@ public static class HeroModels
 
         if (level >= 9)
         {
-            Wings(rt, body, level == 10 ? Palette.Gold : metal, level == 10 ? 1.25f : 1.05f);
+            Wings(rt, body, level == 10 ? Palette.Gold : metal, level == 10 ? 1.05f : 0.9f);
         }
 
         var head = Pivot(rt, RigParts.Head, model, V(0f, 1.47f, 0f));
@@ -278,7 +278,7 @@ public static class HeroModels
 
         if (level == 10)
         {
-            Wings(rt, body, Palette.Shade(main, 0.85f), 1.3f);
+            Wings(rt, body, Palette.Shade(main, 0.85f), 1.1f);
         }
 
         var head = Pivot(rt, RigParts.Head, model, V(0f, 1.45f, 0f));
@@ -302,6 +302,13 @@ public static class HeroModels
         if (level >= 9)
         {
             Halo(rt, head, glow, 1.25f);
+        }
+
+        if (level == 10)
+        {
+            // Doom's hat is horned.
+            Mesh(rt, "HornL", head, PrimitiveMesh.Cone, V(-0.4f, 0.5f, 0f), V(0.16f, 0.6f, 0.16f), Palette.Ink, V(0f, 0f, 55f));
+            Mesh(rt, "HornR", head, PrimitiveMesh.Cone, V(0.4f, 0.5f, 0f), V(0.16f, 0.6f, 0.16f), Palette.Ink, V(0f, 0f, -55f));
         }
 
         var armL = Arm(rt, model, RigParts.ArmL, -0.9f, main);
