@@ -12,7 +12,7 @@ namespace Client;
 
 /// <summary>
 /// The twenty hero models, each level its own outline: every level adds or swaps one large piece (helmet, shield,
-/// shoulder plates, horns, cape, spikes, greatsword, engines, wings, crown, halo), so neighbours differ in shape and not
+/// shoulder plates, fists, horns, cape, spikes, greatsword, engines, wings, crown, halo), so neighbours differ in shape and not
 /// only in tint, while size grows and the colour follows the level's tier. Melee heroes are broad and armoured with a club
 /// or sword; ranged heroes are slim in a robe with a bow (levels 1–4) or a staff (5–10). The level stands on a badge at
 /// the health bar's end, drawn over the model.
@@ -127,7 +127,7 @@ public static class HeroModels
             Mesh(rt, "Cape", body, PrimitiveMesh.Cone, V(0f, 0.05f, -0.24f), V(1.2f, 1.45f, 0.3f), dark, V(-6f, 0f, 0f));
         }
 
-        if (level >= 7)
+        if (level is 7 or 8)
         {
             Mesh(rt, "SpikeL", body, PrimitiveMesh.Cone, V(-0.56f, 0.98f, 0f), V(0.2f, 0.56f, 0.2f), metal, V(0f, 0f, 30f));
             Mesh(rt, "SpikeR", body, PrimitiveMesh.Cone, V(0.56f, 0.98f, 0f), V(0.2f, 0.56f, 0.2f), metal, V(0f, 0f, -30f));
@@ -199,9 +199,9 @@ public static class HeroModels
         {
             var great = level >= 7;
             var length = great ? 1.15f + (0.1f * (level - 7)) : 0.55f + (0.06f * level);
-            var blade = great ? Color.Lerp(Palette.Steel, glow, 0.45f) : Palette.Steel;
-            Mesh(rt, "Blade", weapon, PrimitiveMesh.Cube, V(0f, 0.12f + (length / 2f), 0f), V(great ? 0.2f : 0.1f, length, 0.04f),
-                blade, emission: great ? 0.45f : 0f);
+            var blade = great ? Color.Lerp(Color.FromHex("#DDE6F0"), glow, 0.25f) : Palette.Steel;
+            Mesh(rt, "Blade", weapon, PrimitiveMesh.Cube, V(0f, 0.12f + (length / 2f), 0f), V(great ? 0.17f : 0.1f, length, 0.04f),
+                blade, emission: great ? 0.3f : 0f);
             Mesh(rt, "Guard", weapon, PrimitiveMesh.Cube, V(0f, 0.1f, 0f), V(great ? 0.46f : 0.32f, 0.07f, 0.09f), level >= 5 ? Palette.Gold : Palette.DarkSteel);
         }
 
@@ -214,11 +214,12 @@ public static class HeroModels
         else if (level is >= 3 and <= 6)
         {
             var size = 0.5f + (0.03f * level);
-            Mesh(rt, "Shield", shield, PrimitiveMesh.Cube, V(0f, 0f, 0f), V(size * 0.85f, size * 1.15f, 0.07f), Color.Lerp(dark, metal, 0.3f));
+            Mesh(rt, "Shield", shield, PrimitiveMesh.Cube, V(0f, 0f, 0f), V(size * 0.85f, size * 1.15f, 0.07f), Palette.Shade(main, 0.8f));
         }
         else if (level >= 7)
         {
-            Mesh(rt, "Shield", shield, PrimitiveMesh.Cube, V(-0.04f, -0.18f, 0f), V(0.62f, 1.12f, 0.08f), Color.Lerp(dark, metal, 0.4f));
+            Mesh(rt, "Shield", shield, PrimitiveMesh.Cube, V(-0.04f, -0.18f, 0f), V(0.62f, 1.12f, 0.08f), Palette.Shade(main, 0.8f));
+            Mesh(rt, "Boss", shield, PrimitiveMesh.Sphere, V(-0.04f, -0.1f, 0.05f), V(0.3f, 0.3f, 0.14f), Palette.Gold, emission: 0.2f);
         }
 
         if (level == 10)
@@ -301,7 +302,7 @@ public static class HeroModels
 
         if (level >= 9)
         {
-            Halo(rt, head, glow, 1.25f);
+            Halo(rt, head, Color.Lerp(glow, Palette.Gold, 0.7f), 1.25f);
         }
 
         if (level == 10)
@@ -358,23 +359,21 @@ public static class HeroModels
 
     private static void Crown(EngineRuntime rt, Transform head, Vector3 at, bool spiked)
     {
-        Mesh(rt, "Crown", head, PrimitiveMesh.Cylinder, at, V(0.4f, 0.16f, 0.4f), Palette.Gold, emission: 0.35f);
-        if (spiked)
-        {
-            Mesh(rt, "CrownSpike", head, PrimitiveMesh.Cone, at + V(0f, 0.24f, 0f), V(0.16f, 0.34f, 0.16f), Palette.Gold, emission: 0.35f);
-        }
+        // The ancient lord's crown is taller.
+        Mesh(rt, "Crown", head, PrimitiveMesh.Cylinder, at + V(0f, spiked ? 0.04f : 0f, 0f), V(0.4f, spiked ? 0.26f : 0.16f, 0.4f), Palette.Gold, emission: 0.35f);
     }
 
     /// <summary>A glowing ring standing behind the head.</summary>
     private static void Halo(EngineRuntime rt, Transform head, Color glow, float size) =>
         Mesh(rt, "Halo", head, PrimitiveMesh.Torus, V(0f, 0.5f * size, -0.24f), V(size, 0.35f, size), glow, V(90f, 0f, 0f), emission: 0.8f, unlit: true);
 
-    /// <summary>Two flat blades spreading up and out from the shoulder blades, wider than any shield.</summary>
+    /// <summary>Two fans of two flat feathers each, spreading up and out from the shoulder blades.</summary>
     private static void Wings(EngineRuntime rt, Transform body, Color color, float span)
     {
         foreach (var (name, side) in new[] { ("WingL", -1f), ("WingR", 1f) })
         {
-            Mesh(rt, name, body, PrimitiveMesh.Cone, V(0.5f * span * side, 0.85f, -0.3f), V(0.42f, 1.1f * span, 0.06f), color, V(0f, 0f, -48f * side));
+            Mesh(rt, name, body, PrimitiveMesh.Cone, V(0.46f * span * side, 0.95f, -0.3f), V(0.4f, 1.1f * span, 0.06f), color, V(0f, 0f, -40f * side));
+            Mesh(rt, name + "Low", body, PrimitiveMesh.Cone, V(0.5f * span * side, 0.6f, -0.32f), V(0.34f, 0.85f * span, 0.05f), Palette.Shade(color, 0.85f), V(0f, 0f, -72f * side));
         }
     }
 
