@@ -270,9 +270,9 @@ public static class HeroModels
             Mesh(rt, "Cape", body, PrimitiveMesh.Cone, V(0f, -0.02f, -0.22f), V(1.05f, 1.55f, 0.25f), dark, V(-5f, 0f, 0f));
         }
 
-        if (level >= 8)
+        if (level is 8 or 9)
         {
-            // Two orbs float at the shoulders.
+            // Two orbs float at the shoulders (Doom's wings take their place).
             Mesh(rt, "OrbL", model, PrimitiveMesh.Sphere, V(-0.9f, 1.7f, 0.05f), V(0.36f), glow, emission: 0.9f, unlit: true);
             Mesh(rt, "OrbR", model, PrimitiveMesh.Sphere, V(0.9f, 1.7f, 0.05f), V(0.36f), glow, emission: 0.9f, unlit: true);
         }
