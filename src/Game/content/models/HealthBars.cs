@@ -81,8 +81,8 @@ public static class HealthBars
     {
         var badge = runtime.CreateObject(RigParts.LevelBadge, bar);
         var image = badge.AddComponent<Image>();
-        // Its centre just left of the bar's end: the bar stays readable and the badge clears the head below it.
-        image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(BadgeSize), new Vector2(-BadgeSize * 0.7f, 0f));
+        // Just left of the bar's end and a little above it: the bar stays readable and the badge clears the head below.
+        image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(BadgeSize), new Vector2(-BadgeSize * 0.7f, BadgeSize * 0.2f));
         image.Picture = disc;
         image.RaycastTarget = false;
 
