@@ -21,7 +21,7 @@ public sealed class GalleryGame : IGame
 {
     public const string SceneName = "Gallery";
     public const float ColumnSpacing = 2.5f;
-    public const float RowSpacing = 3.6f;
+    public const float RowSpacing = 4f;
 
     public GalleryGame(bool animate, bool silhouettes = false)
     {
