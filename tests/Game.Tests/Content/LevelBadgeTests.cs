@@ -32,8 +32,9 @@ public class LevelBadgeTests
             var hero = level.BoardObject.Transform.GetChild(cell).Children.Single(c => c.Name == board[cell]);
             var badge = hero.Find(RigParts.HealthBar + "/" + RigParts.LevelBadge)!;
             var disc = Screen(items.Single(i => ReferenceEquals(i.Graphic, badge.GameObject.GetComponent<Image>())), camera);
-            var number = items.Single(i => i.Graphic is Text t && t.Transform.Parent == badge);
-            Assert.Equal(string.Concat(board[cell].TakeWhile(char.IsAsciiDigit)), ((Text)number.Graphic).Value);
+            var heroLevel = int.Parse(string.Concat(board[cell].TakeWhile(char.IsAsciiDigit)), CultureInfo.InvariantCulture);
+            var kind = board[cell].EndsWith("melee", StringComparison.Ordinal) ? HeroKind.Melee : HeroKind.Range;
+            Assert.Same(Pictures.LevelBadge(kind, heroLevel), badge.GameObject.GetComponent<Image>()!.Picture);
 
             Assert.True(disc.Height >= ReadablePixels, string.Create(CultureInfo.InvariantCulture, $"{board[cell]}'s badge is {disc.Height:F1} px tall"));
             Assert.True(disc.Left >= 0f && disc.Right <= 540f && disc.Top <= 960f, $"{board[cell]}'s badge is off the screen: {disc}");

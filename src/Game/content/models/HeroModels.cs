@@ -58,7 +58,7 @@ public static class HeroModels
             BuildRangeBody(runtime, model, level);
         }
 
-        var healthBar = HealthBars.Add(runtime, root.Transform, (2.15f * s) + 0.2f, 0.9f + (0.04f * level), (Pictures.LevelBadge(kind), level));
+        var healthBar = HealthBars.Add(runtime, root.Transform, (2.15f * s) + 0.2f, 0.9f + (0.04f * level), Pictures.LevelBadge(kind, level));
         Pivot(runtime, RigParts.ParticleHolder, root.Transform, V(0f, 0.1f, 0f));
         Effects.AddHitEffect(runtime, root.Transform, V(0f, 1.1f * s, 0.15f * s), Palette.Glow(HeroKind.Melee, 7), s);
         if (kind == HeroKind.Range)

@@ -24,11 +24,14 @@ public static class Pictures
 
     public const int BiomeCount = 3;
 
-    private static readonly Picture MeleeBadge = Picture.Painted("LevelBadgeMelee", 64, 64, c => PaintLevelBadge(new Painter(c), HeroKind.Melee));
-    private static readonly Picture RangeBadge = Picture.Painted("LevelBadgeRange", 64, 64, c => PaintLevelBadge(new Painter(c), HeroKind.Range));
+    private static readonly Picture[] MeleeBadges = Levels(l => Picture.Painted($"LevelBadge{HeroModels.Id(HeroKind.Melee, l)}", 96, 96, c => PaintLevelBadge(new Painter(c), HeroKind.Melee, l)));
+    private static readonly Picture[] RangeBadges = Levels(l => Picture.Painted($"LevelBadge{HeroModels.Id(HeroKind.Range, l)}", 96, 96, c => PaintLevelBadge(new Painter(c), HeroKind.Range, l)));
 
-    /// <summary>The disc under a hero's level number above its health bar, in the colour of its kind's buy button.</summary>
-    public static Picture LevelBadge(HeroKind kind) => kind == HeroKind.Melee ? MeleeBadge : RangeBadge;
+    /// <summary>
+    /// A hero's level on a disc in the colour of its kind's buy button, worn above its health bar. The number is painted
+    /// in, so a badge is one picture to draw however many heroes stand on the board.
+    /// </summary>
+    public static Picture LevelBadge(HeroKind kind, int level) => (kind == HeroKind.Melee ? MeleeBadges : RangeBadges)[Effects.LevelIndex(level)];
 
     public static Picture HeroPortrait(HeroKind kind, int level) =>
         (kind == HeroKind.Melee ? MeleePortraits : RangePortraits)[Effects.LevelIndex(level)];
@@ -71,7 +74,8 @@ public static class Pictures
     /// <summary>Every painted picture, for checks and the gallery.</summary>
     public static IEnumerable<Picture> AllPainted =>
         MeleeUltimates.Concat(RangeUltimates).Concat(Ranks).Concat(BiomePictures)
-            .Concat([MeleeBadge, RangeBadge, Coin, Key, Chest, ChestOpen, Panel, ButtonGreen, ButtonBlue, ButtonOrange, ButtonGrey, Hand, Spotlight])
+            .Concat(MeleeBadges).Concat(RangeBadges)
+            .Concat([Coin, Key, Chest, ChestOpen, Panel, ButtonGreen, ButtonBlue, ButtonOrange, ButtonGrey, Hand, Spotlight])
             .Concat(InterfaceIcons.All);
 
     public static IEnumerable<Picture> AllPortraits => MeleePortraits.Concat(RangePortraits);
@@ -166,14 +170,15 @@ public static class Pictures
         p.Outlined(sword, Painter.Vertical(Color.White, steel, 10f, 110f), Outline, 3f);
     }
 
-    /// <summary>A dark disc with a thick rim of the kind's colour and a white edge: the number on it reads on any ground.</summary>
-    private static void PaintLevelBadge(Painter p, HeroKind kind)
+    /// <summary>A dark disc with a thick rim of the kind's colour and a white edge, and the white number on it: it reads on any ground.</summary>
+    private static void PaintLevelBadge(Painter p, HeroKind kind, int level)
     {
         var rim = kind == HeroKind.Melee ? Color.FromHex("#F59A23") : Color.FromHex("#2F8CF0");
-        var disc = Sdf.Circle(32f, 32f, 27f);
-        p.Shadow(disc, 1.5f, 2.5f);
-        p.Outlined(disc, Painter.Vertical(Palette.Lighten(rim, 0.3f), Palette.Shade(rim, 0.7f), 6f, 58f), Color.White, 3f);
-        p.Fill(Sdf.Circle(32f, 32f, 19f), Painter.Vertical(Color.FromHex("#2C3146"), Palette.Ink, 14f, 50f));
+        var disc = Sdf.Circle(48f, 48f, 41f);
+        p.Shadow(disc, 2f, 4f);
+        p.Outlined(disc, Painter.Vertical(Palette.Lighten(rim, 0.3f), Palette.Shade(rim, 0.7f), 8f, 88f), Color.White, 4.5f);
+        p.Fill(Sdf.Circle(48f, 48f, 30f), Painter.Vertical(Color.FromHex("#2C3146"), Palette.Ink, 20f, 76f));
+        p.Number(level, 48f, 48f, level >= 10 ? 30f : 36f, Color.White, Palette.Ink);
     }
 
     private static void PaintRank(Painter p, int level)
