@@ -36,7 +36,7 @@ public partial class FolderDirectionTests
             // EcsStartup in a comment
             /* SystemOrder in a block */
             /// <see cref="StateDump"/>
-            public sealed class X { private sealed class Inner; string s = "MergeLegionGame"; string v = @"InterfaceSetup"; }
+            public sealed class X { private sealed class Inner; string s = "MergeLegionGame"; string v = @"AdvertisingSetup"; }
             public record struct Y(EntryTemplate T);
             """);
         Assert.Equal(["X", "Y"], source.Types.Order(StringComparer.Ordinal));
@@ -45,7 +45,7 @@ public partial class FolderDirectionTests
         Assert.DoesNotContain("SystemOrder", source.Names);
         Assert.DoesNotContain("StateDump", source.Names);
         Assert.DoesNotContain("MergeLegionGame", source.Names);
-        Assert.DoesNotContain("InterfaceSetup", source.Names);
+        Assert.DoesNotContain("AdvertisingSetup", source.Names);
     }
 
     private static readonly Lazy<List<Source>> GameSources = new(() =>
