@@ -19,7 +19,12 @@ internal static class CommandLine
     public static int Invoke(string[] args, Func<string, string?> environment, Func<LaunchOptions, int> run)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = $"Folder of saves, settings, logs and screenshots (default: {HostEnvironment.DataDir}, else the user's data folder)." };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the game's random numbers.",
+            DefaultValueFactory = _ => 1,
+            CustomParser = r => WholeNumber(r, "--seed", int.MinValue, int.MaxValue) ?? 1,
+        };
         var size = new Option<(int Width, int Height)>("--size")
         {
             Description = "Window size as WxH, e.g. 540x960.",
@@ -27,7 +32,7 @@ internal static class CommandLine
             CustomParser = ParseSize,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames." };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", CustomParser = r => WholeNumber(r, "--frames", 1, int.MaxValue) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame at exit." };
         var script = new Option<string?>("--script", "--input-script") { Description = "Play an input script (see docs/input-scripts.md)." };
         var dump = new Option<string?>("--dump-state") { Description = "Write a JSON summary of the game state at exit." };
@@ -42,14 +47,6 @@ internal static class CommandLine
             if (r.GetValueOrDefault<string?>() is { } text && !AdsModes.TryParse(text, out _))
             {
                 r.AddError($"--ads expects ready, never, flaky or normal, not \"{text}\".");
-            }
-        });
-
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1)
-            {
-                r.AddError("--frames must be 1 or more.");
             }
         });
 
@@ -83,8 +80,28 @@ internal static class CommandLine
         });
 
         var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            // One line, without the whole help text burying it.
+            Console.Error.WriteLine($"{string.Join(" ", result.Errors.Select(e => e.Message))} (--help lists the options)");
+            return 2;
+        }
+
         var code = result.Invoke();
-        return result.Errors.Count > 0 ? 2 : code;
+        return code;
+    }
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; anything else is an error naming the option.</summary>
+    private static int? WholeNumber(ArgumentResult result, string option, int min, int max)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max)
+        {
+            return value;
+        }
+
+        result.AddError($"{option} expects a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not \"{text}\".");
+        return null;
     }
 
     private static AdsMode ParseAds(string? text) => AdsModes.TryParse(text, out var mode) ? mode : AdsMode.Normal;

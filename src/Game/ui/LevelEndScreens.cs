@@ -217,7 +217,9 @@ internal sealed class LevelEndScreens(CanvasController c)
 
         _levelLoading = true;
         var scenes = c.Runtime.Scenes;
+        // A scene that failed the start-up check is passed over.
         var next = CanvasController.NextBuildIndex(scenes.ActiveScene.BuildIndex, scenes.BuildCount);
+        next = PlayableScenes.For(c.Runtime).LevelFrom(next) is var playable and > 0 ? playable : next;
         var saves = c._state.Saves;
         saves.SaveSceneNumber(next);
         saves.SaveLevel(saves.LVL + 1);
