@@ -17,6 +17,6 @@ internal static class GameSelection
         // The gallery's units breathe in their idle pose in the window; outlines to be compared stand at rest.
         return options.Gallery
             ? new GalleryGame(animate: !options.Silhouettes, silhouettes: options.Silhouettes)
-            : new MergeLegionGame { Options = options.Game };
+            : new MergeLegionGame { Options = options.Game with { Version = Program.Version } };
     }
 }

@@ -35,6 +35,9 @@ internal sealed record LaunchOptions
     /// <summary>What the game itself is asked for (the tutorial skip, the advertisement mode); handed to it as is.</summary>
     public GameOptions Game { get; init; } = new() { Ads = AdsMode.Normal };
 
+    /// <summary>Write the game's icon to this PNG file and exit, without a window or a data folder.</summary>
+    public string? WriteIcon { get; init; }
+
     /// <summary>Show the game's gallery of every hero and enemy instead of the game.</summary>
     public bool Gallery { get; init; }
 

@@ -30,14 +30,23 @@ public sealed class MergeLegionGame : IGame
     {
         ArgumentNullException.ThrowIfNull(runtime);
         RegisterTemplates(runtime);
-        InterfaceSetup.InstallAdvertising(runtime, Options.Ads);
+        AdvertisingSetup.InstallAdvertising(runtime, Options.Ads);
         runtime.Scenes.SetBuildList(LevelScenes.BuildList(_sceneFolder, SpawnInterface));
+        var playable = PlayableScenes.Check(runtime);
         if (Options.SkipTutorial)
         {
             MarkTutorialDone(runtime);
         }
 
-        runtime.Scenes.LoadScene(0);
+        if (playable.IsPlayable(0))
+        {
+            runtime.Scenes.LoadScene(0);
+        }
+        else if (playable.LevelFrom(new Saves(runtime).LoadSceneNumber()) is var level and > 0)
+        {
+            // Without its loading screen the game opens the saved level straight away.
+            runtime.Scenes.LoadScene(level);
+        }
     }
 
     public string? DumpState(EngineRuntime runtime)
@@ -73,11 +82,15 @@ public sealed class MergeLegionGame : IGame
     }
 
     /// <summary>The interface canvas goes into every level, once its template is registered.</summary>
-    private static void SpawnInterface(EngineRuntime runtime)
+    private void SpawnInterface(EngineRuntime runtime)
     {
         if (runtime.Templates.TryGet(InterfaceTemplateName, out var canvas))
         {
-            runtime.Spawn(canvas);
+            var spawned = runtime.Spawn(canvas);
+            if (Options.Version is { } version)
+            {
+                InterfaceCanvas.ShowVersion(spawned, version);
+            }
         }
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Client;
 using Engine.Rendering;
 using Engine.Ui;
-using Game.Tests.Board;
 
 namespace Game.Tests.Content;
 
@@ -21,7 +20,7 @@ public class LevelBadgeTests
             "5range", "4melee", "3range", "2melee", "1range",
             "1melee", "2range", "3melee", "10range", "5melee",
         ];
-        using var level = new BoardLevel(board);
+        using var level = new LevelSetup { Board = board }.Open();
         var host = level.Host;
         host.Step(2);
         var items = host.Runtime.Ui.GetDrawList().ToArray();
