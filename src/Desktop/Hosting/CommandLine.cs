@@ -41,6 +41,7 @@ internal static class CommandLine
         var bench = new Option<bool>("--bench-render") { Description = "Render benchmark: 200 lit units with health bars and a full interface; prints frames per second." };
         var skipTutorial = new Option<bool>("--skip-tutorial") { Description = $"Start as if the tutorial were done (play, buying and ultimates unlocked); also {HostEnvironment.SkipTutorial}=1." };
         var gallery = new Option<bool>("--gallery") { Description = "Show every hero and enemy with its name and level, for screenshots." };
+        var silhouettes = new Option<bool>("--silhouettes") { Description = "The gallery's heroes only, as black outlines on white at rest: the squint test." };
         var writeIcon = new Option<string?>("--write-icon") { Description = "Write the game's icon as a PNG file (for desktop launchers) and exit." };
         var ads = new Option<string?>("--ads") { Description = $"Advertisements: ready, never, flaky or normal (default: {HostEnvironment.Ads}, else normal)." };
         var autoplay = new Option<string?>("--autoplay") { Description = $"Let the autoplay player play: {string.Join(", ", AutoplayStrategies.Names)}." };
@@ -69,7 +70,7 @@ internal static class CommandLine
             }
         });
 
-        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, skipTutorial, gallery, ads, writeIcon, autoplay, levels, record };
+        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, skipTutorial, gallery, silhouettes, ads, writeIcon, autoplay, levels, record };
         root.Validators.Add(r =>
         {
             var playing = r.GetValue(autoplay) is not null;
@@ -100,7 +101,8 @@ internal static class CommandLine
                 DumpState = parse.GetValue(dump),
                 Headless = parse.GetValue(headless),
                 BenchRender = parse.GetValue(bench),
-                Gallery = parse.GetValue(gallery),
+                Gallery = parse.GetValue(gallery) || parse.GetValue(silhouettes),
+                Silhouettes = parse.GetValue(silhouettes),
                 Autoplay = parse.GetValue(autoplay),
                 Levels = parse.GetValue(levels) ?? LaunchOptions.DefaultLevels,
                 Record = parse.GetValue(record),

@@ -42,29 +42,31 @@ internal static class HeadlessRun
         {
             ok = RunPlayed(options, host, player, recorder);
         }
-        else if (options.Frames is { } frames)
-        {
-            host.Run(frames);
-        }
-        else if (host.Script is not null)
+        else if (host.Script is not null && options.Frames is null)
         {
             ok = host.RunScript(MaxScriptFrames);
         }
         else
         {
-            host.Run(DefaultFrames);
+            var startup = new StartupTimes(log);
+            for (var i = 0; i < (options.Frames ?? DefaultFrames); i++)
+            {
+                startup.BeforeFrame(host.Runtime);
+                host.RunFrame();
+                startup.AfterFrame();
+            }
         }
 
         log.Info($"Headless run: {host.FramesRun} frames.");
-        if (options.DumpState is not null && !StateDump.Write(options.DumpState, game, host.Runtime))
-        {
-            return 1;
-        }
-
         if (recorder is not null)
         {
             recorder.Save(options.Record!);
             log.Info($"Input recorded: {Path.GetFullPath(options.Record!)} ({recorder.Frames} frames).");
+        }
+
+        if (options.DumpState is not null && !StateDump.Write(options.DumpState, game, host.Runtime))
+        {
+            return 1;
         }
 
         if (player is { Succeeded: false })

@@ -101,11 +101,12 @@ internal sealed class WindowHost
             ScreenHeight = Math.Max(Raylib.GetScreenHeight(), 1),
         });
         runtime.Ui.TextMeasurer = new FontTextMeasurer(renderer.Fonts);
+        var startup = new StartupTimes(_log) { LogsFirstFrame = false };
         var firstFrame = TimeSpan.Zero;
         renderer.FirstFramePresented += () =>
         {
-            firstFrame = ElapsedSinceProcessStart();
-            _log.Info($"First frame {firstFrame.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture)} ms after process start.");
+            firstFrame = StartupTimes.ElapsedSinceProcessStart();
+            startup.Log(StartupTimes.FirstFrameLine, firstFrame);
         };
         _game.Configure(runtime);
 
@@ -130,7 +131,9 @@ internal sealed class WindowHost
 
             // A stall (minimised window, a debugger, a slow disk) must not become one giant simulation step.
             var dt = fixedStep ? HeadlessHost.DefaultStep : Raylib.GetFrameTime();
+            startup.BeforeFrame(runtime);
             runtime.RunFrame(Math.Clamp(dt, 0f, runtime.Time.MaxFrameTime));
+            startup.AfterFrame();
             recorder?.AfterFrame();
             audio.Update();
             frame++;
@@ -203,11 +206,5 @@ internal sealed class WindowHost
             $"{renderer.SceneDrawCalls} scene draw calls, {renderer.SceneVertices} scene vertices, {renderer.UiItems} interface graphics, batched {(renderer.IsBatched ? "yes" : "no")}.");
         Console.WriteLine(line);
         _log.Info(line);
-    }
-
-    internal static TimeSpan ElapsedSinceProcessStart()
-    {
-        using var process = Process.GetCurrentProcess();
-        return DateTime.Now - process.StartTime;
     }
 }

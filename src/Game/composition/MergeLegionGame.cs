@@ -30,7 +30,7 @@ public sealed class MergeLegionGame : IGame
     {
         ArgumentNullException.ThrowIfNull(runtime);
         RegisterTemplates(runtime);
-        InterfaceSetup.InstallAdvertising(runtime, Options.Ads);
+        AdvertisingSetup.InstallAdvertising(runtime, Options.Ads);
         runtime.Scenes.SetBuildList(LevelScenes.BuildList(_sceneFolder, SpawnInterface));
         var playable = PlayableScenes.Check(runtime);
         if (Options.SkipTutorial)

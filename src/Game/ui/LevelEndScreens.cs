@@ -90,10 +90,8 @@ internal sealed class LevelEndScreens(CanvasController c)
     /// <summary>The wheel's advertisement button: stop the wheel, then watch for its multiplied reward.</summary>
     public void StopRotate()
     {
-        c._vibrationPool.Add(c._world.NewEntity()).Vibration = VibrationEvent.VibrationType.MediumImpact;
-        if (!c._state.ADS.IsRewardedReady())
+        if (!c.RewardedReady())
         {
-            c.OpenFailedPanel();
             return;
         }
 
