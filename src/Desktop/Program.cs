@@ -13,8 +13,15 @@ internal static class Program
     private static int Run(LaunchOptions options)
     {
         var dataPath = DataFolder.Resolve(options.DataDir);
+        var readOnly = !DataFolder.CanWrite(dataPath, out var writeError);
         var logs = Path.Combine(dataPath, "logs");
-        using var log = new ConsoleFileLog(logs, DateTime.UtcNow);
+        using var log = new ConsoleFileLog(readOnly ? null : logs, DateTime.UtcNow);
+        if (readOnly)
+        {
+            log.Warn($"Data folder {dataPath} cannot be written ({writeError}); running read-only: nothing is saved in this run.");
+            options = options with { DataReadOnly = true };
+        }
+
         AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashReport.Write(logs, log, e.ExceptionObject as Exception);
         try
         {

@@ -20,6 +20,7 @@ internal static class HeadlessRun
             Seed = options.Seed,
             Log = log,
             DataPath = dataPath,
+            DataReadOnly = options.DataReadOnly,
             Clock = new Engine.Timing.ManualClock(DateTime.UtcNow),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
@@ -53,6 +54,8 @@ internal static class HeadlessRun
         {
             StateDump.Write(options.DumpState, game, host.Runtime);
         }
+
+        host.Runtime.Stop();
 
         if (!ok)
         {

@@ -87,6 +87,7 @@ internal sealed class WindowHost
             Seed = _options.Seed,
             Log = _log,
             DataPath = _dataPath,
+            DataReadOnly = _options.DataReadOnly,
             Audio = audio,
             Haptics = new WindowHaptics(_log, shake),
             Renderer = renderer,
@@ -143,6 +144,8 @@ internal sealed class WindowHost
         {
             StateDump.Write(dump, _game, runtime);
         }
+
+        runtime.Stop();
 
         _log.Info($"Window closed after {frame} frames; {audio.PlaysStarted} sounds started on the device.");
         return 0;

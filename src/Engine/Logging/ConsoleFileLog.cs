@@ -1,16 +1,21 @@
 using System.Globalization;
+using System.Text;
 
 namespace Engine.Logging;
 
 /// <summary>
 /// Writes each line to the console and to a log file in a logs folder, keeping the last few runs' files.
-/// A log file that cannot be written never stops the game: the console still gets the line.
+/// Logging never stops the game: a log file that cannot be made or written (a full disk) costs the file its lines,
+/// told once on the console and once more when the file takes lines again; the console still gets every line.
 /// </summary>
 public sealed class ConsoleFileLog : ILog, IDisposable
 {
-    private readonly StreamWriter? _file;
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly Stream? _file;
     private readonly Lock _gate = new();
     private readonly bool _console;
+    private readonly FailureLatch _fileFailures = new();
 
     public ConsoleFileLog(string? logsFolder, DateTime startUtc, bool console = true, int keepRuns = 5)
     {
@@ -25,13 +30,21 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             Directory.CreateDirectory(logsFolder);
             Prune(logsFolder, keepRuns - 1);
             FilePath = Path.Combine(logsFolder, $"run-{startUtc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{Environment.ProcessId}.log");
-            _file = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            // Unbuffered: a line that could not be written is dropped, never kept to fail again at the final flush.
+            _file = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FilePath = null;
-            Console.Error.WriteLine($"Log file unavailable ({e.Message}); logging to the console only.");
+            ToConsole(true, $"Log file unavailable ({e.Message}); logging to the console only.");
         }
+    }
+
+    /// <summary>A log into <paramref name="file"/> (owned and closed with the log), for hosts that bring their own stream.</summary>
+    internal ConsoleFileLog(Stream file, bool console)
+    {
+        _file = file;
+        _console = console;
     }
 
     /// <summary>The file of this run, or null when only the console is written.</summary>
@@ -43,7 +56,20 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
     public void Error(string line) => Write("ERROR", line);
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Nothing is buffered, so nothing is lost that was not already reported.
+            }
+        }
+    }
 
     private void Write(string level, string line)
     {
@@ -51,17 +77,41 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         {
             if (_console)
             {
-                (level == "ERROR" ? Console.Error : Console.Out).WriteLine(line);
+                ToConsole(level == "ERROR", line);
+            }
+
+            if (_file is null)
+            {
+                return;
             }
 
             try
             {
-                _file?.WriteLine($"{DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {line}");
+                _file.Write(Utf8NoBom.GetBytes($"{DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {line}\n"));
+                if (_fileFailures.Succeeded())
+                {
+                    ToConsole(false, "The log file takes lines again.");
+                }
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
-                // A full disk must not take the game down with it.
+                if (_fileFailures.Failed(e))
+                {
+                    ToConsole(true, $"The log file cannot be written ({e.Message}); its lines go to the console only until it can.");
+                }
             }
+        }
+    }
+
+    private static void ToConsole(bool error, string line)
+    {
+        try
+        {
+            (error ? Console.Error : Console.Out).WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A closed console is no reason to stop the game.
         }
     }
 

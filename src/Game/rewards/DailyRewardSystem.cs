@@ -27,7 +27,7 @@ public sealed class DailyRewardSystem : IEcsRunSystem
             }
             else
             {
-                _state.Coins += reward.money;
+                _state.AddCoins(reward.money);
                 _state.Saves.SaveCoin(_state.Coins);
                 var canvas = CanvasLookup.Of(_state, _interfacePool);
                 canvas?.CoinsChanger(_state.Saves.AllCoin);

@@ -124,7 +124,7 @@ public sealed partial class CanvasController
         request.AddedCoin = addedCoins;
         request.SuccessFunc = () =>
         {
-            _state.Coins += addedCoins;
+            _state.AddCoins(addedCoins);
             _state.Saves.SaveCoin(_state.Coins);
             Runtime.Log.Info("oskvnlsndvlskdnvlksndvl;knsdlvknsdlvknslkvdns " + _state.Coins.ToString(CultureInfo.InvariantCulture));
             CoinsChanger(_state.Saves.AllCoin);
@@ -171,7 +171,7 @@ public sealed partial class CanvasController
 
     public void GetRewardedCoin()
     {
-        _state.Coins += _revardedValue;
+        _state.AddCoins(_revardedValue);
         _state.Saves.SaveCoin(_state.Coins);
     }
 
@@ -221,8 +221,7 @@ public sealed partial class CanvasController
         var scenes = Runtime.Scenes;
         var next = NextBuildIndex(scenes.ActiveScene.BuildIndex, scenes.BuildCount);
         var saves = _state.Saves;
-        saves.SaveSceneNumber(next);
-        saves.SaveLevel(saves.LVL + 1);
+        saves.SaveNextLevel(next);
         scenes.LoadScene(next);
     }
 

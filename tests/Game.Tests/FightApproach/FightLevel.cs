@@ -14,8 +14,11 @@ internal sealed class FightLevel : IDisposable
 {
     private readonly string _folder;
 
-    /// <summary>The board (cell index → hero) of a player at progress <paramref name="lvl"/> who is on scene <paramref name="scene"/>.</summary>
-    public FightLevel(string[] board, int scene = 1, int lvl = 1, int keys = 0, int seed = 1)
+    /// <summary>
+    /// The board (cell index → hero) of a player on scene <paramref name="scene"/>, at progress <paramref name="lvl"/>
+    /// (by default the first time through the levels: the scene's own number).
+    /// </summary>
+    public FightLevel(string[] board, int scene = 1, int? lvl = null, int keys = 0, int seed = 1)
     {
         _folder = Directory.CreateTempSubdirectory("merge-legion-fight-").FullName;
         var saves = new Client.Saves(_folder, new Engine.Logging.MemoryLog(), new Engine.Timing.ManualClock(TestHost.DefaultStartUtc));
@@ -23,7 +26,7 @@ internal sealed class FightLevel : IDisposable
         saves.SaveTutorial(0);
         saves.SaveCoin(900);
         saves.SaveTimer(0f);
-        saves.SaveLevel(lvl);
+        saves.SaveLevel(lvl ?? scene);
         saves.SaveSceneNumber(scene);
         saves.SaveKeysCount(keys);
         saves.SavePlayerUnits(board);

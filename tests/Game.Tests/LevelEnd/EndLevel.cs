@@ -16,7 +16,8 @@ internal sealed class EndLevel : IDisposable
     private readonly string _folder;
     private readonly UiLevel _level;
 
-    public EndLevel(int lvl = 1, int scene = 1, int keys = 0, int sundukCount = 0, float timerInter = 0f, ulong coins = 900,
+    /// <summary>A level at progress <paramref name="lvl"/>, on the scene that level plays on unless <paramref name="scene"/> says otherwise.</summary>
+    public EndLevel(int lvl = 1, int? scene = null, int keys = 0, int sundukCount = 0, float timerInter = 0f, ulong coins = 900,
         string[]? board = null, int tutorial = 0, AdsMode ads = AdsMode.Ready, bool fight = true)
     {
         _folder = Directory.CreateTempSubdirectory("merge-legion-end-").FullName;
@@ -24,7 +25,8 @@ internal sealed class EndLevel : IDisposable
         saves.InitSave();
         saves.SaveTutorial(tutorial);
         saves.SaveCoin(coins);
-        saves.SaveSceneNumber(scene);
+        Scene = scene ?? SaveFileFormat.SceneOfLevel(lvl, LevelScenes.LevelCount + 1);
+        saves.SaveSceneNumber(Scene);
         saves.SaveLevel(lvl);
         saves.SaveKeysCount(keys);
         saves.SaveSundukCount(sundukCount);
@@ -38,6 +40,9 @@ internal sealed class EndLevel : IDisposable
     }
 
     public UiLevel Ui => _level;
+
+    /// <summary>Build index of the level scene.</summary>
+    public int Scene { get; }
 
     public TestHost Host => _level.Host;
 

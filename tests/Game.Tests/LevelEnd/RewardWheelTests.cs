@@ -58,7 +58,7 @@ public class RewardWheelTests
     [Fact]
     public void Stopping_the_wheel_coasts_29_frames_from_full_speed_then_the_stop_pointer_pays_its_segment_through_the_advertisement()
     {
-        using var level = new EndLevel(lvl: 4, scene: 1, coins: 100);
+        using var level = new EndLevel(lvl: 4, coins: 100);
         level.LevelReward = 180;
         level.WinAndShow();
         level.Host.Step(70);
@@ -93,7 +93,7 @@ public class RewardWheelTests
         Assert.Contains("\"AllCoin\":" + (100UL + pointer.AddedCoins), level.SaveText, StringComparison.Ordinal);
         Assert.Equal(0, level.LogCount("ShowInterstitial"));
         level.Host.StepSeconds(1.2f);
-        Assert.Equal(2, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(level.Scene + 1, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
     }
 
     [Fact]

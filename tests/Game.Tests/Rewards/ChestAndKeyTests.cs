@@ -18,7 +18,7 @@ public class ChestAndKeyTests
         level.Host.Tap("CancelAdsWinEvent");
         level.Host.StepSeconds(CanvasController.RewardInfoDelay + CanvasController.ChestPanelDelay + 0.2f);
         Assert.Equal(chests, level.Ui.Shown("SundukPanel"));
-        Assert.Equal(chests ? 1 : 2, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(chests ? level.Scene : level.Scene + 1, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
     }
 
     [Theory]
@@ -78,7 +78,7 @@ public class ChestAndKeyTests
         Assert.True(level.Ui.Shown("FailedRewardPanel"));
         level.Host.Tap("ExitButton");
         level.Host.Step(2);
-        Assert.Equal(2, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(level.Scene + 1, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public class DailyRewardSettingsTests
     public void The_three_keys_start_absent_and_read_back_after_a_restart()
     {
         using var world = new TestWorld(sceneCount: 0);
-        var settings = new DailyRewardSettings(world.Folder, world.Log);
+        var settings = new DailyRewardSettings(world.Folder, world.Log, world.Clock);
         Assert.Equal((0, 0, (DateTime?)null), (settings.CurrentStreak, settings.CurrentHeroReward, settings.LastClaimedTime));
         Assert.False(File.Exists(settings.Store.FilePath));
 
@@ -18,11 +18,11 @@ public class DailyRewardSettingsTests
         settings.LastClaimedTime = claimed;
         Assert.Equal(Path.Combine(world.Folder, "Settings.json"), settings.Store.FilePath);
 
-        var again = new DailyRewardSettings(world.Folder, world.Log);
+        var again = new DailyRewardSettings(world.Folder, world.Log, world.Clock);
         Assert.Equal((7, 1, (DateTime?)claimed), (again.CurrentStreak, again.CurrentHeroReward, again.LastClaimedTime));
         Assert.Equal(DateTimeKind.Utc, again.LastClaimedTime!.Value.Kind);
         again.LastClaimedTime = null;
-        Assert.False(new DailyRewardSettings(world.Folder, world.Log).Store.HasKey(DailyRewardSettings.LastClaimedTimeKey));
+        Assert.False(new DailyRewardSettings(world.Folder, world.Log, world.Clock).Store.HasKey(DailyRewardSettings.LastClaimedTimeKey));
     }
 
     [Theory]
@@ -34,7 +34,7 @@ public class DailyRewardSettingsTests
     public void Values_that_cannot_be_right_read_as_their_defaults(string key, string stored)
     {
         using var world = new TestWorld(sceneCount: 0);
-        var settings = new DailyRewardSettings(world.Folder, world.Log);
+        var settings = new DailyRewardSettings(world.Folder, world.Log, world.Clock);
         settings.Store.SetString(key, stored);
         Assert.Equal((0, 0, (DateTime?)null), (settings.CurrentStreak, settings.CurrentHeroReward, settings.LastClaimedTime));
         Assert.Contains(world.Log.Lines, l => l.StartsWith("WARN Settings repair: " + key, StringComparison.Ordinal));
