@@ -77,4 +77,18 @@ public class AtomicFileTests
         Assert.NotNull(error);
         Assert.Equal("kept", File.ReadAllText(longName));
     }
+
+    [Fact]
+    public void A_data_folder_is_writable_when_a_file_can_be_made_in_it_and_the_check_leaves_nothing_behind()
+    {
+        using var folder = new StorageFolder();
+        Assert.True(DataFolder.CanWrite(folder.Path, out var error));
+        Assert.Null(error);
+        Assert.Empty(folder.Contents());
+
+        // A folder that cannot hold files: here, one whose name is taken by a file.
+        File.WriteAllText(folder.File("plain"), "");
+        Assert.False(DataFolder.CanWrite(folder.File("plain"), out error));
+        Assert.NotNull(error);
+    }
 }

@@ -10,8 +10,9 @@ namespace Client;
 
 /// <summary>
 /// The save manager: the progress in memory and the file "SaveSettings.json" in the data folder, rewritten whole on
-/// every change. Writes are atomic with a backup beside the file; a file that cannot be read is set aside (never
-/// deleted) and the backup or the first-start values take its place; a failed write is logged and the game goes on.
+/// every change (the advertisement countdown alone may wait in memory for the next write). Writes are atomic with a
+/// backup beside the file; a file that cannot be used is set aside (never deleted) and the backup or the first-start
+/// values take its place; a failed write is logged once and the game goes on.
 /// </summary>
 public sealed class Saves
 {
