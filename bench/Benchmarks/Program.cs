@@ -7,6 +7,11 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args is ["--save-ratio", ..])
+        {
+            return Saves.SaveWriteRatio.Run(args.Length > 1 && int.TryParse(args[1], out var writes) ? writes : 2000);
+        }
+
         if (args.Contains("--quick"))
         {
             return QuickRunner.Run(typeof(Program).Assembly, [.. args.Where(a => a != "--quick")]);
