@@ -20,6 +20,7 @@ internal static class HeadlessRun
             Seed = options.Seed,
             Log = log,
             DataPath = dataPath,
+            DataReadOnly = options.DataReadOnly,
             Clock = new Engine.Timing.ManualClock(DateTime.UtcNow),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
@@ -55,6 +56,8 @@ internal static class HeadlessRun
         {
             return 1;
         }
+
+        host.Runtime.Stop();
 
         if (!ok)
         {

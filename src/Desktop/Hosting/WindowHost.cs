@@ -94,6 +94,7 @@ internal sealed class WindowHost
             Log = _log,
             Clock = new SystemClock(),
             DataPath = _dataPath,
+            DataReadOnly = _options.DataReadOnly,
             Audio = audio,
             Haptics = new WindowHaptics(_log, shake),
             Renderer = renderer,
@@ -150,6 +151,8 @@ internal sealed class WindowHost
         }
 
         var dumped = _options.DumpState is not { } dump || StateDump.Write(dump, _game, runtime);
+        runtime.Stop();
+
         _log.Info($"Window closed after {frame} frames; {audio.PlaysStarted} sounds started on the device.");
         return dumped ? 0 : 1;
     }
