@@ -122,6 +122,7 @@ public sealed class EngineRuntime
         Scenes.EndOfFrame();
         ProcessDestroys();
         Registry.Compact();
+        Ui.EndFrameCode();
         Renderer.Render(this);
     }
 
