@@ -20,6 +20,9 @@ public sealed class RangeDamageSystem : IEcsRunSystem
     private readonly EcsPool<FrendlyUnitComponent> _frendlyPool = null!;
     private readonly EcsPool<EnemyUnitComponent> _enemyPool = null!;
 
+    /// <summary>The launch log line of each enemy projectile, made once instead of at every shot.</summary>
+    private readonly Dictionary<Template, string> _launchLines = [];
+
     public void Run()
     {
         foreach (var e in _rangeAttackFilter)
@@ -68,7 +71,13 @@ public sealed class RangeDamageSystem : IEcsRunSystem
         if (_enemyPool.Has(holder))
         {
             template = _state.EnemyUnitStorage.GetBulletByID(_enemyPool.Get(holder).VenomLevel);
-            _state.Runtime.Log.Info("Запускаем " + template);
+            if (!_launchLines.TryGetValue(template, out var line))
+            {
+                line = "Запускаем " + template;
+                _launchLines[template] = line;
+            }
+
+            _state.Runtime.Log.Info(line);
         }
         else if (_frendlyPool.Has(holder) && _frendlyPool.Get(holder).UnitID is { } id)
         {
