@@ -124,10 +124,11 @@ public class ParticleSystemTests
     }
 
     [Theory]
-    [InlineData(0f, 40, 0f)] // a hit effect: one burst on play
-    [InlineData(0f, 0f, 0.25f)] // timed bursts in a short cycle that a particle outlives
-    [InlineData(120f, 0, 0f)] // a stream
-    public void An_effect_made_with_its_scene_first_plays_without_growing_its_buffer(float rate, int burst, float timedBurstAt)
+    [InlineData(0f, 40, 0f, 1)] // a hit effect: one burst on play
+    [InlineData(0f, 14, 0f, 4)] // a hit effect struck again while its last bursts still fly
+    [InlineData(0f, 0, 0.25f, 1)] // timed bursts in a short cycle that a particle outlives
+    [InlineData(120f, 0, 0f, 1)] // a stream
+    public void An_effect_made_with_its_scene_first_plays_without_growing_its_buffer(float rate, int burst, float timedBurstAt, int plays)
     {
         void Setup(ParticleSystem p)
         {
@@ -150,7 +151,12 @@ public class ParticleSystemTests
         Frames(runtime, 150);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        ps.Play();
+        for (var play = 0; play < plays; play++)
+        {
+            ps.Play();
+            Frames(runtime, 5);
+        }
+
         Frames(runtime, 60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(ps.LiveCount > 16, $"only {ps.LiveCount} particles: the case does not outgrow a default buffer");
