@@ -32,6 +32,7 @@ internal static class FightRunner
         string? plot = null;
         string? save = null;
         string? compare = null;
+        string? from = null;
         var names = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -50,25 +51,43 @@ internal static class FightRunner
                 case "--compare" when i + 1 < args.Length:
                     compare = args[++i];
                     break;
+                case "--from" when i + 1 < args.Length:
+                    from = args[++i];
+                    break;
                 case var name when Cases.Any(c => c.Name == name):
                     names.Add(name);
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown fight benchmark argument \"{args[i]}\"; cases are {string.Join(", ", Cases.Select(c => c.Name))}, options --frames N, --save FILE, --compare FILE (an earlier --save) and --plot FILE.");
+                    Console.Error.WriteLine($"Unknown fight benchmark argument \"{args[i]}\"; cases are {string.Join(", ", Cases.Select(c => c.Name))}, options --frames N, --save FILE, --compare FILE (an earlier --save), --plot FILE and --from FILE (plot saved figures, measure nothing).");
                     return 2;
             }
         }
 
         var chosen = names.Count == 0 ? Cases : [.. Cases.Where(c => names.Contains(c.Name))];
         FightFigures[] earlier;
+        FightFigures[] saved;
         try
         {
-            earlier = compare is null ? [] : JsonSerializer.Deserialize<FightFigures[]>(File.ReadAllText(compare)) ?? [];
+            earlier = Read(compare);
+            saved = Read(from);
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cannot read the figures to compare with, \"{compare}\": {e.Message}");
+            Console.Error.WriteLine($"Cannot read saved figures: {e.Message}");
             return 2;
+        }
+
+        if (from is not null)
+        {
+            if (plot is null)
+            {
+                Console.Error.WriteLine("--from plots saved figures, so it needs --plot FILE.");
+                return 2;
+            }
+
+            FightPlot.Write(plot, saved, earlier);
+            Console.WriteLine($"Plot written to {plot}");
+            return 0;
         }
 
         Console.WriteLine($"Fight frames, {Environment.ProcessorCount} logical cores, {frames} frames a case from the engagement, interface draw list included");
@@ -99,6 +118,9 @@ internal static class FightRunner
 
         return 0;
     }
+
+    private static FightFigures[] Read(string? path) =>
+        path is null ? [] : JsonSerializer.Deserialize<FightFigures[]>(File.ReadAllText(path)) ?? [];
 
     /// <summary>Times <paramref name="frames"/> fighting frames, opening the fight again whenever it ends.</summary>
     public static FightFigures Measure(FightCase fight, int frames)
