@@ -2,7 +2,6 @@ using System.Reflection;
 using Desktop.Hosting;
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Storage;
 
 namespace Desktop;
 
@@ -12,9 +11,26 @@ internal static class Program
 
     private static int Run(LaunchOptions options)
     {
-        var dataPath = DataFolder.Resolve(options.DataDir);
+        if (options.WriteIcon is { } icon)
+        {
+            return GameIcon.WritePng(icon) ? 0 : 1;
+        }
+
+        CheckedLaunch launch;
+        try
+        {
+            launch = LaunchChecks.Run(options);
+        }
+        catch (LaunchException e)
+        {
+            // Bad input, found before anything starts: one line, no log folder, no crash report.
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        var dataPath = launch.DataPath;
         var logs = Path.Combine(dataPath, "logs");
-        using var log = new ConsoleFileLog(logs, DateTime.UtcNow);
+        using var log = new ConsoleFileLog(logs, new SystemClock(), Console.Out, Console.Error);
         AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashReport.Write(logs, log, e.ExceptionObject as Exception);
         try
         {
@@ -22,8 +38,8 @@ internal static class Program
             var game = GameSelection.Create(options);
             log.Info($"Running {game.GetType().FullName}.");
             return options.Headless
-                ? HeadlessRun.Run(options, game, dataPath, log)
-                : new WindowHost(options, game, dataPath, log).Run();
+                ? HeadlessRun.Run(options, launch.Script, game, dataPath, log)
+                : new WindowHost(options, launch.Script, game, dataPath, log).Run();
         }
         catch (InputScriptException e)
         {

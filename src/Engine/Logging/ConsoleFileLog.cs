@@ -1,20 +1,31 @@
 using System.Globalization;
+using Engine.Timing;
 
 namespace Engine.Logging;
 
 /// <summary>
-/// Writes each line to the console and to a log file in a logs folder, keeping the last few runs' files.
-/// A log file that cannot be written never stops the game: the console still gets the line.
+/// Writes each line to the host's console and to a log file in a logs folder, keeping the last few runs' files.
+/// A log file that cannot be written never stops the game: the console still gets the line. The host hands in the
+/// console's writers and the clock the file's times come from, so the engine itself touches neither.
 /// </summary>
 public sealed class ConsoleFileLog : ILog, IDisposable
 {
     private readonly StreamWriter? _file;
     private readonly Lock _gate = new();
-    private readonly bool _console;
+    private readonly IClock _clock;
+    private readonly TextWriter? _output;
+    private readonly TextWriter? _errors;
 
-    public ConsoleFileLog(string? logsFolder, DateTime startUtc, bool console = true, int keepRuns = 5)
+    /// <summary>
+    /// Errors go to <paramref name="errors"/> and every other line to <paramref name="output"/>; a null writer leaves
+    /// those lines to the file alone.
+    /// </summary>
+    public ConsoleFileLog(string? logsFolder, IClock clock, TextWriter? output, TextWriter? errors, int keepRuns = 5)
     {
-        _console = console;
+        ArgumentNullException.ThrowIfNull(clock);
+        _clock = clock;
+        _output = output;
+        _errors = errors;
         if (logsFolder is null)
         {
             return;
@@ -24,13 +35,13 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         {
             Directory.CreateDirectory(logsFolder);
             Prune(logsFolder, keepRuns - 1);
-            FilePath = Path.Combine(logsFolder, $"run-{startUtc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{Environment.ProcessId}.log");
+            FilePath = Path.Combine(logsFolder, $"run-{clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{Environment.ProcessId}.log");
             _file = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FilePath = null;
-            Console.Error.WriteLine($"Log file unavailable ({e.Message}); logging to the console only.");
+            _errors?.WriteLine($"Log file unavailable ({e.Message}); logging to the console only.");
         }
     }
 
@@ -49,14 +60,11 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     {
         lock (_gate)
         {
-            if (_console)
-            {
-                (level == "ERROR" ? Console.Error : Console.Out).WriteLine(line);
-            }
+            (level == "ERROR" ? _errors : _output)?.WriteLine(line);
 
             try
             {
-                _file?.WriteLine($"{DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {line}");
+                _file?.WriteLine($"{_clock.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {line}");
             }
             catch (IOException)
             {

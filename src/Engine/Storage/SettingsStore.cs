@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine.Logging;
+using Engine.Timing;
 
 namespace Engine.Storage;
 
@@ -12,11 +13,14 @@ public sealed class SettingsStore
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly ILog _log;
+    private readonly IClock _clock;
 
-    public SettingsStore(string path, ILog log)
+    /// <summary>Reads the store; <paramref name="clock"/> names the copy an unreadable file is set aside as.</summary>
+    public SettingsStore(string path, ILog log, IClock clock)
     {
         FilePath = path;
         _log = log;
+        _clock = clock;
         Load();
     }
 
@@ -86,7 +90,7 @@ public sealed class SettingsStore
         }
         catch (JsonException e)
         {
-            var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var aside = FilePath + ".corrupt-" + _clock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             try
             {
                 File.Move(FilePath, aside, overwrite: true);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Logging;
 using Engine.Runtime;
 using Engine.Storage;
+using Engine.Timing;
 
 namespace Client;
 
@@ -26,16 +27,17 @@ public sealed class DailyRewardSettings
     private readonly ILog _log;
 
     public DailyRewardSettings(EngineRuntime runtime)
-        : this(runtime?.DataPath ?? throw new ArgumentNullException(nameof(runtime)), runtime.Log)
+        : this(runtime?.DataPath ?? throw new ArgumentNullException(nameof(runtime)), runtime.Log, runtime.Clock)
     {
     }
 
-    public DailyRewardSettings(string dataFolder, ILog log)
+    public DailyRewardSettings(string dataFolder, ILog log, IClock clock)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(clock);
         _log = log;
-        Store = new SettingsStore(Path.Combine(dataFolder, FileName), log);
+        Store = new SettingsStore(Path.Combine(dataFolder, FileName), log, clock);
     }
 
     public SettingsStore Store { get; }
