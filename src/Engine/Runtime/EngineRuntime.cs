@@ -126,6 +126,7 @@ public sealed class EngineRuntime
         Scenes.EndOfFrame();
         ProcessDestroys();
         Registry.Compact();
+        Ui.EndFrameCode();
         Renderer.Render(this);
     }
 
