@@ -1,0 +1,22 @@
+namespace Engine.Audio;
+
+/// <summary>
+/// Sounds of one kind (hits, shots, hums) that share a voice limit: a crowd of them would only turn into noise and
+/// push the mix into clipping, so a new one is not started while the kind already plays its limit.
+/// </summary>
+public sealed class AudioVoiceGroup
+{
+    public AudioVoiceGroup(string name, int maxVoices)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxVoices);
+        Name = name;
+        MaxVoices = maxVoices;
+    }
+
+    public string Name { get; }
+
+    public int MaxVoices { get; }
+
+    public override string ToString() => $"AudioVoiceGroup {Name} ({MaxVoices})";
+}
