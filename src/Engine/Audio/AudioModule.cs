@@ -9,20 +9,29 @@ public sealed class AudioModule
 
     internal AudioModule(EngineRuntime runtime) => _runtime = runtime;
 
-    /// <summary>How many sources other than <paramref name="except"/> play a clip of <paramref name="group"/>.</summary>
-    internal int PlayingIn(AudioVoiceGroup group, AudioSource except)
+    /// <summary>
+    /// Whether the kind of <paramref name="clip"/> is full: it already plays its voice limit on sources other than
+    /// <paramref name="except"/>, or another source started the very same clip moments ago (the two would add up in
+    /// phase, twice as loud and no clearer).
+    /// </summary>
+    internal bool IsFull(AudioVoiceGroup group, AudioClip clip, AudioSource except)
     {
         var sources = _runtime.Registry.Of<AudioSource>();
         var count = 0;
         for (var i = 0; i < sources.Count; i++)
         {
-            if (sources[i] is { IsPlaying: true, Clip: { } clip } source && !ReferenceEquals(source, except) && ReferenceEquals(clip.Group, group))
+            if (sources[i] is not { IsPlaying: true, Clip: { } playing } source || ReferenceEquals(source, except) || !ReferenceEquals(playing.Group, group))
             {
-                count++;
+                continue;
+            }
+
+            if (++count >= group.MaxVoices || (ReferenceEquals(playing, clip) && source.Time < group.RetriggerSeconds))
+            {
+                return true;
             }
         }
 
-        return count;
+        return false;
     }
 
     internal void Step()

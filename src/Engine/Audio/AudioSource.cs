@@ -34,8 +34,8 @@ public sealed class AudioSource : Component
     public float Time { get; private set; }
 
     /// <summary>
-    /// Starts the clip from its beginning (restarts it if it is playing), unless its kind already plays its voice limit:
-    /// then the source is left stopped.
+    /// Starts the clip from its beginning (restarts it if it is playing), unless its kind is full (see
+    /// <see cref="AudioVoiceGroup"/>): then the source is left stopped.
     /// </summary>
     public void Play()
     {
@@ -44,7 +44,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        if (Clip.Group is { } group && IsAttached && Runtime.Audio.PlayingIn(group, this) >= group.MaxVoices)
+        if (Clip.Group is { } group && IsAttached && Runtime.Audio.IsFull(group, Clip, this))
         {
             if (IsPlaying)
             {

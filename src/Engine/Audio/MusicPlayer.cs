@@ -128,7 +128,10 @@ public sealed class MusicPlayer
 
     private void Advance(float seconds)
     {
-        _switchLevel = Towards(_switchLevel, Enabled ? 1f : 0f, 1f / SwitchFadeSeconds, seconds);
+        // With nothing to hear the switch needs no fade, so a start with the music off stays silent from its first frame.
+        _switchLevel = _voices[0].Track is null && _voices[1].Track is null && _voices[StingerSlot].Track is null
+            ? (Enabled ? 1f : 0f)
+            : Towards(_switchLevel, Enabled ? 1f : 0f, 1f / SwitchFadeSeconds, seconds);
         _duckLevel = Towards(_duckLevel, Ducked ? DuckLevel : 1f, (1f - DuckLevel) / DuckFadeSeconds, seconds);
         var stinger = _voices[StingerSlot];
         _stingerDuck = stinger.Track is null

@@ -97,6 +97,24 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal((false, true, true), (first.IsPlaying, second.IsPlaying, third.IsPlaying));
     }
 
+    [Fact]
+    public void One_clip_of_a_kind_is_not_started_twice_within_moments()
+    {
+        var group = new AudioVoiceGroup("hits", 5) { RetriggerSeconds = 0.15f };
+        var first = Source(length: 1f, group: group);
+        var twin = Source(length: 1f, group: group);
+        twin.Clip = first.Clip;
+        var other = Source(length: 1f, group: group);
+        first.Play();
+        twin.Play();
+        other.Play();
+        Assert.Equal((true, false, true), (first.IsPlaying, twin.IsPlaying, other.IsPlaying));
+
+        Run(2);
+        twin.Play();
+        Assert.True(twin.IsPlaying);
+    }
+
     private AudioSource Source(float length, bool loop = false, AudioVoiceGroup? group = null)
     {
         var source = _runtime.CreateObject("Speaker").AddComponent<AudioSource>();
