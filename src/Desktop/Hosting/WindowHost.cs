@@ -83,6 +83,9 @@ internal sealed class WindowHost
         var shake = new ViewShake();
         using var renderer = new RaylibRenderer(_log, shake);
         using var audio = new RaylibAudioBackend(_log);
+
+        // Declared after the sounds, so it is disposed first: its stream goes before the device closes.
+        using var music = new RaylibMusicBackend(_log, audio.IsDeviceReady);
         var runtime = new EngineRuntime(new EngineOptions
         {
             Seed = _options.Seed,
@@ -90,6 +93,7 @@ internal sealed class WindowHost
             Clock = new SystemClock(),
             DataPath = _dataPath,
             Audio = audio,
+            Music = music,
             Haptics = new WindowHaptics(_log, shake),
             Renderer = renderer,
             ScreenWidth = Math.Max(Raylib.GetScreenWidth(), 1),
@@ -146,7 +150,7 @@ internal sealed class WindowHost
             StateDump.Write(dump, _game, runtime);
         }
 
-        _log.Info($"Window closed after {frame} frames; {audio.PlaysStarted} sounds started on the device.");
+        _log.Info($"Window closed after {frame} frames; {audio.PlaysStarted} sounds started on the device, {music.TracksMade} pieces of music made.");
         return 0;
     }
 

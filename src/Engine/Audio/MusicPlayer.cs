@@ -7,8 +7,8 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class MusicPlayer
 {
-    /// <summary>How long the music takes to go silent (or come back) when it is switched off (on).</summary>
-    public const float SwitchFadeSeconds = 0.4f;
+    /// <summary>How long the music takes to go silent (or come back) when it is switched off (on); the stream adds under a tenth of a second.</summary>
+    public const float SwitchFadeSeconds = 0.35f;
 
     /// <summary>The first loop of a run fades in over this.</summary>
     public const float StartFadeSeconds = 0.3f;

@@ -112,7 +112,7 @@ public sealed class MusicPlayerTests : IDisposable
         Assert.Equal(1f, Current.Level, 3);
 
         Player.Play(null);
-        Run(MusicPlayer.SwitchFadeSeconds + Frame);
+        Run(MusicPlayer.SwitchFadeSeconds + (2 * Frame));
         Assert.Null(Player.Loop);
         Assert.Equal(["+Board 0", "-Board 1.6"], Heard());
     }
