@@ -79,6 +79,35 @@ public sealed class MusicMixerTests : IDisposable
         Assert.All(heard[110..], s => Assert.Equal(0f, s));
     }
 
+    [Fact]
+    public void Following_and_rendering_allocate_nothing()
+    {
+        var block = new float[RaylibMusicBackend.BlockFrames];
+        var board = Track("Board", 8f, loop: true, _ => 0.5f);
+        var fight = Track("Fight", 8f, loop: true, _ => 0.25f);
+        var sting = Track("Sting", 1f, loop: false, _ => 0.1f);
+        void Play(int frames)
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                _runtime.Music.Play(f % 300 < 150 ? board : fight);
+                _runtime.Music.Enabled = f % 97 < 80;
+                if (f % 200 == 0)
+                {
+                    _runtime.Music.PlayStinger(sting);
+                }
+
+                _runtime.RunFrame(Frame);
+                _mixer.Render(block);
+            }
+        }
+
+        Play(400);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play(400);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private MusicTrack Track(string name, float seconds, bool loop, Func<int, float> sample)
     {
         var track = new MusicTrack(name, seconds, 2f, loop, rate => new float[(int)(seconds * rate)]);

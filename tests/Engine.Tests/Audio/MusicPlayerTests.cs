@@ -143,9 +143,46 @@ public sealed class MusicPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Changing_fading_ducking_and_stingers_allocate_nothing_after_warm_up()
+    {
+        var runtime = new EngineRuntime(new EngineOptions { DataPath = _folder.FullName, Music = new Deaf() });
+        void Play(int frames)
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                runtime.Music.Play(f % 300 < 150 ? Board : Fight);
+                runtime.Music.Enabled = f % 97 < 80;
+                runtime.Music.Ducked = f % 130 > 110;
+                if (f % 200 == 0)
+                {
+                    runtime.Music.PlayStinger(Fanfare);
+                }
+
+                runtime.RunFrame(Frame);
+            }
+        }
+
+        Play(600);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Only_loops_are_played_as_loops()
     {
         Assert.Throws<ArgumentException>(() => Player.Play(Fanfare));
+    }
+
+    private sealed class Deaf : IMusicBackend
+    {
+        public void Prepare(IReadOnlyList<MusicTrack> tracks)
+        {
+        }
+
+        public void Update(MusicPlayer player)
+        {
+        }
     }
 
     private static MusicTrack Loop(string name, float seconds) => new(name, seconds, 2f, loop: true, rate => new float[(int)(seconds * rate)]);
