@@ -37,6 +37,7 @@ public static class Music
         Lead = MusicStyle.Instrument.Tone,
         LeadWave = Wave.Triangle,
         Density = 0.15f,
+        LeadOctave = 1,
         Bells = true,
     }, Peak);
 
@@ -50,6 +51,7 @@ public static class Music
         Tom = "...o..o....o.o..",
         Bass = "x..o....",
         BassWave = Wave.Sine,
+        BassLevel = 0.3f,
         PadLevel = 0.12f,
         Lead = MusicStyle.Instrument.Pluck,
         Density = 0.22f,

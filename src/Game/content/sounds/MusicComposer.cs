@@ -62,7 +62,7 @@ internal static class MusicComposer
 
         if (style.Drone)
         {
-            s.Tone(t0, length, Pitch(style, 0, -2), Pitch(style, 0, -2), 0.16f, Wave.Saw, 0.3f, 0.1f, 0.2f, 0.002f);
+            s.Tone(t0, length, Pitch(style, 0, -2), Pitch(style, 0, -2), 0.1f, Wave.Saw, 0.3f, 0.1f, 0.2f, 0.002f);
             s.Tone(t0, length, Pitch(style, 4, -2), Pitch(style, 4, -2), 0.1f, Wave.Sine, 0.3f, 0.1f);
         }
     }
@@ -77,7 +77,7 @@ internal static class MusicComposer
                 // Every fourth eighth goes up the octave, so a busy bass line walks instead of droning.
                 var octave = style.Bass.Length >= 8 && i % 4 == 3 ? -1 : -2;
                 var f = Pitch(style, chord, octave);
-                s.Tone(t0 + (i * eighth), eighth * 1.8f, f, f, 0.5f * level, style.BassWave, 0.006f, 3.5f);
+                s.Tone(t0 + (i * eighth), eighth * 1.8f, f, f, style.BassLevel * level, style.BassWave, 0.006f, 3.5f);
             }
         }
     }

@@ -40,6 +40,8 @@ internal sealed record MusicStyle
 
     public Wave BassWave { get; init; } = Wave.Triangle;
 
+    public float BassLevel { get; init; } = 0.5f;
+
     public Wave PadWave { get; init; } = Wave.Triangle;
 
     public float PadLevel { get; init; } = 0.22f;
