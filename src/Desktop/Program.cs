@@ -2,7 +2,6 @@ using System.Reflection;
 using Desktop.Hosting;
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Storage;
 
 namespace Desktop;
 
@@ -17,7 +16,19 @@ internal static class Program
             return GameIcon.WritePng(icon) ? 0 : 1;
         }
 
-        var dataPath = DataFolder.Resolve(options.DataDir);
+        CheckedLaunch launch;
+        try
+        {
+            launch = LaunchChecks.Run(options);
+        }
+        catch (LaunchException e)
+        {
+            // Bad input, found before anything starts: one line, no log folder, no crash report.
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        var dataPath = launch.DataPath;
         var logs = Path.Combine(dataPath, "logs");
         using var log = new ConsoleFileLog(logs, new SystemClock(), Console.Out, Console.Error);
         AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashReport.Write(logs, log, e.ExceptionObject as Exception);
@@ -27,8 +38,8 @@ internal static class Program
             var game = GameSelection.Create(options);
             log.Info($"Running {game.GetType().FullName}.");
             return options.Headless
-                ? HeadlessRun.Run(options, game, dataPath, log)
-                : new WindowHost(options, game, dataPath, log).Run();
+                ? HeadlessRun.Run(options, launch.Script, game, dataPath, log)
+                : new WindowHost(options, launch.Script, game, dataPath, log).Run();
         }
         catch (InputScriptException e)
         {

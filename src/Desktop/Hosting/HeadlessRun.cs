@@ -13,7 +13,7 @@ internal static class HeadlessRun
     /// <summary>Longest a script may run headless before it counts as stuck.</summary>
     private const int MaxScriptFrames = 1_000_000;
 
-    public static int Run(LaunchOptions options, IGame game, string dataPath, ILog log)
+    public static int Run(LaunchOptions options, InputScript? script, IGame game, string dataPath, ILog log)
     {
         var host = HeadlessHost.Start(game, new EngineOptions
         {
@@ -24,9 +24,9 @@ internal static class HeadlessRun
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
-        if (options.Script is not null)
+        if (script is not null)
         {
-            host.Script = InputScript.Load(options.Script).CreateRunner(host.Runtime, name => log.Info($"Screenshot \"{name}\" skipped: headless."));
+            host.Script = script.CreateRunner(host.Runtime, name => log.Info($"Screenshot \"{name}\" skipped: headless."));
         }
 
         if (options.Screenshot is not null)
@@ -35,23 +35,25 @@ internal static class HeadlessRun
         }
 
         var ok = true;
-        if (options.Frames is { } frames)
-        {
-            host.Run(frames);
-        }
-        else if (host.Script is not null)
+        if (host.Script is not null && options.Frames is null)
         {
             ok = host.RunScript(MaxScriptFrames);
         }
         else
         {
-            host.Run(DefaultFrames);
+            var startup = new StartupTimes(log);
+            for (var i = 0; i < (options.Frames ?? DefaultFrames); i++)
+            {
+                startup.BeforeFrame(host.Runtime);
+                host.RunFrame();
+                startup.AfterFrame();
+            }
         }
 
         log.Info($"Headless run: {host.FramesRun} frames.");
-        if (options.DumpState is not null)
+        if (options.DumpState is not null && !StateDump.Write(options.DumpState, game, host.Runtime))
         {
-            StateDump.Write(options.DumpState, game, host.Runtime);
+            return 1;
         }
 
         if (!ok)

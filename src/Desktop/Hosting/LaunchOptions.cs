@@ -40,4 +40,7 @@ internal sealed record LaunchOptions
 
     /// <summary>Show the game's gallery of every hero and enemy instead of the game.</summary>
     public bool Gallery { get; init; }
+
+    /// <summary>The gallery's heroes as flat black outlines on white, at rest.</summary>
+    public bool Silhouettes { get; init; }
 }

@@ -21,18 +21,23 @@ internal sealed class WindowHost
     public const int MinWidth = 270;
     public const int MinHeight = 480;
 
+    /// <summary>The native libraries' own messages the window's run shows: warnings and worse.</summary>
+    internal const TraceLogLevel NativeMessages = TraceLogLevel.Warning;
+
     /// <summary>Frames the render benchmark lets pass before it starts timing.</summary>
     private const int BenchWarmupFrames = 60;
     private const int BenchDefaultFrames = 600;
 
     private readonly LaunchOptions _options;
+    private readonly InputScript? _script;
     private readonly IGame _game;
     private readonly string _dataPath;
     private readonly ILog _log;
 
-    public WindowHost(LaunchOptions options, IGame game, string dataPath, ILog log)
+    public WindowHost(LaunchOptions options, InputScript? script, IGame game, string dataPath, ILog log)
     {
         _options = options;
+        _script = script;
         _game = game;
         _dataPath = dataPath;
         _log = log;
@@ -48,13 +53,13 @@ internal sealed class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(NativeMessages);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             _log.Error("The window could not be opened (no display?). Try --headless.");
-            return 1;
+            return 2;
         }
 
         try
@@ -100,15 +105,16 @@ internal sealed class WindowHost
             ScreenHeight = Math.Max(Raylib.GetScreenHeight(), 1),
         });
         runtime.Ui.TextMeasurer = new FontTextMeasurer(renderer.Fonts);
+        var startup = new StartupTimes(_log) { LogsFirstFrame = false };
         var firstFrame = TimeSpan.Zero;
         renderer.FirstFramePresented += () =>
         {
-            firstFrame = ElapsedSinceProcessStart();
-            _log.Info($"First frame {firstFrame.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture)} ms after process start.");
+            firstFrame = StartupTimes.ElapsedSinceProcessStart();
+            startup.Log(StartupTimes.FirstFrameLine, firstFrame);
         };
         _game.Configure(runtime);
 
-        var script = _options.Script is null ? null : InputScript.Load(_options.Script).CreateRunner(runtime, name => renderer.CaptureNextFrame(ScriptShotPath(name)));
+        var script = _script?.CreateRunner(runtime, name => renderer.CaptureNextFrame(ScriptShotPath(name)));
         var input = new WindowInput { PointerSuppressed = script is not null };
         var frames = _options.Frames ?? (_options.BenchRender ? BenchWarmupFrames + BenchDefaultFrames : (int?)null);
         var frame = 0;
@@ -123,7 +129,9 @@ internal sealed class WindowHost
 
             // A stall (minimised window, a debugger, a slow disk) must not become one giant simulation step.
             var dt = Raylib.GetFrameTime();
+            startup.BeforeFrame(runtime);
             runtime.RunFrame(Math.Clamp(dt, 0f, runtime.Time.MaxFrameTime));
+            startup.AfterFrame();
             audio.Update();
             frame++;
             if (_options.BenchRender && frame == BenchWarmupFrames)
@@ -145,13 +153,9 @@ internal sealed class WindowHost
             renderer.Render(runtime);
         }
 
-        if (_options.DumpState is { } dump)
-        {
-            StateDump.Write(dump, _game, runtime);
-        }
-
+        var dumped = _options.DumpState is not { } dump || StateDump.Write(dump, _game, runtime);
         _log.Info($"Window closed after {frame} frames; {audio.PlaysStarted} sounds started on the device, {music.TracksMade} pieces of music made.");
-        return 0;
+        return dumped ? 0 : 1;
     }
 
     private void HandleHostKeys(RaylibRenderer renderer)
@@ -187,11 +191,5 @@ internal sealed class WindowHost
             $"{renderer.SceneDrawCalls} scene draw calls, {renderer.SceneVertices} scene vertices, {renderer.UiItems} interface graphics, batched {(renderer.IsBatched ? "yes" : "no")}.");
         Console.WriteLine(line);
         _log.Info(line);
-    }
-
-    internal static TimeSpan ElapsedSinceProcessStart()
-    {
-        using var process = Process.GetCurrentProcess();
-        return DateTime.Now - process.StartTime;
     }
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Desktop.Tests.Hosting;
 
@@ -77,8 +79,11 @@ public sealed class WindowTests : IDisposable
         var (mr, mg, mb) = Pixel(png, points["BuyMelee"] + new System.Numerics.Vector2(-100f, 45f));
         Assert.True(mr > 200 && mr > mg + 40 && mg > mb, $"The melee button's corner is ({mr}, {mg}, {mb}).");
 
-        // No sound device on a build machine: the run still goes through, silently.
+        // No sound device on a build machine: the run still goes through, silently, and says so in one line of its
+        // own rather than the sound libraries' account of their search.
         Assert.Matches("No sound device: playing silently|Sound device ready", run.Output);
+        Assert.DoesNotContain("ALSA lib", run.Output + run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("AUDIO:", run.Output + run.Errors, StringComparison.Ordinal);
     }
 
     [WindowFact]
@@ -160,20 +165,84 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(tutorial == 0, root.GetProperty("interface").GetProperty("canUsePlay").GetBoolean());
         Assert.Contains("\"TutorialState\":" + tutorial, File.ReadAllText(Path.Combine(_folder.FullName, Client.Saves.FileName)), StringComparison.Ordinal);
         Assert.Single(Directory.GetFiles(Path.Combine(_folder.FullName, "logs"), "run-*.log"));
+        Assert.Single(Regex.Matches(run.Output, @"First frame \d+ ms after process start\."));
+        Assert.Single(Regex.Matches(run.Output, @"First level frame \d+ ms after process start\."));
+    }
+
+    [Fact]
+    public void Headless_run_still_on_the_loading_screen_logs_no_level_frame()
+    {
+        var halfTheWait = (int)(Client.SceneTemplates.LoadingSeconds * 60f) / 2;
+        var run = ProgramRunner.Run(["--headless", "--frames", halfTheWait.ToString(CultureInfo.InvariantCulture), "--data-dir", _folder.FullName], window: false);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("First frame ", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("First level frame", run.Output, StringComparison.Ordinal);
     }
 
     [Theory]
     [InlineData("--size", "12x34")]
     [InlineData("--size", "wide")]
     [InlineData("--frames", "0")]
+    [InlineData("--frames", "abc")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--seed", "99999999999")]
     [InlineData("--ads", "sometimes")]
     [InlineData("--demo", "1")]
     public void Bad_options_are_refused_before_anything_opens(string option, string value)
     {
         var run = ProgramRunner.Run([option, value, "--headless", "--data-dir", _folder.FullName], window: false);
-        Assert.NotEqual(0, run.ExitCode);
-        Assert.Contains(option, run.Errors + run.Output, StringComparison.Ordinal);
-        Assert.False(Directory.Exists(Path.Combine(_folder.FullName, "logs")));
+        AssertRefused(run, option);
+    }
+
+    public static TheoryData<string, string> BadPaths => new()
+    {
+        // The option, and what it is given: <dir> is the test's folder, which holds the file "save" and the folder "sub".
+        { "--data-dir", "<dir>/save" },
+        { "--data-dir", OperatingSystem.IsWindows() ? "NUL" : "/dev/null" },
+        { "--data-dir", "<dir>/" + new string('n', 300) },
+        { "--data-dir", "<dir>/" + string.Join('/', Enumerable.Repeat(new string('d', 200), 25)) },
+        { "--data-dir", "<dir>/save/inside" },
+        { "--dump-state", "<dir>/sub" },
+        { "--dump-state", "<dir>/save/state.json" },
+        { "--script", "<dir>/missing.txt" },
+        { "--script", "<dir>/sub" },
+        { "--script", "<dir>/broken.txt" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPaths))]
+    public void Bad_paths_are_refused_before_the_game_starts_with_one_line_naming_the_option(string option, string value)
+    {
+        var dir = Directory.CreateDirectory(Path.Combine(_folder.FullName, "paths"));
+        File.WriteAllText(Path.Combine(dir.FullName, "save"), "not a folder");
+        Directory.CreateDirectory(Path.Combine(dir.FullName, "sub"));
+        File.WriteAllText(Path.Combine(dir.FullName, "broken.txt"), "wait 2 frames\njump\n");
+        var data = Path.Combine(dir.FullName, "data");
+        string[] args = option == "--data-dir" ? ["--headless"] : ["--headless", "--data-dir", data];
+        var run = ProgramRunner.Run([.. args, option, value.Replace("<dir>", dir.FullName, StringComparison.Ordinal)], window: false);
+
+        AssertRefused(run, option);
+        Assert.False(Directory.Exists(data), "The game started: its data folder was made.");
+        if (value.EndsWith("broken.txt", StringComparison.Ordinal))
+        {
+            Assert.Contains("line 2", run.Errors, StringComparison.Ordinal);
+        }
+    }
+
+    [LinuxTheory]
+    [InlineData("", "")]
+    [InlineData(":4711", "")]
+    [InlineData("", "wayland-4711")]
+    public void Without_a_display_the_window_build_says_to_try_headless_and_exits_with_2(string display, string wayland)
+    {
+        var run = ProgramRunner.Run(["--frames", "5", "--data-dir", _folder.FullName], window: false,
+            new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var line = Assert.Single(Lines(run.Errors));
+        Assert.Contains("Try --headless.", line, StringComparison.Ordinal);
+        Assert.Empty(Lines(run.Output));
     }
 
     [Fact]
@@ -186,6 +255,18 @@ public sealed class WindowTests : IDisposable
         Assert.NotEqual(0, run.ExitCode);
         Assert.Contains("line 2", run.Output + run.Errors, StringComparison.Ordinal);
     }
+
+    /// <summary>Refused at once: exit 2, one line naming the option, no log, no crash report, no stack trace.</summary>
+    private void AssertRefused(ProgramRunner.Result run, string option)
+    {
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var line = Assert.Single(Lines(run.Errors + run.Output));
+        Assert.Contains(option, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.Errors + run.Output, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_folder.FullName, "logs")));
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     /// <summary>A pixel at an engine screen point (bottom-left origin).</summary>
     private static (byte R, byte G, byte B) Pixel(Png png, System.Numerics.Vector2 point) =>

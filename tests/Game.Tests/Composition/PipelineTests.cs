@@ -61,16 +61,15 @@ public class PipelineTests
     }
 
     [Fact]
-    public void The_groups_hold_the_present_systems_in_table_order_and_the_fourteen_clean_up_systems()
+    public void The_groups_hold_their_tables_systems_in_order_and_the_fourteen_clean_up_systems()
     {
         using var level = new LevelScene();
         level.Host.Step();
         var startup = level.Startup;
-        Assert.Equal(
-            ["InitLevel", "EnableBeforeStartLevel", "EnablePlayLevel", "VibrationSystem"],
-            startup.CommonSystems!.GetAllSystems().Select(s => ((StandIn)s).Slot));
-        Assert.Equal(["InputSystem"], startup.BeforeSystems!.GetAllSystems().Select(s => ((StandIn)s).Slot));
-        Assert.Equal(["WinCheckSystem", "RotateSpinSystem"], startup.PlaySystems!.GetAllSystems().Select(s => ((StandIn)s).Slot));
+        Assert.Equal(SystemOrder.Common, startup.CommonSystems!.GetAllSystems().Select(s => ((StandIn)s).Slot));
+        Assert.Equal(SystemOrder.Before, startup.BeforeSystems!.GetAllSystems().Select(s => ((StandIn)s).Slot));
+        Assert.Equal(SystemOrder.Play, startup.PlaySystems!.GetAllSystems().Select(s => ((StandIn)s).Slot));
+        Assert.IsType<Probe>(startup.PlaySystems!.GetAllSystems().Last());
         Assert.Equal(
             SystemOrder.Cleanup.Select(t => typeof(DelHereSystem<>).MakeGenericType(t)),
             startup.DelhereSystems!.GetAllSystems().Select(s => s.GetType()));
@@ -147,7 +146,7 @@ public class PipelineTests
             startup.EnemyUnitStorage = new EnemyUnitStorage();
             startup.LevelConfig = new LevelConfig { StartBiomLevels = [1, 2] };
             startup.RewardStorage = _withoutConfig ? null : new RewardStorage();
-            startup.SystemFactories = new Dictionary<string, Func<IEcsSystem>>
+            startup.SystemFactories = WithIdleSlots(new Dictionary<string, Func<IEcsSystem>>
             {
                 ["InitLevel"] = () => new LevelStandIn(),
                 ["EnableBeforeStartLevel"] = () => new BoardPhaseStandIn(),
@@ -156,7 +155,25 @@ public class PipelineTests
                 ["InputSystem"] = () => new Probe("InputSystem", Heard, "board"),
                 ["WinCheckSystem"] = () => new Probe("WinCheckSystem", Heard, "fight") { RaisesWin = true },
                 ["RotateSpinSystem"] = () => new Probe("RotateSpinSystem", Heard, "fight end"),
-            };
+            });
+        }
+
+        /// <summary>Every slot of the order must have a system: the slots without a stand-in get one that does nothing.</summary>
+        private static Dictionary<string, Func<IEcsSystem>> WithIdleSlots(Dictionary<string, Func<IEcsSystem>> standIns)
+        {
+            foreach (var slot in SystemOrder.Common.Concat(SystemOrder.Before).Concat(SystemOrder.Play))
+            {
+                standIns.TryAdd(slot, () => new Idle(slot));
+            }
+
+            return standIns;
+        }
+    }
+
+    private sealed class Idle(string slot) : StandIn(slot), IEcsRunSystem
+    {
+        public void Run()
+        {
         }
     }
 

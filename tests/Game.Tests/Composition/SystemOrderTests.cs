@@ -40,13 +40,22 @@ public class SystemOrderTests
     }
 
     [Fact]
-    public void The_present_systems_are_created_in_table_order()
+    public void Every_slot_of_every_table_has_its_system_and_they_are_created_in_table_order()
     {
         foreach (var table in new[] { SystemOrder.Common, SystemOrder.Before, SystemOrder.Play })
         {
+            Assert.All(table, name => Assert.True(SystemOrder.Factories.ContainsKey(name), $"The slot {name} has no system"));
             var created = SystemOrder.Create(table, SystemOrder.Factories).Select(s => s.GetType().Name).ToList();
-            Assert.Equal(table.Where(SystemOrder.Factories.ContainsKey), created);
+            Assert.Equal(table, created);
         }
+    }
+
+    [Fact]
+    public void A_slot_without_a_system_is_an_error_naming_it()
+    {
+        var lost = SystemOrder.Factories.Where(f => f.Key != "CooldownSystem").ToDictionary(f => f.Key, f => f.Value);
+        var e = Assert.Throws<InvalidOperationException>(() => SystemOrder.Create(SystemOrder.Play, lost));
+        Assert.Contains("\"CooldownSystem\"", e.Message, StringComparison.Ordinal);
     }
 
     private static int IndexOf(IReadOnlyList<string> table, string name)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Advertising.Integration;
 using Client;
 using Engine.Physics;
@@ -95,6 +96,37 @@ public class RewardWheelTests
         Assert.Equal(0, level.LogCount("ShowInterstitial"));
         level.Host.StepSeconds(1.2f);
         Assert.Equal(2, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void While_the_wheel_turns_the_preview_shows_what_each_segment_under_it_pays_from_the_reward_of_that_moment()
+    {
+        using var level = (LevelEndSteps.Fight with { Level = 4, Scene = 1 }).OpenInFight();
+        level.LevelReward = 180;
+        level.WinAndShow();
+        var preview = level.Canvas.GetSpin().Transform.GetChild(2).GameObject.GetComponent<PointerUpdateMB>()!;
+
+        HashSet<ulong> Watch(ulong[] pays)
+        {
+            var seen = new HashSet<ulong>();
+            for (var i = 0; i < 120; i++)
+            {
+                level.Host.Step();
+                Assert.Contains(preview.amountReward, pays);
+                Assert.Equal(preview.amountReward.ToString(CultureInfo.InvariantCulture), level.Host.Label("OnlyRewardText/Text"));
+                seen.Add(preview.amountReward);
+            }
+
+            return seen;
+        }
+
+        // Segment after segment passes under it.
+        Assert.True(Watch([225, 252, 315, 270, 405, 495, 450, 540]).Count >= 3);
+
+        // The reward is read at every contact, so a change shows from the next segment on.
+        level.LevelReward = 100;
+        level.Host.Step(30);
+        Assert.True(Watch([125, 140, 175, 150, 225, 275, 250, 300]).Count >= 3);
     }
 
     [Fact]

@@ -162,15 +162,8 @@ public class ChestAndKeyTests
         Assert.False(key.Exists);
     }
 
-    private static GameLevel ChestPanel(int sundukCount, int keys, AdsMode ads = AdsMode.Ready, string[]? board = null)
-    {
-        var level = (LevelEndSteps.Fight with { Board = board ?? LevelEndSteps.TwoHeroes, Level = 3, Keys = keys, SundukCount = sundukCount, Ads = ads }).OpenInFight();
-        level.Win();
-        level.Host.Step(2);
-        level.Canvas.InvokeChestAndKeysPanel();
-        level.Host.Step();
-        return level;
-    }
+    private static GameLevel ChestPanel(int sundukCount, int keys, AdsMode ads = AdsMode.Ready, string[]? board = null) =>
+        (LevelEndSteps.Fight with { Board = board ?? LevelEndSteps.TwoHeroes, Level = 3, Keys = keys, SundukCount = sundukCount, Ads = ads }).OpenChestPanel();
 
     private static void OpenThree(GameLevel level)
     {
