@@ -19,8 +19,8 @@ public sealed class AudioVoiceGroup
 
     public int MaxVoices { get; }
 
-    /// <summary>Seconds within which one clip is not started a second time.</summary>
-    public float RetriggerSeconds { get; init; } = 0.04f;
+    /// <summary>Seconds within which one clip is not started a second time; under a frame, so only starts of the same moment.</summary>
+    public float RetriggerSeconds { get; init; } = 0.01f;
 
     public override string ToString() => $"AudioVoiceGroup {Name} ({MaxVoices})";
 }

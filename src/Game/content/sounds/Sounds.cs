@@ -13,7 +13,7 @@ public static class Sounds
     /// Every effect peaks this far below full scale, so that a crowd of them (at their voice limits) and the music
     /// together still stay under it.
     /// </summary>
-    public const float Headroom = 0.4f;
+    public const float Headroom = 0.35f;
 
     private const float HitPeak = 0.85f * Headroom;
     private const float ShotPeak = 0.7f * Headroom;
