@@ -65,9 +65,6 @@ public sealed class MusicPlayer
     /// <summary>The loop that plays or is fading in (also silently, while the switch is off); null when none.</summary>
     public MusicTrack? Loop => _voices[_loop].Track;
 
-    /// <summary>The loop asked for last; it takes over from <see cref="Loop"/> on the next bar.</summary>
-    public MusicTrack? Wanted => _wanted;
-
     /// <summary>The stinger that plays now; null when none.</summary>
     public MusicTrack? Stinger => _voices[StingerSlot].Track;
 

@@ -14,6 +14,7 @@ public class MusicTests
     public void The_board_loop_plays_until_play_and_the_fight_loop_takes_over_on_its_bar()
     {
         using var level = new LevelSetup { Board = LevelEndSteps.TwoHeroes }.Open();
+        Assert.Equal(Music.All, ((HeadlessMusicBackend)Player(level).Backend).Prepared);
         level.Host.StepSeconds(0.7f);
         Assert.Equal(["+MeadowBoard"], Heard(level));
         Assert.Equal("MeadowBoard", Dumped(level));
