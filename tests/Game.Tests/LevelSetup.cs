@@ -44,6 +44,8 @@ internal sealed record LevelSetup
 
     public int Sounds { get; init; } = 1;
 
+    public int Music { get; init; } = 1;
+
     /// <summary>The local publisher layer's mode; null leaves the screenless layer, whose advertisements end on their own.</summary>
     public AdsMode? Ads { get; init; }
 
@@ -96,6 +98,7 @@ internal sealed record LevelSetup
         saves.SaveTimer(TimerInter);
         saves.SaveVibration(Vibration);
         saves.SaveSounds(Sounds);
+        saves.SaveMusic(Music);
         if (Board is not null)
         {
             saves.SavePlayerUnits(Board);

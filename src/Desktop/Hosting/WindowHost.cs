@@ -88,6 +88,9 @@ internal sealed class WindowHost
         var shake = new ViewShake();
         using var renderer = new RaylibRenderer(_log, shake);
         using var audio = new RaylibAudioBackend(_log);
+
+        // Declared after the sounds, so it is disposed first: its stream goes before the device closes.
+        using var music = new RaylibMusicBackend(_log, audio.IsDeviceReady);
         var runtime = new EngineRuntime(new EngineOptions
         {
             Seed = _options.Seed,
@@ -96,6 +99,7 @@ internal sealed class WindowHost
             DataPath = _dataPath,
             DataReadOnly = _options.DataReadOnly,
             Audio = audio,
+            Music = music,
             Haptics = new WindowHaptics(_log, shake),
             Renderer = renderer,
             ScreenWidth = Math.Max(Raylib.GetScreenWidth(), 1),
@@ -165,7 +169,7 @@ internal sealed class WindowHost
             _log.Info($"Input recorded: {Path.GetFullPath(_options.Record!)} ({recorder.Frames} frames).");
         }
 
-        _log.Info($"Window closed after {frame} frames; {audio.PlaysStarted} sounds started on the device.");
+        _log.Info($"Window closed after {frame} frames; {audio.PlaysStarted} sounds started on the device, {music.TracksMade} pieces of music made.");
         if (player is { Succeeded: false })
         {
             _log.Error(player.Failure ?? $"Autoplay: {player.LevelsWon} of {player.LevelsToWin} levels won when the window closed.");
