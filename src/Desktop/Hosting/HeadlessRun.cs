@@ -21,6 +21,7 @@ internal static class HeadlessRun
             Seed = options.Seed,
             Log = log,
             DataPath = dataPath,
+            DataReadOnly = options.DataReadOnly,
             Clock = new Engine.Timing.ManualClock(DateTime.UtcNow),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
@@ -69,6 +70,7 @@ internal static class HeadlessRun
             return 1;
         }
 
+        host.Runtime.Stop();
         if (player is { Succeeded: false })
         {
             log.Error(player.Failure ?? $"Autoplay: {player.LevelsWon} of {player.LevelsToWin} levels won when the {options.Frames} frames ran out.");

@@ -88,13 +88,18 @@ internal sealed class WindowHost
         var shake = new ViewShake();
         using var renderer = new RaylibRenderer(_log, shake);
         using var audio = new RaylibAudioBackend(_log);
+
+        // Declared after the sounds, so it is disposed first: its stream goes before the device closes.
+        using var music = new RaylibMusicBackend(_log, audio.IsDeviceReady);
         var runtime = new EngineRuntime(new EngineOptions
         {
             Seed = _options.Seed,
             Log = _log,
             Clock = new SystemClock(),
             DataPath = _dataPath,
+            DataReadOnly = _options.DataReadOnly,
             Audio = audio,
+            Music = music,
             Haptics = new WindowHaptics(_log, shake),
             Renderer = renderer,
             ScreenWidth = Math.Max(Raylib.GetScreenWidth(), 1),
@@ -157,13 +162,14 @@ internal sealed class WindowHost
         }
 
         var dumped = _options.DumpState is not { } dump || StateDump.Write(dump, _game, runtime);
+        runtime.Stop();
         if (recorder is not null)
         {
             recorder.Save(_options.Record!);
             _log.Info($"Input recorded: {Path.GetFullPath(_options.Record!)} ({recorder.Frames} frames).");
         }
 
-        _log.Info($"Window closed after {frame} frames; {audio.PlaysStarted} sounds started on the device.");
+        _log.Info($"Window closed after {frame} frames; {audio.PlaysStarted} sounds started on the device, {music.TracksMade} pieces of music made.");
         if (player is { Succeeded: false })
         {
             _log.Error(player.Failure ?? $"Autoplay: {player.LevelsWon} of {player.LevelsToWin} levels won when the window closed.");
