@@ -7,6 +7,11 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--fight")
+        {
+            return Fight.FightRunner.Run(args[1..]);
+        }
+
         if (args is ["--save-ratio", ..])
         {
             return Saves.SaveWriteRatio.Run(args.Length > 1 && int.TryParse(args[1], out var writes) ? writes : 2000);

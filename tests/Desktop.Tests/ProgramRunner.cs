@@ -44,6 +44,12 @@ internal static class ProgramRunner
             start.ArgumentList.Add(a);
         }
 
+        // The program falls back on these for options left out; a test names the ones it means, never the shell's.
+        foreach (var key in start.Environment.Keys.Where(k => k.StartsWith("MERGE_LEGION_", StringComparison.Ordinal)).ToList())
+        {
+            start.Environment.Remove(key);
+        }
+
         foreach (var (key, value) in environment ?? new Dictionary<string, string>())
         {
             start.Environment[key] = value;

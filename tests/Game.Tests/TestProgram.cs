@@ -1,5 +1,5 @@
 using System.Globalization;
-using Game.Tests.Save;
+using Game.Tests.Core.Save;
 
 namespace Game.Tests;
 

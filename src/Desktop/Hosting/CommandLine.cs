@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -7,11 +8,23 @@ namespace Desktop.Hosting;
 /// <summary>The program's options (System.CommandLine).</summary>
 internal static class CommandLine
 {
-    /// <summary>Parses the arguments and runs <paramref name="run"/> with them; help, version and errors are handled here.</summary>
-    public static int Invoke(string[] args, Func<LaunchOptions, int> run)
+    /// <summary>Parses the arguments, with the process environment filling what they leave out, and runs <paramref name="run"/> with them.</summary>
+    public static int Invoke(string[] args, Func<LaunchOptions, int> run) => Invoke(args, Environment.GetEnvironmentVariable, run);
+
+    /// <summary>
+    /// Parses the arguments and runs <paramref name="run"/> with them; the variables <paramref name="environment"/> looks
+    /// up (see <see cref="HostEnvironment"/>) fill the options the arguments leave out. Help, version and errors are
+    /// handled here.
+    /// </summary>
+    public static int Invoke(string[] args, Func<string, string?> environment, Func<LaunchOptions, int> run)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of saves, settings, logs and screenshots (default: the user's data folder, or MERGE_LEGION_DATA_DIR)." };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder of saves, settings, logs and screenshots (default: {HostEnvironment.DataDir}, else the user's data folder)." };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the game's random numbers.",
+            DefaultValueFactory = _ => 1,
+            CustomParser = r => WholeNumber(r, "--seed", int.MinValue, int.MaxValue) ?? 1,
+        };
         var size = new Option<(int Width, int Height)>("--size")
         {
             Description = "Window size as WxH, e.g. 540x960.",
@@ -19,15 +32,16 @@ internal static class CommandLine
             CustomParser = ParseSize,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames." };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", CustomParser = r => WholeNumber(r, "--frames", 1, int.MaxValue) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame at exit." };
         var script = new Option<string?>("--script", "--input-script") { Description = "Play an input script (see docs/input-scripts.md)." };
         var dump = new Option<string?>("--dump-state") { Description = "Write a JSON summary of the game state at exit." };
         var headless = new Option<bool>("--headless") { Description = "No window: null renderer and sound, fixed step, as fast as the CPU allows." };
         var bench = new Option<bool>("--bench-render") { Description = "Render benchmark: 200 lit units with health bars and a full interface; prints frames per second." };
-        var skipTutorial = new Option<bool>("--skip-tutorial") { Description = "Start as if the tutorial were done (play, buying and ultimates unlocked)." };
+        var skipTutorial = new Option<bool>("--skip-tutorial") { Description = $"Start as if the tutorial were done (play, buying and ultimates unlocked); also {HostEnvironment.SkipTutorial}=1." };
         var gallery = new Option<bool>("--gallery") { Description = "Show every hero and enemy with its name and level, for screenshots." };
-        var ads = new Option<string?>("--ads") { Description = "Advertisements: ready, never, flaky or normal (default: MERGE_LEGION_ADS, else normal)." };
+        var writeIcon = new Option<string?>("--write-icon") { Description = "Write the game's icon as a PNG file (for desktop launchers) and exit." };
+        var ads = new Option<string?>("--ads") { Description = $"Advertisements: ready, never, flaky or normal (default: {HostEnvironment.Ads}, else normal)." };
         ads.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } text && !AdsModes.TryParse(text, out _))
@@ -36,22 +50,14 @@ internal static class CommandLine
             }
         });
 
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1)
-            {
-                r.AddError("--frames must be 1 or more.");
-            }
-        });
-
-        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, skipTutorial, gallery, ads };
+        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, skipTutorial, gallery, ads, writeIcon };
         var exitCode = 0;
         root.SetAction(parse =>
         {
             var (width, height) = parse.GetValue(size);
             exitCode = run(new LaunchOptions
             {
-                DataDir = parse.GetValue(dataDir),
+                DataDir = parse.GetValue(dataDir) ?? NonBlank(environment(HostEnvironment.DataDir)),
                 Seed = parse.GetValue(seed),
                 Width = width,
                 Height = height,
@@ -62,19 +68,45 @@ internal static class CommandLine
                 DumpState = parse.GetValue(dump),
                 Headless = parse.GetValue(headless),
                 BenchRender = parse.GetValue(bench),
-                SkipTutorial = parse.GetValue(skipTutorial),
                 Gallery = parse.GetValue(gallery),
-                Ads = ParseAds(parse.GetValue(ads) ?? Environment.GetEnvironmentVariable(AdsModes.EnvironmentVariable)),
+                WriteIcon = parse.GetValue(writeIcon),
+                Game = new()
+                {
+                    SkipTutorial = parse.GetValue(skipTutorial) || environment(HostEnvironment.SkipTutorial) == "1",
+                    Ads = ParseAds(parse.GetValue(ads) ?? environment(HostEnvironment.Ads)),
+                },
             });
             return exitCode;
         });
 
         var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            // One line, without the whole help text burying it.
+            Console.Error.WriteLine($"{string.Join(" ", result.Errors.Select(e => e.Message))} (--help lists the options)");
+            return 2;
+        }
+
         var code = result.Invoke();
-        return result.Errors.Count > 0 ? 2 : code;
+        return code;
+    }
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; anything else is an error naming the option.</summary>
+    private static int? WholeNumber(ArgumentResult result, string option, int min, int max)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max)
+        {
+            return value;
+        }
+
+        result.AddError($"{option} expects a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not \"{text}\".");
+        return null;
     }
 
     private static AdsMode ParseAds(string? text) => AdsModes.TryParse(text, out var mode) ? mode : AdsMode.Normal;
+
+    private static string? NonBlank(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
 
     /// <summary>"WxH" (also "W×H" or "W,H"), each from 64 to 16384.</summary>
     internal static bool TryParseSize(string text, out int width, out int height)

@@ -17,6 +17,6 @@ internal static class GameSelection
         // The gallery's units breathe in their idle pose in the window.
         return options.Gallery
             ? new GalleryGame(animate: true)
-            : new MergeLegionGame { Ads = options.Ads, SkipTutorial = options.SkipTutorial };
+            : new MergeLegionGame { Options = options.Game with { Version = Program.Version } };
     }
 }

@@ -1,6 +1,9 @@
+using Advertising.Integration;
+using Client;
+
 namespace Desktop.Hosting;
 
-/// <summary>What the command line asked for.</summary>
+/// <summary>What the command line (and the environment, where it is silent) asked for.</summary>
 internal sealed record LaunchOptions
 {
     public const int DefaultWidth = 540;
@@ -29,11 +32,11 @@ internal sealed record LaunchOptions
 
     public bool BenchRender { get; init; }
 
-    /// <summary>Mark the saved tutorial as done before the game starts.</summary>
-    public bool SkipTutorial { get; init; }
+    /// <summary>What the game itself is asked for (the tutorial skip, the advertisement mode); handed to it as is.</summary>
+    public GameOptions Game { get; init; } = new() { Ads = AdsMode.Normal };
 
-    /// <summary>How the game's local publisher layer fills advertisements.</summary>
-    public AdsMode Ads { get; init; }
+    /// <summary>Write the game's icon to this PNG file and exit, without a window or a data folder.</summary>
+    public string? WriteIcon { get; init; }
 
     /// <summary>Show the game's gallery of every hero and enemy instead of the game.</summary>
     public bool Gallery { get; init; }

@@ -79,28 +79,9 @@ internal sealed class PictureTextures
         return new Entry(default, false, false);
     }
 
-    private unsafe Entry Paint(Picture picture)
+    private Entry Paint(Picture picture)
     {
-        var canvas = picture.Paint()!;
-        var bytes = new byte[canvas.Width * canvas.Height * 4];
-        var pixels = canvas.Pixels;
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            var c = pixels[i];
-            bytes[(i * 4) + 0] = c.R8;
-            bytes[(i * 4) + 1] = c.G8;
-            bytes[(i * 4) + 2] = c.B8;
-            bytes[(i * 4) + 3] = c.A8;
-        }
-
-        Texture2D texture;
-        fixed (byte* data = bytes)
-        {
-            // The upload copies the pixels, so a pinned managed buffer will do (and is never handed to UnloadImage).
-            var image = new Image { Data = data, Width = canvas.Width, Height = canvas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-
+        var texture = PictureImage.Use(picture.Paint()!, Raylib.LoadTextureFromImage);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         _owner.Track($"picture {picture.Name}", () => Raylib.UnloadTexture(texture));
         return new Entry(texture, false, texture.Id != 0);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Runtime;
 
 namespace Engine.Input;
 
@@ -15,7 +14,6 @@ public sealed class InputState
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
-    private readonly EngineRuntime _runtime;
     private readonly FingerSlot[] _slots = new FingerSlot[MaxFingers];
     private readonly List<Touch> _touches = new(MaxFingers);
     private readonly bool[] _keyFed = new bool[KeyCount];
@@ -25,7 +23,9 @@ public sealed class InputState
     private readonly bool[] _keyPrevious = new bool[KeyCount];
     private long _sequence;
 
-    internal InputState(EngineRuntime runtime) => _runtime = runtime;
+    internal InputState()
+    {
+    }
 
     /// <summary>When false, <see cref="FeedPointer"/> is ignored (a host with real touches turns mouse simulation off).</summary>
     public bool TouchSimulation { get; set; } = true;
@@ -159,7 +159,6 @@ public sealed class InputState
     /// <summary>First step of the frame: turns what the host fed since the last frame into this frame's touches.</summary>
     internal void BeginFrame()
     {
-        _ = _runtime;
         _touches.Clear();
         for (var i = 0; i < _slots.Length; i++)
         {

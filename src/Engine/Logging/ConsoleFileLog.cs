@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text;
+using Engine.Timing;
 
 namespace Engine.Logging;
 
 /// <summary>
-/// Writes each line to the console and to a log file in a logs folder, keeping the last few runs' files.
+/// Writes each line to the host's console and to a log file in a logs folder, keeping the last few runs' files.
 /// Logging never stops the game: a log file that cannot be made or written (a full disk) costs the file its lines,
-/// told once on the console and once more when the file takes lines again; the console still gets every line.
+/// told once on the console and once more when the file takes lines again; the console still gets every line. The
+/// host hands in the console's writers and the clock the file's times come from, so the engine itself touches neither.
 /// </summary>
 public sealed class ConsoleFileLog : ILog, IDisposable
 {
@@ -14,12 +16,18 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
     private readonly Stream? _file;
     private readonly Lock _gate = new();
-    private readonly bool _console;
+    private readonly IClock _clock;
+    private readonly TextWriter? _output;
+    private readonly TextWriter? _errors;
     private readonly FailureLatch _fileFailures = new();
 
-    public ConsoleFileLog(string? logsFolder, DateTime startUtc, bool console = true, int keepRuns = 5)
+    /// <summary>
+    /// Errors go to <paramref name="errors"/> and every other line to <paramref name="output"/>; a null writer leaves
+    /// those lines to the file alone.
+    /// </summary>
+    public ConsoleFileLog(string? logsFolder, IClock clock, TextWriter? output, TextWriter? errors, int keepRuns = 5)
+        : this(clock, output, errors)
     {
-        _console = console;
         if (logsFolder is null)
         {
             return;
@@ -29,22 +37,27 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         {
             Directory.CreateDirectory(logsFolder);
             Prune(logsFolder, keepRuns - 1);
-            FilePath = Path.Combine(logsFolder, $"run-{startUtc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{Environment.ProcessId}.log");
+            FilePath = Path.Combine(logsFolder, $"run-{clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{Environment.ProcessId}.log");
             // Unbuffered: a line that could not be written is dropped, never kept to fail again at the final flush.
             _file = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FilePath = null;
-            ToConsole(true, $"Log file unavailable ({e.Message}); logging to the console only.");
+            ToConsole(_errors, $"Log file unavailable ({e.Message}); logging to the console only.");
         }
     }
 
-    /// <summary>A log into <paramref name="file"/> (owned and closed with the log), for hosts that bring their own stream.</summary>
-    internal ConsoleFileLog(Stream file, bool console)
+    /// <summary>A log into <paramref name="file"/>, which it owns and closes.</summary>
+    internal ConsoleFileLog(Stream file, IClock clock, TextWriter? output, TextWriter? errors)
+        : this(clock, output, errors) => _file = file;
+
+    private ConsoleFileLog(IClock clock, TextWriter? output, TextWriter? errors)
     {
-        _file = file;
-        _console = console;
+        ArgumentNullException.ThrowIfNull(clock);
+        _clock = clock;
+        _output = output;
+        _errors = errors;
     }
 
     /// <summary>The file of this run, or null when only the console is written.</summary>
@@ -66,7 +79,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Nothing is buffered, so nothing is lost that was not already reported.
+                // Nothing is buffered, so nothing is lost that was not already told.
             }
         }
     }
@@ -75,11 +88,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     {
         lock (_gate)
         {
-            if (_console)
-            {
-                ToConsole(level == "ERROR", line);
-            }
-
+            ToConsole(level == "ERROR" ? _errors : _output, line);
             if (_file is null)
             {
                 return;
@@ -87,27 +96,27 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
             try
             {
-                _file.Write(Utf8NoBom.GetBytes($"{DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {line}\n"));
+                _file.Write(Utf8NoBom.GetBytes($"{_clock.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {line}{Environment.NewLine}"));
                 if (_fileFailures.Succeeded())
                 {
-                    ToConsole(false, "The log file takes lines again.");
+                    ToConsole(_output, "The log file takes lines again.");
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 if (_fileFailures.Failed(e))
                 {
-                    ToConsole(true, $"The log file cannot be written ({e.Message}); its lines go to the console only until it can.");
+                    ToConsole(_errors, $"The log file cannot be written ({e.Message}); its lines go to the console only until it can.");
                 }
             }
         }
     }
 
-    private static void ToConsole(bool error, string line)
+    private static void ToConsole(TextWriter? console, string line)
     {
         try
         {
-            (error ? Console.Error : Console.Out).WriteLine(line);
+            console?.WriteLine(line);
         }
         catch (IOException)
         {

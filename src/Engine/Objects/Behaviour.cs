@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using Engine.Routines;
 
 namespace Engine.Objects;
@@ -9,7 +11,13 @@ namespace Engine.Objects;
 /// </summary>
 public abstract class Behaviour : Component
 {
+    private static readonly ConcurrentDictionary<Type, bool> TriggerHandlers = new();
+
     internal bool Started { get; set; }
+
+    /// <summary>Whether this kind of behaviour overrides <see cref="OnTriggerEnter"/>, so that its object's contacts are looked for.</summary>
+    internal bool HandlesTriggers => TriggerHandlers.GetOrAdd(GetType(), static type =>
+        type.GetMethod(nameof(OnTriggerEnter), BindingFlags.Instance | BindingFlags.NonPublic, [typeof(Physics.Collider)])?.DeclaringType != typeof(Behaviour));
 
     internal bool DestroyCalled { get; set; }
 

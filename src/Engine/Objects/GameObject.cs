@@ -70,6 +70,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Behaviours attached here that handle trigger contacts; the physics looks for contacts of such objects only.</summary>
+    internal int TriggerListeners { get; private set; }
+
     public T AddComponent<T>()
         where T : Component, new() => AddComponent(new T());
 
@@ -80,6 +83,11 @@ public sealed class GameObject
         ArgumentNullException.ThrowIfNull(component);
         component.Attach(this);
         _components.Add(component);
+        if (component is Behaviour { HandlesTriggers: true })
+        {
+            TriggerListeners++;
+        }
+
         component.OnAttached();
         Runtime.Registry.Add(component);
         return component;
@@ -176,6 +184,7 @@ public sealed class GameObject
     {
         Exists = false;
         _components.Clear();
+        TriggerListeners = 0;
     }
 
     public override string ToString() => $"GameObject \"{Name}\" #{Id}";

@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Haptics;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Timing;
 
@@ -12,7 +13,8 @@ public sealed class EngineOptions
 
     public ILog Log { get; init; } = new MemoryLog();
 
-    public IClock Clock { get; init; } = new SystemClock();
+    /// <summary>Universal time. The window hands in the machine's; left out, the clock stands still until told, so no run depends on the day it runs.</summary>
+    public IClock Clock { get; init; } = new ManualClock(TestHost.DefaultStartUtc);
 
     /// <summary>Folder of saves, settings and logs; must exist.</summary>
     public required string DataPath { get; init; }

@@ -44,7 +44,7 @@ public sealed class EngineRuntime
         Screen.Resize(options.ScreenWidth, options.ScreenHeight);
 
         Scenes = new SceneManager(this);
-        Input = new InputState(this);
+        Input = new InputState();
         Ui = new UiModule(this);
         Animation = new AnimationModule(this);
         Tweens = new TweenRunner(this);

@@ -44,7 +44,7 @@ public sealed class AtomicFile
     {
         try
         {
-            using (var handle = File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var handle = OpenTemp())
             {
                 RandomAccess.Write(handle, bytes, 0);
                 RandomAccess.FlushToDisk(handle);
@@ -61,6 +61,20 @@ public sealed class AtomicFile
         {
             TryDelete(TempPath);
             throw;
+        }
+    }
+
+    /// <summary>The temporary file, made afresh; the folder too when it is not there yet (a first start).</summary>
+    private Microsoft.Win32.SafeHandles.SafeFileHandle OpenTemp()
+    {
+        try
+        {
+            return File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(Folder);
+            return File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
         }
     }
 

@@ -1,22 +1,14 @@
 namespace Engine.Storage;
 
-/// <summary>Where saves, settings and logs live: an explicit folder, else the environment override, else the user's data folder.</summary>
+/// <summary>Where saves, settings and logs live: the folder the host was given, else the user's data folder.</summary>
 public static class DataFolder
 {
-    /// <summary>Environment variable that overrides the data folder.</summary>
-    public const string EnvironmentVariable = "MERGE_LEGION_DATA_DIR";
-
     public const string ApplicationFolderName = "MergeLegion";
 
     /// <summary>Resolves and creates the folder. Never the working directory.</summary>
     public static string Resolve(string? explicitFolder = null)
     {
         var folder = explicitFolder;
-        if (string.IsNullOrWhiteSpace(folder))
-        {
-            folder = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        }
-
         if (string.IsNullOrWhiteSpace(folder))
         {
             var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);

@@ -52,9 +52,7 @@ public sealed class MeleeUltimateSystem : IEcsRunSystem
                 }
             }
 
-            ref var cooldown = ref _coolDownPool.Get(entity);
-            cooldown.CurrentValue = cooldown.MaxValue;
-            _reloadingPool.Add(entity);
+            UltimateReload.Start(_state, _coolDownPool, _reloadingPool, entity, UnitStorage.MeleeText);
         }
     }
 

@@ -66,9 +66,7 @@ public sealed class RangeUltimateSystem : IEcsRunSystem
             }
 
             _vfxPool.Add(_world.NewEntity());
-            ref var cooldown = ref _coolDownPool.Get(entity);
-            cooldown.CurrentValue = cooldown.MaxValue;
-            _reloadingPool.Add(entity);
+            UltimateReload.Start(_state, _coolDownPool, _reloadingPool, entity, UnitStorage.RangeText);
         }
     }
 }

@@ -19,6 +19,8 @@ public sealed class DailyRewardMB : Behaviour
     public const string ComeBackText = "Come back in ";
     public const string HeroText = "Hero!";
     public const string NewHeroText = "New Hero!";
+    public const string YourRewardText = "YOUR REWARD";
+    public const string BoardFullText = "BOARD FULL";
 
     public int maxStreakCount = DailyRewardSettings.CycleLength;
 
@@ -40,6 +42,7 @@ public sealed class DailyRewardMB : Behaviour
     internal Transform? _yourRewardHolder;
     internal Image? _yourReward;
     internal Text? _yourRewardAmount;
+    internal Text? _yourRewardCaption;
     internal GameObject? _dailyRewardFill;
     internal List<GameObject> _rainbowEffects = [];
 
@@ -285,8 +288,16 @@ public sealed class DailyRewardMB : Behaviour
         }
     }
 
+    /// <summary>The day's hero found no cell and was paid in coins: the pop-up says so.</summary>
+    public void ShowPaidInCoins(ulong coins)
+    {
+        SetPopUp(_money, coins.ToString(CultureInfo.InvariantCulture));
+        SetText(_yourRewardCaption, BoardFullText);
+    }
+
     private void SetPopUp(Picture? picture, string text)
     {
+        SetText(_yourRewardCaption, YourRewardText);
         if (_yourReward is not null)
         {
             _yourReward.Picture = picture;

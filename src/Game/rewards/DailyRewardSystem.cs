@@ -4,7 +4,7 @@ namespace Client;
 
 /// <summary>
 /// Pays claimed daily rewards: coins into the balance, or the hero onto the first free cell (on a full board in
-/// place of the weakest hero of its kind below the top level).
+/// place of the weakest hero of its kind below the top level; with no such hero, its worth in coins).
 /// </summary>
 public sealed class DailyRewardSystem : IEcsRunSystem
 {
@@ -27,16 +27,25 @@ public sealed class DailyRewardSystem : IEcsRunSystem
             }
             else
             {
-                _state.AddCoins(reward.money);
-                _state.Saves.SaveCoin(_state.Coins);
-                var canvas = CanvasLookup.Of(_state, _interfacePool);
-                canvas?.CoinsChanger(_state.Saves.AllCoin);
-                canvas?.PlayParticleCoins();
-                canvas?.CheckActiveColor();
+                PayCoins(reward.money);
             }
 
             _dailyPool.Del(entity);
         }
+    }
+
+    /// <summary>What buying the hero would cost: every level doubles the level-1 heroes merged into it.</summary>
+    internal ulong WorthInCoins(string id) =>
+        UnitStorage.IsHeroID(id) ? UnitSpawnSystem.Price << (_state.UnitStorage.GetLevelByID(id) - 1) : 0;
+
+    private void PayCoins(ulong coins)
+    {
+        _state.AddCoins(coins);
+        _state.Saves.SaveCoin(_state.Coins);
+        var canvas = CanvasLookup.Of(_state, _interfacePool);
+        canvas?.CoinsChanger(_state.Saves.AllCoin);
+        canvas?.PlayParticleCoins();
+        canvas?.CheckActiveColor();
     }
 
     private void PlaceHero(string id, string type)
@@ -52,8 +61,16 @@ public sealed class DailyRewardSystem : IEcsRunSystem
 
         if (cell < 0)
         {
-            // A full board of top-level heroes of that kind leaves the hero nowhere to stand.
-            _state.Runtime.Log.Warn($"Daily reward: no cell for \"{id}\"; the board is full of heroes that cannot be replaced.");
+            // A full board with no weaker hero of that kind leaves the hero nowhere to stand: the streak has moved on,
+            // so the day is paid in what the hero is worth rather than lost.
+            var worth = WorthInCoins(id);
+            _state.Runtime.Log.Warn($"Daily reward: no cell for \"{id}\"; paid its worth, {worth} coins, instead.");
+            PayCoins(worth);
+            if (_interfacePool.Has(_state.EntityInterface))
+            {
+                _interfacePool.Get(_state.EntityInterface).DailyRewardController?.ShowPaidInCoins(worth);
+            }
+
             return;
         }
 

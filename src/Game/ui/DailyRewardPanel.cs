@@ -67,7 +67,7 @@ internal static class DailyRewardPanel
         shine.GameObject.SetActive(false);
         var card = Panel(rt, "Card", popUp.Transform, Centre, new Vector2(280f, 300f), Vector2.Zero, Color.FromHex("#2B3A63"), 30f, 6f, Gold);
         card.RaycastTarget = false;
-        Label(rt, "Caption", popUp.Transform, "YOUR REWARD", 30f, new Vector2(0.5f, 1f), new Vector2(270f, 44f), new Vector2(0f, -50f), Cream, 2f);
+        daily._yourRewardCaption = Label(rt, "Caption", popUp.Transform, DailyRewardMB.YourRewardText, 30f, new Vector2(0.5f, 1f), new Vector2(270f, 44f), new Vector2(0f, -50f), Cream, 2f);
         daily._yourReward = Icon(rt, "Image", popUp.Transform, Pictures.Coin, Centre, new Vector2(150f, 150f), new Vector2(0f, 4f));
         daily._yourRewardAmount = Label(rt, "Amount", popUp.Transform, "", 40f, new Vector2(0.5f, 0f), new Vector2(270f, 54f), new Vector2(0f, 56f), Gold);
         popUp.Transform.LocalScale = Vector3.Zero;

@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using Engine.Input;
 using Engine.Objects;
 using Engine.Ui;

@@ -17,8 +17,7 @@ public static class InterfaceCanvas
 {
     public const string CanvasTemplateName = "InterfaceCanvas";
 
-    /// <summary>Height kept free at the bottom for the advertisement banner, in reference pixels.</summary>
-    public const float BannerHeight = 56f;
+    private const float BannerHeight = UiKit.BannerHeight;
 
     /// <summary>Centre height of the play button and the ultimate buttons, above the buy buttons.</summary>
     private const float ActionRowY = BannerHeight + 12f + 118f + 62f;
@@ -50,6 +49,18 @@ public static class InterfaceCanvas
     });
 
     public static IEnumerable<Template> All => [Canvas, ProgressPoint, BiomPoint];
+
+    private const string VersionLabelName = "Version";
+
+    /// <summary>Writes the game's version, small, in a corner of the settings panel of a spawned canvas.</summary>
+    public static void ShowVersion(GameObject canvas, string version)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        if (canvas.Transform.Find($"SettingsPanel/{VersionLabelName}")?.GameObject.GetComponent<Text>() is { } label)
+        {
+            label.Value = "v" + version;
+        }
+    }
 
     /// <summary>Registers the interface's templates (names already taken are left alone).</summary>
     public static void Register(TemplateLibrary library)
@@ -304,6 +315,7 @@ public static class InterfaceCanvas
         PlaceCentred(panel, new Vector2(0.5f, CanvasController.SettingsClosedHeight), new Vector2(460f, 180f));
         Panel(rt, "Back", panel.Transform, Centre, new Vector2(460f, 180f), Vector2.Zero, Color.FromHex("#2B3A63F5"), 28f, 5f);
         Label(rt, "Title", panel.Transform, "SETTINGS", 28f, new Vector2(0.5f, 1f), new Vector2(300f, 40f), new Vector2(0f, -8f), Gold);
+        Label(rt, VersionLabelName, panel.Transform, "", 14f, new Vector2(1f, 1f), new Vector2(150f, 22f), new Vector2(-18f, -10f), Cream.WithAlpha(0.6f), 0f, TextAnchor.MiddleRight);
         c._settignsPanel = panel;
         // Entries: 1 vibration, 2 sound, 3 music; pictures 6/7 sound, 8/9 music, 10/11 vibration (on, off).
         Toggle(rt, c, panel.Transform, "SoundToggle", "Sound", -140f, InterfaceIcons.SoundOn, InterfaceIcons.SoundOff, 2, 6, c.VolumeButtonEffect);

@@ -98,10 +98,29 @@ public class InputScriptTests
 
         var e = Assert.Throws<InputScriptException>(() => host.RunScript("wait 1\ntap Nowhere"));
         Assert.Equal(2, e.Line);
-        Assert.Contains("Nowhere", e.Message, StringComparison.Ordinal);
+        Assert.Contains("no object named \"Nowhere\" exists, active or not, in the scene \"", e.Message, StringComparison.Ordinal);
     }
 
-    private sealed class Record(List<string> frames) : Objects.Behaviour
+    [Theory]
+    [InlineData("tap Hidden")]
+    [InlineData("tap Shelf/Inside")]
+    [InlineData("drag Shown to Inside")]
+    public void An_inactive_object_is_reported_as_inactive_not_as_missing(string line)
+    {
+        using var host = new TestHost();
+        host.Runtime.CreateObject("Shown");
+        host.Runtime.CreateObject("Hidden").SetActive(false);
+        var shelf = host.Runtime.CreateObject("Shelf");
+        host.Runtime.CreateObject("Inside", shelf.Transform);
+        shelf.SetActive(false);
+        host.Runtime.CreateObject("MainCamera").AddComponent<Engine.Rendering.Camera>().GameObject.Tag = ScenePoints.MainCameraTag;
+
+        var e = Assert.Throws<InputScriptException>(() => host.RunScript(line));
+        Assert.Contains("is not active", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("no object", e.Message, StringComparison.Ordinal);
+    }
+
+    private sealed class Record(List<string> frames) : Engine.Objects.Behaviour
     {
         protected internal override void Update()
         {

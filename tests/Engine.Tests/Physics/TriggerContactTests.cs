@@ -153,6 +153,41 @@ public class TriggerContactTests
         Assert.False(runtime.Physics.IsInInterfaceSpace(pointer));
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_listener_on_either_side_hears_the_contact_whichever_is_the_trigger(bool listenerIsTrigger, bool otherIsTrigger)
+    {
+        var runtime = NewRuntime();
+        var listener = Box(runtime, "listener", Vector3.Zero, Vector3.One, trigger: listenerIsTrigger);
+        var log = listener.GameObject.AddComponent<ContactRecorder>();
+        Box(runtime, "other", new Vector3(0.5f, 0f, 0f), Vector3.One, trigger: otherIsTrigger);
+        // Limbs of one body that nobody listens to overlap all the time; they must not hide the listener's contact.
+        for (var i = 0; i < 4; i++)
+        {
+            Box(runtime, $"limb{i}", new Vector3(0.2f * i, 0f, 0f), Vector3.One, trigger: true);
+        }
+
+        Frames(runtime, 2);
+        Assert.Equal(["other", "limb0", "limb1", "limb2", "limb3"], log.Contacts);
+    }
+
+    [Fact]
+    public void A_listener_added_to_an_object_that_already_overlaps_hears_the_overlap_on_the_next_step()
+    {
+        // Overlaps nobody listens to are not tracked, so to a new listener they are new.
+        var runtime = NewRuntime();
+        var pointer = Box(runtime, "pointer", Vector3.Zero, Vector3.One, trigger: true);
+        Box(runtime, "segment", Vector3.Zero, Vector3.One);
+        Frames(runtime, 3);
+
+        var log = pointer.GameObject.AddComponent<ContactRecorder>();
+        Frames(runtime, 1);
+        Assert.Equal(["segment"], log.Contacts);
+        Frames(runtime, 3);
+        Assert.Equal(["segment"], log.Contacts);
+    }
+
     private sealed class StopAfterFirst : Behaviour
     {
         public List<string> Contacts { get; } = [];

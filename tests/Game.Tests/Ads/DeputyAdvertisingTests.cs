@@ -1,4 +1,5 @@
 using Advertising;
+using Advertising.Integration;
 using Engine.Hosting;
 using Engine.Scenes;
 

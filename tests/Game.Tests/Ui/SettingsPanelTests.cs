@@ -9,7 +9,7 @@ public class SettingsPanelTests
     [Fact]
     public void The_settings_button_opens_and_closes_the_panel_and_escape_does_the_same()
     {
-        using var level = new UiLevel(ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
         var panel = level.Host.Get("SettingsPanel");
         var h = level.Host.Runtime.Screen.Height;
         Assert.Equal(1.11f * h, level.Height(panel), 0.5f);
@@ -31,7 +31,7 @@ public class SettingsPanelTests
     [Fact]
     public void Each_toggle_flips_its_pictures_and_saves_its_flag_at_once_and_the_flags_hold_after_a_restart()
     {
-        using var level = new UiLevel(ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
         level.Host.Tap("SettingsButton");
         level.Host.StepSeconds(1.1f);
 
@@ -62,13 +62,29 @@ public class SettingsPanelTests
     }
 
     [Theory]
+    [InlineData("2.4.0+1a2b3c4", "v2.4.0+1a2b3c4")]
+    [InlineData(null, "")]
+    public void The_open_panel_shows_the_version_the_host_hands_the_game_inside_its_back(string? version, string shown)
+    {
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Version = version }.Open();
+        level.Host.Tap("SettingsButton");
+        level.Host.StepSeconds(1.1f);
+
+        Assert.Equal(shown, level.Host.Label("SettingsPanel/Version"));
+        var back = level.ScreenRect("SettingsPanel/Back");
+        var label = level.ScreenRect("SettingsPanel/Version");
+        Assert.True(back.Contains(label.Min) && back.Contains(label.Max), $"{label} lies outside {back}");
+        Assert.True(label.Min.Y > level.ScreenRect("SoundToggle").Max.Y, "the version overlaps the toggles");
+    }
+
+    [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
     [InlineData(2, null)]
     [InlineData(-1, null)]
     public void The_pictures_follow_a_saved_flag_and_a_flag_of_another_value_leaves_them_and_saves_nothing(int flag, bool? on)
     {
-        using var level = new UiLevel(ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
         var canvas = level.Canvas;
         level.State.Saves.Music = flag;
         canvas.CheckVolumeMusicVibration();
@@ -82,7 +98,7 @@ public class SettingsPanelTests
     [Fact]
     public void After_the_play_button_the_panel_goes_out_of_the_way_whatever_the_pictures_show()
     {
-        using var level = new UiLevel(ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
         var h = level.Host.Runtime.Screen.Height;
         level.Host.Tap("SettingsButton");
         level.Host.StepSeconds(1.1f);

@@ -6,6 +6,8 @@ using Engine.Objects;
 using Engine.Runtime;
 using Engine.Ui;
 
+namespace Advertising.Integration;
+
 /// <summary>
 /// What the local publisher layer puts on screen, on a canvas above everything that survives scene loads: the
 /// full-window advertisement (it takes every touch) with its countdown and close button, the banner strip at the
@@ -183,7 +185,7 @@ public sealed class AdScreenMB : Behaviour
         bannerRect.AnchorMin = Vector2.Zero;
         bannerRect.AnchorMax = new Vector2(1f, 0f);
         bannerRect.Pivot = new Vector2(0.5f, 0f);
-        bannerRect.SizeDelta = new Vector2(0f, InterfaceCanvas.BannerHeight - 6f);
+        bannerRect.SizeDelta = new Vector2(0f, UiKit.BannerHeight - 6f);
         bannerRect.AnchoredPosition = Vector2.Zero;
         var strip = _banner.AddComponent<Image>();
         strip.Color = Color.FromHex("#F4F6FA");

@@ -1,3 +1,5 @@
+namespace Advertising.Integration;
+
 /// <summary>How the local publisher layer fills advertisements, so that every flow of the game can be tried.</summary>
 public enum AdsMode
 {

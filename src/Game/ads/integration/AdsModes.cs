@@ -1,9 +1,8 @@
-/// <summary>Reading the advertisement mode from the command line or the environment.</summary>
+namespace Advertising.Integration;
+
+/// <summary>Reading the advertisement mode a host was given as text ("ready", "never", "flaky" or "normal").</summary>
 public static class AdsModes
 {
-    /// <summary>"ready", "never", "flaky" or "normal"; read when the game configures a runtime.</summary>
-    public const string EnvironmentVariable = "MERGE_LEGION_ADS";
-
     public static bool TryParse(string? text, out AdsMode mode)
     {
         switch (text?.Trim().ToUpperInvariant())
@@ -25,8 +24,4 @@ public static class AdsModes
                 return false;
         }
     }
-
-    /// <summary>The mode named by <see cref="EnvironmentVariable"/>; <see cref="AdsMode.Normal"/> when unset or unknown.</summary>
-    public static AdsMode FromEnvironment() =>
-        TryParse(Environment.GetEnvironmentVariable(EnvironmentVariable), out var mode) ? mode : AdsMode.Normal;
 }

@@ -4,6 +4,8 @@ using System.Text.Json;
 using Engine.Logging;
 using Engine.Timing;
 
+namespace Advertising.Integration;
+
 /// <summary>
 /// The analytics events of the local publisher layer: one compact JSON object per line, appended to
 /// "analytics.jsonl" beside the save ({"event": name, "time": universal time, then the event's parameters}).

@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using System.Runtime.CompilerServices;
 using Engine.Runtime;
 

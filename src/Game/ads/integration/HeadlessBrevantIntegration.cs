@@ -1,6 +1,7 @@
-using Advertising;
 using Engine.Logging;
 using Engine.Runtime;
+
+namespace Advertising.Integration;
 
 /// <summary>
 /// The publisher layer without a screen: advertisements are ready or not as configured and end after a few seconds of

@@ -1,6 +1,8 @@
 using Engine.Logging;
 using Engine.Runtime;
 
+namespace Advertising.Integration;
+
 /// <summary>
 /// The publisher layer of the desktop game, played locally: advertisements become ready after a short load, a shown
 /// one covers the window (<see cref="AdScreenMB"/>) with a countdown and a close button, a banner strip sits at the

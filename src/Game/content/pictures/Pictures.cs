@@ -62,10 +62,13 @@ public static class Pictures
     /// <summary>A dark veil with a soft clear hole in the middle, stretched over the screen to single out one control.</summary>
     public static Picture Spotlight { get; } = Picture.Painted("Spotlight", 256, 256, PaintSpotlight);
 
+    /// <summary>The game's own icon, for the window and desktop launchers: a sword and an arrow crossed over a shield.</summary>
+    public static Picture GameIcon { get; } = Picture.Painted("GameIcon", 256, 256, c => PaintGameIcon(new Painter(c)));
+
     /// <summary>Every painted picture, for checks and the gallery.</summary>
     public static IEnumerable<Picture> AllPainted =>
         MeleeUltimates.Concat(RangeUltimates).Concat(Ranks).Concat(BiomePictures)
-            .Concat([Coin, Key, Chest, ChestOpen, Panel, ButtonGreen, ButtonBlue, ButtonOrange, ButtonGrey, Hand, Spotlight])
+            .Concat([Coin, Key, Chest, ChestOpen, Panel, ButtonGreen, ButtonBlue, ButtonOrange, ButtonGrey, Hand, Spotlight, GameIcon])
             .Concat(InterfaceIcons.All);
 
     public static IEnumerable<Picture> AllPortraits => MeleePortraits.Concat(RangePortraits);
@@ -158,6 +161,43 @@ public static class Pictures
         }
 
         p.Outlined(sword, Painter.Vertical(Color.White, steel, 10f, 110f), Outline, 3f);
+    }
+
+    /// <summary>Bold shapes and thick outlines, so it still reads at the 16 to 32 pixels of a title bar or task bar.</summary>
+    private static void PaintGameIcon(Painter p)
+    {
+        var tile = Sdf.Box(128f, 126f, 118f, 118f, 54f);
+        p.Shadow(tile, 4f, 6f, 0.35f);
+        p.Outlined(tile, Painter.Vertical(Color.FromHex("#4F86F7"), Color.FromHex("#1C2670"), 10f, 244f), Outline, 6f);
+        p.Fill(Sdf.Intersect(Sdf.Star(128f, 120f, 190f, 34f, 12), tile), Color.White.WithAlpha(0.09f));
+        p.Glow(Sdf.Circle(128f, 120f, 60f), Color.FromHex("#FFD75E").WithAlpha(0.3f), 46f);
+
+        var shield = Sdf.Polygon(new(128f, 30f), new(206f, 54f), new(198f, 140f), new(128f, 222f), new(58f, 140f), new(50f, 54f));
+        p.Shadow(shield, 5f, 7f);
+        p.Outlined(shield, Painter.Vertical(Color.FromHex("#FFEA8C"), Color.FromHex("#C9841A"), 30f, 222f), Outline, 7f);
+        Shape field = (x, y) => shield(x, y) + 14f;
+        p.Outlined(field, Painter.Vertical(Color.FromHex("#E04A36"), Color.FromHex("#861B22"), 44f, 208f), Color.FromHex("#7A4A06"), 3f);
+
+        // The ranged kind's arrow under the melee kind's sword.
+        var tip = new Vector2(186f, 66f);
+        var tail = new Vector2(72f, 184f);
+        var dir = Vector2.Normalize(tip - tail);
+        var side = new Vector2(-dir.Y, dir.X);
+        var head = Sdf.Polygon(tip + (dir * 14f), tip - (dir * 12f) + (side * 14f), tip - (dir * 12f) - (side * 14f));
+        var feathers = Sdf.Union(
+            Sdf.Polygon(tail + (dir * 26f), tail + (dir * 4f) + (side * 16f), tail - (dir * 4f) + (side * 14f), tail + (dir * 8f)),
+            Sdf.Polygon(tail + (dir * 26f), tail + (dir * 4f) - (side * 16f), tail - (dir * 4f) - (side * 14f), tail + (dir * 8f)));
+        p.Outlined(Sdf.Union(Sdf.Segment(tail.X, tail.Y, tip.X, tip.Y, 5f), head, feathers), Color.FromHex("#F4E9D0"), Outline, 5f);
+
+        var sword = Sdf.Rotate(Sdf.Offset(Sdf.Scale(SwordShape(0f, 0f), 1.75f), 128f, 122f), 128f, 122f, -36f);
+        p.Glow(sword, Color.FromHex("#BFE6FF").WithAlpha(0.35f), 12f);
+        p.Outlined(sword, Painter.Vertical(Color.White, Color.FromHex("#B8C4D2"), 30f, 220f), Outline, 6f);
+
+        // The spark of a merge.
+        var spark = Sdf.Star(194f, 196f, 26f, 8f, 4);
+        p.Glow(spark, Color.FromHex("#FFF3B0").WithAlpha(0.7f), 14f);
+        p.Outlined(spark, Color.FromHex("#FFF8D6"), Outline, 4f);
+        p.Fill(Sdf.Ellipse(96f, 48f, 40f, 12f), Color.White.WithAlpha(0.14f));
     }
 
     private static void PaintRank(Painter p, int level)

@@ -109,6 +109,9 @@ internal static class Sdf
         };
     }
 
+    /// <summary>The shape grown by <paramref name="factor"/> about the origin.</summary>
+    public static Shape Scale(Shape s, float factor) => (x, y) => s(x / factor, y / factor) * factor;
+
     /// <summary>The shape moved by (dx, dy).</summary>
     public static Shape Offset(Shape s, float dx, float dy) => (x, y) => s(x - dx, y - dy);
 

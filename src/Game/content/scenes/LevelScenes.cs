@@ -54,10 +54,9 @@ public static class LevelScenes
         return scenes;
     }
 
-    /// <summary>Every template the scene files name that is not a unit or content piece.</summary>
+    /// <summary>Every template the scene files name that is not a unit, a content piece or the entry object.</summary>
     public static IEnumerable<Template> Templates()
     {
-        yield return SceneTemplates.Entry;
         yield return SceneTemplates.LoadingScreen;
         yield return SceneTemplates.StartCamera;
         yield return CameraRig.Template;

@@ -10,11 +10,12 @@ using static Client.ModelParts;
 namespace Client;
 
 /// <summary>
-/// The templates level and start scene files are made of, besides the units and the board cells: the entry object with
-/// its configuration, the sun, each biome's sky, ground and decor, and the loading screen.
+/// The templates level and start scene files are made of, besides the units, the board cells and the entry object: the
+/// sun, each biome's sky, ground and decor, and the loading screen.
 /// </summary>
 public static class SceneTemplates
 {
+    /// <summary>The name level scene files give the entry object; the composition registers its template.</summary>
     public const string EntryName = "EcsStartup";
     public const string LoadingScreenName = "LoadingScreen";
     public const string StartCameraName = "StartCamera";
@@ -23,34 +24,6 @@ public static class SceneTemplates
     /// <summary>Length of the ground along z, from behind the board to past the last wave.</summary>
     private const float GroundLength = 260f;
     private const float GroundWidth = 120f;
-
-    /// <summary>The entry object: <see cref="EcsStartup"/> with its seven configuration objects filled by the content.</summary>
-    public static Template Entry { get; } = new(EntryName, rt =>
-    {
-        var obj = rt.CreateObject(EntryName);
-        var startup = obj.AddComponent<EcsStartup>();
-        var units = new UnitStorage();
-        ContentLibrary.Fill(units);
-        var ultimates = new UltimateStorage();
-        ContentLibrary.Fill(ultimates);
-        var interfaceConfig = new InterfaceConfig();
-        ContentLibrary.Fill(interfaceConfig);
-        var sounds = new SoundsConfig();
-        ContentLibrary.Fill(sounds);
-        var enemies = new EnemyUnitStorage();
-        ContentLibrary.Fill(enemies);
-        var levels = new LevelConfig();
-        ContentLibrary.Fill(levels);
-        levels.StartBiomLevels = [.. LevelScenes.StartBiomLevels];
-        startup.UnitStorage = units;
-        startup.UltimateStorage = ultimates;
-        startup.InterfaceConfig = interfaceConfig;
-        startup.SoundsConfig = sounds;
-        startup.EnemyUnitStorage = enemies;
-        startup.LevelConfig = levels;
-        startup.RewardStorage = new RewardStorage();
-        return obj;
-    });
 
     public static string SkyName(Biome biome) => biome.Name + "Sky";
 

@@ -36,6 +36,7 @@ public sealed class DailyRewardSettings
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(clock);
         _log = log;
         Store = new SettingsStore(Path.Combine(dataFolder, FileName), log, clock, readOnly);
     }

@@ -1,3 +1,0 @@
-namespace Client;
-
-internal static class GameAssembly;
