@@ -50,12 +50,12 @@ internal static class HeadlessRun
         }
 
         log.Info($"Headless run: {host.FramesRun} frames.");
-        if (options.DumpState is not null && !StateDump.Write(options.DumpState, game, host.Runtime))
+        var dumped = options.DumpState is null || StateDump.Write(options.DumpState, game, host.Runtime);
+        host.Runtime.Stop();
+        if (!dumped)
         {
             return 1;
         }
-
-        host.Runtime.Stop();
 
         if (!ok)
         {
