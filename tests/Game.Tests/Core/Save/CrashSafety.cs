@@ -21,7 +21,13 @@ internal static class CrashSafety
 
     private static readonly DateTime Epoch = new(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>What the child does: load, then write coins and claim time n, n + 1, … and print each n once both are written.</summary>
+    /// <summary>The build list the game has: the start scene and the level scenes.</summary>
+    private const int BuildCount = LevelScenes.LevelCount + 1;
+
+    /// <summary>
+    /// What the child does: load, then write coins n, the next level with its scene, and claim time n, for n + 1, …,
+    /// and print each n once all three are written.
+    /// </summary>
     public static int Child(string folder)
     {
         var log = new MemoryLog();
@@ -33,6 +39,7 @@ internal static class CrashSafety
         for (var n = saves.AllCoin + 1; ; n++)
         {
             saves.SaveCoin(n);
+            saves.SaveNextLevel(SaveFileFormat.SceneOfLevel(saves.LVL + 1, BuildCount));
             settings.LastClaimedTime = Epoch.AddSeconds(n);
             stdout.WriteLine(n.ToString(CultureInfo.InvariantCulture));
             stdout.Flush();
@@ -64,7 +71,8 @@ internal static class CrashSafety
                 }
 
                 var log = new MemoryLog();
-                var saves = new Client.Saves(folder, log, new ManualClock(Epoch));
+                // With the build list known, a level torn from its scene would show as a repair.
+                var saves = new Client.Saves(folder, log, new ManualClock(Epoch), () => BuildCount);
                 saves.InitSave();
                 var settings = new DailyRewardSettings(folder, log, new ManualClock(Epoch));
                 var claimed = settings.LastClaimedTime is { } time ? (ulong)(time - Epoch).TotalSeconds : 0UL;
