@@ -19,6 +19,8 @@ internal static class CrashSafety
     /// <summary>Coins of the save the run starts from; a fresh start would read 900.</summary>
     public const ulong FirstCoins = 10_000;
 
+    private static readonly TimeSpan ChildLifetime = TimeSpan.FromSeconds(20);
+
     private static readonly DateTime Epoch = new(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>The build list the game has: the start scene and the level scenes.</summary>
@@ -36,7 +38,9 @@ internal static class CrashSafety
         saves.InitSave();
         var settings = new DailyRewardSettings(folder, log, clock);
         var stdout = Console.Out;
-        for (var n = saves.AllCoin + 1; ; n++)
+        // Killed within milliseconds as a rule; the bound ends a child whose parent went away first.
+        var alive = Stopwatch.StartNew();
+        for (var n = saves.AllCoin + 1; alive.Elapsed < ChildLifetime; n++)
         {
             saves.SaveCoin(n);
             saves.SaveNextLevel(SaveFileFormat.SceneOfLevel(saves.LVL + 1, BuildCount));
@@ -44,6 +48,8 @@ internal static class CrashSafety
             stdout.WriteLine(n.ToString(CultureInfo.InvariantCulture));
             stdout.Flush();
         }
+
+        return 0;
     }
 
     /// <summary>Up to <paramref name="kills"/> kills, stopping early when <paramref name="budget"/> has passed.</summary>
