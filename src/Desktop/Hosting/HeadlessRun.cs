@@ -36,17 +36,19 @@ internal static class HeadlessRun
         }
 
         var ok = true;
-        if (options.Frames is { } frames)
-        {
-            host.Run(frames);
-        }
-        else if (host.Script is not null)
+        if (host.Script is not null && options.Frames is null)
         {
             ok = host.RunScript(MaxScriptFrames);
         }
         else
         {
-            host.Run(DefaultFrames);
+            var startup = new StartupTimes(log);
+            for (var i = 0; i < (options.Frames ?? DefaultFrames); i++)
+            {
+                startup.BeforeFrame(host.Runtime);
+                host.RunFrame();
+                startup.AfterFrame();
+            }
         }
 
         log.Info($"Headless run: {host.FramesRun} frames.");

@@ -43,4 +43,7 @@ internal sealed record LaunchOptions
 
     /// <summary>The data folder turned out not to be writable: play without saving.</summary>
     public bool DataReadOnly { get; init; }
+
+    /// <summary>The gallery's heroes as flat black outlines on white, at rest.</summary>
+    public bool Silhouettes { get; init; }
 }

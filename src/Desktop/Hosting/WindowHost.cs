@@ -102,11 +102,12 @@ internal sealed class WindowHost
             ScreenHeight = Math.Max(Raylib.GetScreenHeight(), 1),
         });
         runtime.Ui.TextMeasurer = new FontTextMeasurer(renderer.Fonts);
+        var startup = new StartupTimes(_log) { LogsFirstFrame = false };
         var firstFrame = TimeSpan.Zero;
         renderer.FirstFramePresented += () =>
         {
-            firstFrame = ElapsedSinceProcessStart();
-            _log.Info($"First frame {firstFrame.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture)} ms after process start.");
+            firstFrame = StartupTimes.ElapsedSinceProcessStart();
+            startup.Log(StartupTimes.FirstFrameLine, firstFrame);
         };
         _game.Configure(runtime);
 
@@ -125,7 +126,9 @@ internal sealed class WindowHost
 
             // A stall (minimised window, a debugger, a slow disk) must not become one giant simulation step.
             var dt = Raylib.GetFrameTime();
+            startup.BeforeFrame(runtime);
             runtime.RunFrame(Math.Clamp(dt, 0f, runtime.Time.MaxFrameTime));
+            startup.AfterFrame();
             audio.Update();
             frame++;
             if (_options.BenchRender && frame == BenchWarmupFrames)
@@ -186,11 +189,5 @@ internal sealed class WindowHost
             $"{renderer.SceneDrawCalls} scene draw calls, {renderer.SceneVertices} scene vertices, {renderer.UiItems} interface graphics, batched {(renderer.IsBatched ? "yes" : "no")}.");
         Console.WriteLine(line);
         _log.Info(line);
-    }
-
-    internal static TimeSpan ElapsedSinceProcessStart()
-    {
-        using var process = Process.GetCurrentProcess();
-        return DateTime.Now - process.StartTime;
     }
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Desktop.Tests.Hosting;
 
@@ -163,6 +165,19 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(tutorial == 0, root.GetProperty("interface").GetProperty("canUsePlay").GetBoolean());
         Assert.Contains("\"TutorialState\":" + tutorial, File.ReadAllText(Path.Combine(_folder.FullName, Client.Saves.FileName)), StringComparison.Ordinal);
         Assert.Single(Directory.GetFiles(Path.Combine(_folder.FullName, "logs"), "run-*.log"));
+        Assert.Single(Regex.Matches(run.Output, @"First frame \d+ ms after process start\."));
+        Assert.Single(Regex.Matches(run.Output, @"First level frame \d+ ms after process start\."));
+    }
+
+    [Fact]
+    public void Headless_run_still_on_the_loading_screen_logs_no_level_frame()
+    {
+        var halfTheWait = (int)(Client.SceneTemplates.LoadingSeconds * 60f) / 2;
+        var run = ProgramRunner.Run(["--headless", "--frames", halfTheWait.ToString(CultureInfo.InvariantCulture), "--data-dir", _folder.FullName], window: false);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("First frame ", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("First level frame", run.Output, StringComparison.Ordinal);
     }
 
     [Theory]
