@@ -33,8 +33,8 @@ internal sealed class GameLevel : IDisposable
 
     public string Folder { get; }
 
-    /// <summary>The build index of the level scene the save opened.</summary>
-    public int Scene => _setup.PlaysOn;
+    /// <summary>Build index of the level scene the save opened.</summary>
+    public int Scene => _setup.SavedScene;
 
     public TestHost Host { get; }
 

@@ -24,17 +24,15 @@ internal sealed record LevelSetup
 
     public int Tutorial { get; init; }
 
-    /// <summary>The saved level number; null takes the scene's own number (the first time through the levels), else 1.</summary>
+    /// <summary>Progress; null takes the scene's own number (the first time through the levels).</summary>
     public int? Level { get; init; }
 
-    /// <summary>The saved scene; null takes the scene the level plays on, as the game itself keeps them together.</summary>
+    /// <summary>Build index of the level scene; null takes the scene the level plays on, as the game keeps them agreed.</summary>
     public int? Scene { get; init; }
 
-    /// <summary>The level number the save holds.</summary>
     public int SavedLevel => Level ?? Scene ?? 1;
 
-    /// <summary>The build index of the scene the save opens.</summary>
-    public int PlaysOn => Scene ?? SaveFileFormat.SceneOfLevel(SavedLevel, LevelScenes.LevelCount + 1);
+    public int SavedScene => Scene ?? SaveFileFormat.SceneOfLevel(SavedLevel, LevelScenes.LevelCount + 1);
 
     public int Keys { get; init; }
 
@@ -45,6 +43,8 @@ internal sealed record LevelSetup
     public int Vibration { get; init; } = 1;
 
     public int Sounds { get; init; } = 1;
+
+    public int Music { get; init; } = 1;
 
     /// <summary>The local publisher layer's mode; null leaves the screenless layer, whose advertisements end on their own.</summary>
     public AdsMode? Ads { get; init; }
@@ -92,12 +92,13 @@ internal sealed record LevelSetup
         saves.SaveTutorial(Tutorial);
         saves.SaveCoin(Coins);
         saves.SaveLevel(SavedLevel);
-        saves.SaveSceneNumber(PlaysOn);
+        saves.SaveSceneNumber(SavedScene);
         saves.SaveKeysCount(Keys);
         saves.SaveSundukCount(SundukCount);
         saves.SaveTimer(TimerInter);
         saves.SaveVibration(Vibration);
         saves.SaveSounds(Sounds);
+        saves.SaveMusic(Music);
         if (Board is not null)
         {
             saves.SavePlayerUnits(Board);

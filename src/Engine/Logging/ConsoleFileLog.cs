@@ -26,8 +26,11 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     /// those lines to the file alone.
     /// </summary>
     public ConsoleFileLog(string? logsFolder, IClock clock, TextWriter? output, TextWriter? errors, int keepRuns = 5)
-        : this(clock, output, errors)
     {
+        ArgumentNullException.ThrowIfNull(clock);
+        _clock = clock;
+        _output = output;
+        _errors = errors;
         if (logsFolder is null)
         {
             return;
@@ -44,17 +47,15 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FilePath = null;
-            ToConsole(_errors, $"Log file unavailable ({e.Message}); logging to the console only.");
+            ToConsole(true, $"Log file unavailable ({e.Message}); logging to the console only.");
         }
     }
 
-    /// <summary>A log into <paramref name="file"/>, which it owns and closes.</summary>
+    /// <summary>A log into <paramref name="file"/> (owned and closed with the log), for hosts that bring their own stream.</summary>
     internal ConsoleFileLog(Stream file, IClock clock, TextWriter? output, TextWriter? errors)
-        : this(clock, output, errors) => _file = file;
-
-    private ConsoleFileLog(IClock clock, TextWriter? output, TextWriter? errors)
     {
         ArgumentNullException.ThrowIfNull(clock);
+        _file = file;
         _clock = clock;
         _output = output;
         _errors = errors;
@@ -79,7 +80,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Nothing is buffered, so nothing is lost that was not already told.
+                // Nothing is buffered, so nothing is lost that was not already reported.
             }
         }
     }
@@ -88,7 +89,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     {
         lock (_gate)
         {
-            ToConsole(level == "ERROR" ? _errors : _output, line);
+            ToConsole(level == "ERROR", line);
             if (_file is null)
             {
                 return;
@@ -96,27 +97,27 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
             try
             {
-                _file.Write(Utf8NoBom.GetBytes($"{_clock.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {line}{Environment.NewLine}"));
+                _file.Write(Utf8NoBom.GetBytes($"{_clock.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {line}\n"));
                 if (_fileFailures.Succeeded())
                 {
-                    ToConsole(_output, "The log file takes lines again.");
+                    ToConsole(false, "The log file takes lines again.");
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 if (_fileFailures.Failed(e))
                 {
-                    ToConsole(_errors, $"The log file cannot be written ({e.Message}); its lines go to the console only until it can.");
+                    ToConsole(true, $"The log file cannot be written ({e.Message}); its lines go to the console only until it can.");
                 }
             }
         }
     }
 
-    private static void ToConsole(TextWriter? console, string line)
+    private void ToConsole(bool error, string line)
     {
         try
         {
-            console?.WriteLine(line);
+            (error ? _errors : _output)?.WriteLine(line);
         }
         catch (IOException)
         {

@@ -24,6 +24,9 @@ public sealed class EngineOptions
 
     public IAudioBackend Audio { get; init; } = NullAudioBackend.Instance;
 
+    /// <summary>Null means a headless one that records what would have been heard.</summary>
+    public IMusicBackend? Music { get; init; }
+
     /// <summary>Null means a logging haptics service.</summary>
     public IHaptics? Haptics { get; init; }
 

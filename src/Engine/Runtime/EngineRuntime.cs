@@ -52,6 +52,7 @@ public sealed class EngineRuntime
         Physics = new PhysicsWorld(this);
         Particles = new ParticleModule(this);
         Audio = new AudioModule(this);
+        Music = new MusicPlayer(options.Music ?? new HeadlessMusicBackend());
     }
 
     public string DataPath { get; }
@@ -99,6 +100,9 @@ public sealed class EngineRuntime
 
     public AudioModule Audio { get; }
 
+    /// <summary>The music; it belongs to the runtime, not to a scene, so it plays on across scene loads.</summary>
+    public MusicPlayer Music { get; }
+
     /// <summary>Tests set this so that a failing behaviour fails the test instead of only being logged.</summary>
     public bool RethrowBehaviourExceptions { get; set; }
 
@@ -107,7 +111,7 @@ public sealed class EngineRuntime
 
     /// <summary>
     /// One frame, in the fixed order the game relies on: input, interface clicks, behaviour updates, animators (events),
-    /// tweens and routines, physics and trigger contacts, particles and audio, deferred destroys and scene load, draw.
+    /// tweens and routines, physics and trigger contacts, particles, audio and music, deferred destroys and scene load, draw.
     /// Handlers, contacts, events and completions therefore run between the game's system runs.
     /// </summary>
     public void RunFrame(float realSeconds)
@@ -122,10 +126,12 @@ public sealed class EngineRuntime
         Physics.Simulate();
         Particles.Step();
         Audio.Step();
+        Music.Step(Time.UnscaledDeltaTime);
         ProcessDestroys();
         Scenes.EndOfFrame();
         ProcessDestroys();
         Registry.Compact();
+        Ui.EndFrameCode();
         Renderer.Render(this);
     }
 

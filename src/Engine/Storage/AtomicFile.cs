@@ -64,7 +64,6 @@ public sealed class AtomicFile
         }
     }
 
-    /// <summary>The temporary file, made afresh; the folder too when it is not there yet (a first start).</summary>
     private Microsoft.Win32.SafeHandles.SafeFileHandle OpenTemp()
     {
         try
@@ -73,6 +72,7 @@ public sealed class AtomicFile
         }
         catch (DirectoryNotFoundException)
         {
+            // The first write into a folder that is not there yet (or was removed while the game ran) makes it.
             Directory.CreateDirectory(Folder);
             return File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
         }

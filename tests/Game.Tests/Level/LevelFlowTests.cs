@@ -117,10 +117,10 @@ public class LevelFlowTests
         level.Host.StepSeconds(1f);
         var saved = level.State.Saves.timerInter;
         Assert.InRange(saved, 0.3f, 0.6f);
-        // The file follows at most a second behind: the countdown is written about once a second.
+        // The file follows at most a second behind, never ahead of the countdown.
         using (var file = System.Text.Json.JsonDocument.Parse(level.SaveText))
         {
-            Assert.InRange(file.RootElement.GetProperty("timerInter").GetSingle(), saved, saved + CountdownSystem.WriteEvery);
+            Assert.InRange(file.RootElement.GetProperty("timerInter").GetSingle(), saved, saved + 1.01f);
         }
 
         level.Host.StepSeconds(1f);

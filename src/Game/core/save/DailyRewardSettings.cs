@@ -36,7 +36,6 @@ public sealed class DailyRewardSettings
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
-        ArgumentNullException.ThrowIfNull(clock);
         _log = log;
         Store = new SettingsStore(Path.Combine(dataFolder, FileName), log, clock, readOnly);
     }

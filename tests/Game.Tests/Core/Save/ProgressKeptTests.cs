@@ -30,7 +30,7 @@ public class ProgressKeptTests
     [Fact]
     public void A_hero_paid_by_an_advertisement_is_saved_as_soon_as_it_stands_on_the_board()
     {
-        using var level = new LevelSetup { Coins = 100, Board = LevelSetup.EmptyBoard }.Open();
+        using var level = new LevelSetup { Coins = 100 }.Open();
         level.RequestHero("1range", reward: true);
         level.Host.Step(2);
         Assert.Equal("1range", level.State.PlayerUnits[0]);
