@@ -17,9 +17,28 @@ internal static class Program
             return GameIcon.WritePng(icon) ? 0 : 1;
         }
 
-        var dataPath = DataFolder.Resolve(options.DataDir);
+        CheckedLaunch launch;
+        try
+        {
+            launch = LaunchChecks.Run(options);
+        }
+        catch (LaunchException e)
+        {
+            // Bad input, found before anything starts: one line, no log folder, no crash report.
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        var dataPath = launch.DataPath;
+        var readOnly = !DataFolder.CanWrite(dataPath, out var writeError);
         var logs = Path.Combine(dataPath, "logs");
-        using var log = new ConsoleFileLog(logs, new SystemClock(), Console.Out, Console.Error);
+        using var log = new ConsoleFileLog(readOnly ? null : logs, new SystemClock(), Console.Out, Console.Error);
+        if (readOnly)
+        {
+            log.Warn($"Data folder {dataPath} cannot be written ({writeError}); running read-only: nothing is saved in this run.");
+            options = options with { DataReadOnly = true };
+        }
+
         AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashReport.Write(logs, log, e.ExceptionObject as Exception);
         try
         {
@@ -27,8 +46,8 @@ internal static class Program
             var game = GameSelection.Create(options);
             log.Info($"Running {game.GetType().FullName}.");
             return options.Headless
-                ? HeadlessRun.Run(options, game, dataPath, log)
-                : new WindowHost(options, game, dataPath, log).Run();
+                ? HeadlessRun.Run(options, launch.Script, game, dataPath, log)
+                : new WindowHost(options, launch.Script, game, dataPath, log).Run();
         }
         catch (InputScriptException e)
         {

@@ -18,8 +18,14 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public RaylibAudioBackend(ILog log)
     {
         _log = log;
-        Raylib.InitAudioDevice();
-        IsDeviceReady = Raylib.IsAudioDeviceReady();
+        // Without a device the sound libraries would explain their search at length; the one line below says it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        IsDeviceReady = SoundLibraryErrors.Quiet(() =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        });
+        Raylib.SetTraceLogLevel(Hosting.WindowHost.NativeMessages);
         _log.Info(IsDeviceReady ? "Sound device ready." : "No sound device: playing silently.");
     }
 

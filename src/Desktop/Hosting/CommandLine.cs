@@ -19,7 +19,12 @@ internal static class CommandLine
     public static int Invoke(string[] args, Func<string, string?> environment, Func<LaunchOptions, int> run)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = $"Folder of saves, settings, logs and screenshots (default: {HostEnvironment.DataDir}, else the user's data folder)." };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the game's random numbers.",
+            DefaultValueFactory = _ => 1,
+            CustomParser = r => WholeNumber(r, "--seed", int.MinValue, int.MaxValue) ?? 1,
+        };
         var size = new Option<(int Width, int Height)>("--size")
         {
             Description = "Window size as WxH, e.g. 540x960.",
@@ -27,7 +32,7 @@ internal static class CommandLine
             CustomParser = ParseSize,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames." };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", CustomParser = r => WholeNumber(r, "--frames", 1, int.MaxValue) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame at exit." };
         var script = new Option<string?>("--script", "--input-script") { Description = "Play an input script (see docs/input-scripts.md)." };
         var dump = new Option<string?>("--dump-state") { Description = "Write a JSON summary of the game state at exit." };
@@ -35,6 +40,7 @@ internal static class CommandLine
         var bench = new Option<bool>("--bench-render") { Description = "Render benchmark: 200 lit units with health bars and a full interface; prints frames per second." };
         var skipTutorial = new Option<bool>("--skip-tutorial") { Description = $"Start as if the tutorial were done (play, buying and ultimates unlocked); also {HostEnvironment.SkipTutorial}=1." };
         var gallery = new Option<bool>("--gallery") { Description = "Show every hero and enemy with its name and level, for screenshots." };
+        var silhouettes = new Option<bool>("--silhouettes") { Description = "The gallery's heroes only, as black outlines on white at rest: the squint test." };
         var writeIcon = new Option<string?>("--write-icon") { Description = "Write the game's icon as a PNG file (for desktop launchers) and exit." };
         var ads = new Option<string?>("--ads") { Description = $"Advertisements: ready, never, flaky or normal (default: {HostEnvironment.Ads}, else normal)." };
         ads.Validators.Add(r =>
@@ -45,15 +51,7 @@ internal static class CommandLine
             }
         });
 
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1)
-            {
-                r.AddError("--frames must be 1 or more.");
-            }
-        });
-
-        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, skipTutorial, gallery, ads, writeIcon };
+        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, skipTutorial, gallery, silhouettes, ads, writeIcon };
         var exitCode = 0;
         root.SetAction(parse =>
         {
@@ -71,7 +69,8 @@ internal static class CommandLine
                 DumpState = parse.GetValue(dump),
                 Headless = parse.GetValue(headless),
                 BenchRender = parse.GetValue(bench),
-                Gallery = parse.GetValue(gallery),
+                Gallery = parse.GetValue(gallery) || parse.GetValue(silhouettes),
+                Silhouettes = parse.GetValue(silhouettes),
                 WriteIcon = parse.GetValue(writeIcon),
                 Game = new()
                 {
@@ -83,8 +82,28 @@ internal static class CommandLine
         });
 
         var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            // One line, without the whole help text burying it.
+            Console.Error.WriteLine($"{string.Join(" ", result.Errors.Select(e => e.Message))} (--help lists the options)");
+            return 2;
+        }
+
         var code = result.Invoke();
-        return result.Errors.Count > 0 ? 2 : code;
+        return code;
+    }
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; anything else is an error naming the option.</summary>
+    private static int? WholeNumber(ArgumentResult result, string option, int min, int max)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max)
+        {
+            return value;
+        }
+
+        result.AddError($"{option} expects a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not \"{text}\".");
+        return null;
     }
 
     private static AdsMode ParseAds(string? text) => AdsModes.TryParse(text, out var mode) ? mode : AdsMode.Normal;

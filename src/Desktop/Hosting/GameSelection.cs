@@ -14,9 +14,9 @@ internal static class GameSelection
             return new CrowdScene(CrowdScene.Units);
         }
 
-        // The gallery's units breathe in their idle pose in the window.
+        // The gallery's units breathe in their idle pose in the window; outlines to be compared stand at rest.
         return options.Gallery
-            ? new GalleryGame(animate: true)
+            ? new GalleryGame(animate: !options.Silhouettes, silhouettes: options.Silhouettes)
             : new MergeLegionGame { Options = options.Game with { Version = Program.Version } };
     }
 }

@@ -13,20 +13,21 @@ internal static class HeadlessRun
     /// <summary>Longest a script may run headless before it counts as stuck.</summary>
     private const int MaxScriptFrames = 1_000_000;
 
-    public static int Run(LaunchOptions options, IGame game, string dataPath, ILog log)
+    public static int Run(LaunchOptions options, InputScript? script, IGame game, string dataPath, ILog log)
     {
         var host = HeadlessHost.Start(game, new EngineOptions
         {
             Seed = options.Seed,
             Log = log,
             DataPath = dataPath,
+            DataReadOnly = options.DataReadOnly,
             Clock = new Engine.Timing.ManualClock(DateTime.UtcNow),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
-        if (options.Script is not null)
+        if (script is not null)
         {
-            host.Script = InputScript.Load(options.Script).CreateRunner(host.Runtime, name => log.Info($"Screenshot \"{name}\" skipped: headless."));
+            host.Script = script.CreateRunner(host.Runtime, name => log.Info($"Screenshot \"{name}\" skipped: headless."));
         }
 
         if (options.Screenshot is not null)
@@ -51,10 +52,12 @@ internal static class HeadlessRun
         }
 
         log.Info($"Headless run: {host.FramesRun} frames.");
-        if (options.DumpState is not null)
+        if (options.DumpState is not null && !StateDump.Write(options.DumpState, game, host.Runtime))
         {
-            StateDump.Write(options.DumpState, game, host.Runtime);
+            return 1;
         }
+
+        host.Runtime.Stop();
 
         if (!ok)
         {

@@ -40,4 +40,10 @@ internal sealed record LaunchOptions
 
     /// <summary>Show the game's gallery of every hero and enemy instead of the game.</summary>
     public bool Gallery { get; init; }
+
+    /// <summary>The gallery's heroes as flat black outlines on white, at rest.</summary>
+    public bool Silhouettes { get; init; }
+
+    /// <summary>The data folder turned out not to be writable: play without saving.</summary>
+    public bool DataReadOnly { get; init; }
 }

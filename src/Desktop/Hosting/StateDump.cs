@@ -10,17 +10,28 @@ internal static class StateDump
 {
     public static string Build(IGame game, EngineRuntime runtime) => game.DumpState(runtime) ?? Generic(runtime);
 
-    public static void Write(string path, IGame game, EngineRuntime runtime)
+    /// <summary>Writes the dump; false, with one logged line, when the file cannot be written after all (a full disk).</summary>
+    public static bool Write(string path, IGame game, EngineRuntime runtime)
     {
         var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        try
         {
-            Directory.CreateDirectory(folder);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            File.WriteAllText(full, Build(game, runtime));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"--dump-state: {full} could not be written: {e.Message}");
+            return false;
         }
 
-        File.WriteAllText(full, Build(game, runtime));
         runtime.Log.Info($"State written: {full}");
+        return true;
     }
 
     internal static string Generic(EngineRuntime runtime)

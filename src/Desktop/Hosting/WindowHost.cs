@@ -21,18 +21,23 @@ internal sealed class WindowHost
     public const int MinWidth = 270;
     public const int MinHeight = 480;
 
+    /// <summary>The native libraries' own messages the window's run shows: warnings and worse.</summary>
+    internal const TraceLogLevel NativeMessages = TraceLogLevel.Warning;
+
     /// <summary>Frames the render benchmark lets pass before it starts timing.</summary>
     private const int BenchWarmupFrames = 60;
     private const int BenchDefaultFrames = 600;
 
     private readonly LaunchOptions _options;
+    private readonly InputScript? _script;
     private readonly IGame _game;
     private readonly string _dataPath;
     private readonly ILog _log;
 
-    public WindowHost(LaunchOptions options, IGame game, string dataPath, ILog log)
+    public WindowHost(LaunchOptions options, InputScript? script, IGame game, string dataPath, ILog log)
     {
         _options = options;
+        _script = script;
         _game = game;
         _dataPath = dataPath;
         _log = log;
@@ -48,13 +53,13 @@ internal sealed class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(NativeMessages);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             _log.Error("The window could not be opened (no display?). Try --headless.");
-            return 1;
+            return 2;
         }
 
         try
@@ -89,6 +94,7 @@ internal sealed class WindowHost
             Log = _log,
             Clock = new SystemClock(),
             DataPath = _dataPath,
+            DataReadOnly = _options.DataReadOnly,
             Audio = audio,
             Haptics = new WindowHaptics(_log, shake),
             Renderer = renderer,
@@ -105,7 +111,7 @@ internal sealed class WindowHost
         };
         _game.Configure(runtime);
 
-        var script = _options.Script is null ? null : InputScript.Load(_options.Script).CreateRunner(runtime, name => renderer.CaptureNextFrame(ScriptShotPath(name)));
+        var script = _script?.CreateRunner(runtime, name => renderer.CaptureNextFrame(ScriptShotPath(name)));
         var input = new WindowInput { PointerSuppressed = script is not null };
         var frames = _options.Frames ?? (_options.BenchRender ? BenchWarmupFrames + BenchDefaultFrames : (int?)null);
         var frame = 0;
@@ -144,13 +150,11 @@ internal sealed class WindowHost
             renderer.Render(runtime);
         }
 
-        if (_options.DumpState is { } dump)
-        {
-            StateDump.Write(dump, _game, runtime);
-        }
+        var dumped = _options.DumpState is not { } dump || StateDump.Write(dump, _game, runtime);
+        runtime.Stop();
 
         _log.Info($"Window closed after {frame} frames; {audio.PlaysStarted} sounds started on the device.");
-        return 0;
+        return dumped ? 0 : 1;
     }
 
     private void HandleHostKeys(RaylibRenderer renderer)

@@ -179,7 +179,9 @@ public sealed class InputScriptRunner
 
     private Vector2 PointOf(string name, int line)
     {
-        var obj = ScenePoints.Find(_runtime, name) ?? throw new InputScriptException(line, $"no object named \"{name}\".");
+        // Naming the scene tells a script that came too early (still on a loading scene) from one that names nothing.
+        var obj = ScenePoints.Find(_runtime, name)
+            ?? throw new InputScriptException(line, $"no object named \"{name}\" exists, active or not, in the scene \"{_runtime.Scenes.ActiveScene.Name}\".");
         if (!obj.ActiveInHierarchy)
         {
             throw new InputScriptException(line, $"\"{name}\" is not active.");

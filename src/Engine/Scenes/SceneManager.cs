@@ -120,6 +120,19 @@ public sealed class SceneManager
         SceneLoaded?.Invoke(ActiveScene);
     }
 
+    /// <summary>
+    /// Reads and checks the scene of <paramref name="buildIndex"/> as a load would, without loading it; a fault throws
+    /// a <see cref="SceneFormatException"/> naming the file and the object.
+    /// </summary>
+    public void Check(int buildIndex)
+    {
+        var definition = GetBuildScene(buildIndex);
+        if (definition.FilePath is not null || definition.Json is not null)
+        {
+            SceneFile.Parse(ReadSource(definition), definition.SourceName, _runtime.Templates);
+        }
+    }
+
     private static string ReadSource(SceneDefinition definition)
     {
         if (definition.Json is not null)

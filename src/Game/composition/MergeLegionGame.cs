@@ -30,14 +30,23 @@ public sealed class MergeLegionGame : IGame
     {
         ArgumentNullException.ThrowIfNull(runtime);
         RegisterTemplates(runtime);
-        InterfaceSetup.InstallAdvertising(runtime, Options.Ads);
+        AdvertisingSetup.InstallAdvertising(runtime, Options.Ads);
         runtime.Scenes.SetBuildList(LevelScenes.BuildList(_sceneFolder, SpawnInterface));
+        var playable = PlayableScenes.Check(runtime);
         if (Options.SkipTutorial)
         {
             MarkTutorialDone(runtime);
         }
 
-        runtime.Scenes.LoadScene(0);
+        if (playable.IsPlayable(0))
+        {
+            runtime.Scenes.LoadScene(0);
+        }
+        else if (playable.LevelFrom(new Saves(runtime).LoadSceneNumber()) is var level and > 0)
+        {
+            // Without its loading screen the game opens the saved level straight away.
+            runtime.Scenes.LoadScene(level);
+        }
     }
 
     public string? DumpState(EngineRuntime runtime)

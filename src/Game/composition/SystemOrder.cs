@@ -4,7 +4,8 @@ namespace Client;
 
 /// <summary>
 /// The one place where the order of the game's systems is written: the three tables of named slots and the
-/// clean-up table. A slot runs only once its system exists and has a factory here; until then it is skipped.
+/// clean-up table. Every slot must have a factory here: a slot without one is an error at start, never a system
+/// silently switched off.
 /// </summary>
 public static class SystemOrder
 {
@@ -205,18 +206,17 @@ public static class SystemOrder
         ["RotateSpinSystem"] = () => new RotateSpinSystem(),
     };
 
-    /// <summary>The systems of <paramref name="table"/> that <paramref name="factories"/> can make, in table order.</summary>
+    /// <summary>The systems of <paramref name="table"/>, in table order; a slot <paramref name="factories"/> cannot make throws.</summary>
     public static List<IEcsSystem> Create(IReadOnlyList<string> table, IReadOnlyDictionary<string, Func<IEcsSystem>> factories)
     {
         ArgumentNullException.ThrowIfNull(table);
         ArgumentNullException.ThrowIfNull(factories);
-        var systems = new List<IEcsSystem>();
+        var systems = new List<IEcsSystem>(table.Count);
         foreach (var name in table)
         {
-            if (factories.TryGetValue(name, out var factory))
-            {
-                systems.Add(factory());
-            }
+            systems.Add(factories.TryGetValue(name, out var factory)
+                ? factory()
+                : throw new InvalidOperationException($"The system order names \"{name}\", but no factory makes it; add one to SystemOrder.Factories."));
         }
 
         return systems;

@@ -48,7 +48,20 @@ public sealed class StartSceneController : Behaviour
         {
             _loading = true;
             _saves ??= new Saves(Runtime);
-            Runtime.Scenes.LoadScene(_saves.LoadSceneNumber());
+            var saved = _saves.LoadSceneNumber();
+            var level = PlayableScenes.For(Runtime).LevelFrom(saved);
+            if (level < 0)
+            {
+                Runtime.Log.Error("No level scene can be loaded; the game stays on the loading screen.");
+                return;
+            }
+
+            if (level != saved)
+            {
+                Runtime.Log.Warn($"The saved level scene {saved} cannot be loaded; opening scene {level} instead.");
+            }
+
+            Runtime.Scenes.LoadScene(level);
         }
     }
 

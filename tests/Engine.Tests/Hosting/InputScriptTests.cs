@@ -98,7 +98,7 @@ public class InputScriptTests
 
         var e = Assert.Throws<InputScriptException>(() => host.RunScript("wait 1\ntap Nowhere"));
         Assert.Equal(2, e.Line);
-        Assert.Contains("Nowhere", e.Message, StringComparison.Ordinal);
+        Assert.Contains("no object named \"Nowhere\" exists, active or not, in the scene \"", e.Message, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -120,7 +120,7 @@ public class InputScriptTests
         Assert.DoesNotContain("no object", e.Message, StringComparison.Ordinal);
     }
 
-    private sealed class Record(List<string> frames) : Objects.Behaviour
+    private sealed class Record(List<string> frames) : Engine.Objects.Behaviour
     {
         protected internal override void Update()
         {

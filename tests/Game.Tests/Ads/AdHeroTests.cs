@@ -1,7 +1,6 @@
 using Advertising;
 using Advertising.Integration;
 using Client;
-using Game.Tests.Board;
 
 namespace Game.Tests.Ads;
 
@@ -11,7 +10,7 @@ public class AdHeroTests
     [Fact]
     public void A_granted_advertisement_places_the_hero_free_of_charge_and_only_the_last_requests_callbacks_run()
     {
-        using var level = new BoardLevel(coins: 100);
+        using var level = new LevelSetup { Coins = 100 }.Open();
         var calls = new List<string>();
         Request(level, "first", calls, playing: false);
         Request(level, "second", calls, playing: false);
@@ -29,7 +28,7 @@ public class AdHeroTests
     [Fact]
     public void A_closed_advertisement_runs_the_failure_callback_and_grants_nothing()
     {
-        using var level = new BoardLevel(coins: 100);
+        using var level = new LevelSetup { Coins = 100 }.Open();
         ((HeadlessBrevantIntegration)BrevantIntegration.For(level.Host.Runtime)).RewardEarned = false;
         var calls = new List<string>();
         Request(level, "only", calls, playing: true);
@@ -42,7 +41,7 @@ public class AdHeroTests
     [Fact]
     public void An_offer_is_reported_once_and_its_record_goes()
     {
-        using var level = new BoardLevel();
+        using var level = new LevelSetup().Open();
         var world = level.World;
         world.GetPool<AdOfferEvent>().Add(world.NewEntity()).AdRewardTypes = AdRewardTypes.preLevelHero;
         level.Host.Step(2);
@@ -51,7 +50,7 @@ public class AdHeroTests
     }
 
     /// <summary>What the interface's rewarded-hero request holds: place the hero on success, note a failure.</summary>
-    private static void Request(BoardLevel level, string name, List<string> calls, bool playing)
+    private static void Request(GameLevel level, string name, List<string> calls, bool playing)
     {
         var world = level.World;
         ref var request = ref world.GetPool<AddHeroByADSEvent>().Add(world.NewEntity());

@@ -11,7 +11,7 @@ public class BoardScenarioTests
     [Fact]
     public void The_start_scene_opens_the_saved_level_and_the_saved_heroes_stand_in_their_cells()
     {
-        using var level = new BoardLevel();
+        using var level = new LevelSetup().Open();
         Assert.Equal(1, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
         Assert.True(level.State.BeforeGroup);
         Assert.Equal(15, level.State.UnitEntityes.Length);
@@ -24,7 +24,7 @@ public class BoardScenarioTests
     [Fact]
     public void Buying_a_melee_hero_takes_300_coins_and_fills_the_lowest_free_cell_next_frame()
     {
-        using var level = new BoardLevel();
+        using var level = new LevelSetup().Open();
         level.Host.Tap("BuyMelee");
         Assert.Equal(600UL, level.State.Coins);
         Assert.Equal("1melee", level.State.PlayerUnits[0]);
@@ -41,7 +41,7 @@ public class BoardScenarioTests
     [Fact]
     public void Merging_two_1melee_makes_a_2melee_in_the_target_cell_and_shows_it_as_new_once()
     {
-        using var level = new BoardLevel(Board(("1melee", 6), ("1melee", 8), ("1melee", 0), ("1melee", 1)));
+        using var level = new LevelSetup { Board = LevelSetup.BoardOf(("1melee", 6), ("1melee", 8), ("1melee", 0), ("1melee", 1)) }.Open();
         var source = level.State.UnitEntityes[6];
         level.DragHero(6, 8);
         Assert.Equal("2melee", level.State.PlayerUnits[8]);
@@ -55,7 +55,7 @@ public class BoardScenarioTests
         Assert.False(world.GetPool<HealthPointComponent>().Has(source));
         Assert.True(world.GetPool<ViewComponent>().Has(source));
         Assert.Contains("2melee", level.State.Saves.OpenedHero);
-        Assert.Contains("\"2melee\"", level.ReadSave(), StringComparison.Ordinal);
+        Assert.Contains("\"2melee\"", level.SaveText, StringComparison.Ordinal);
         // The first "2melee" ever is presented; the panel covers the board until it is closed.
         Assert.True(level.Host.Get("NewHeroPanel").ActiveSelf);
         level.Host.Tap("NewHeroContinue");
@@ -73,7 +73,7 @@ public class BoardScenarioTests
     [Fact]
     public void A_hero_moved_into_a_free_cell_takes_it_as_home_and_the_cells_swap_entities()
     {
-        using var level = new BoardLevel();
+        using var level = new LevelSetup().Open();
         var hero = level.State.UnitEntityes[6];
         var free = level.State.UnitEntityes[2];
         level.DragHero(6, 2);
@@ -93,7 +93,7 @@ public class BoardScenarioTests
     [InlineData("outside every cell", -1)]
     public void A_drop_that_means_nothing_sends_the_hero_home_and_changes_no_cell(string _, int target)
     {
-        using var level = new BoardLevel();
+        using var level = new LevelSetup().Open();
         var before = level.State.PlayerUnits.ToArray();
         var entities = level.State.UnitEntityes.ToArray();
         var to = target >= 0 ? level.CellPosition(target) : level.CellPosition(14) + new Vector3(0f, 0f, 6f);
@@ -110,7 +110,7 @@ public class BoardScenarioTests
     [Fact]
     public void Two_top_level_twins_do_not_merge()
     {
-        using var level = new BoardLevel(Board(("10range", 3), ("10range", 4)));
+        using var level = new LevelSetup { Board = LevelSetup.BoardOf(("10range", 3), ("10range", 4)) }.Open();
         level.DragHero(3, 4);
         level.Host.Step();
         Assert.Equal(("10range", "10range"), (level.State.PlayerUnits[3], level.State.PlayerUnits[4]));
@@ -120,7 +120,7 @@ public class BoardScenarioTests
     [Fact]
     public void A_tap_on_a_hero_picks_it_vibrates_once_and_puts_it_back()
     {
-        using var level = new BoardLevel();
+        using var level = new LevelSetup().Open();
         var haptics = (Engine.Haptics.LoggingHaptics)level.Host.Runtime.Haptics;
         var played = haptics.Played.Count;
         level.Host.TouchDown(level.HeroPoint(8));
@@ -139,21 +139,10 @@ public class BoardScenarioTests
     [Fact]
     public void While_a_hero_is_in_the_hand_a_second_finger_picks_nothing()
     {
-        using var level = new BoardLevel();
+        using var level = new LevelSetup().Open();
         level.Host.TouchDown(level.HeroPoint(6));
         level.Host.TouchDown(level.HeroPoint(8), finger: 1);
         Assert.Equal(1, level.World.GetPool<ActiveUnit>().GetEntitiesCount());
         Assert.True(level.World.GetPool<ActiveUnit>().Has(level.State.UnitEntityes[6]));
-    }
-
-    internal static string[] Board(params (string Id, int Cell)[] heroes)
-    {
-        var board = Enumerable.Repeat(UnitStorage.Empty, 15).ToArray();
-        foreach (var (id, cell) in heroes)
-        {
-            board[cell] = id;
-        }
-
-        return board;
     }
 }

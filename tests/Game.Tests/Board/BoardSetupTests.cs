@@ -9,7 +9,7 @@ public class BoardSetupTests
     [Fact]
     public void An_all_empty_board_gives_every_cell_an_entity_with_only_its_view_and_hero_records()
     {
-        using var level = new BoardLevel(BoardScenarioTests.Board());
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
         var world = level.World;
         Assert.Equal(15, level.State.UnitEntityes.Distinct().Count());
         foreach (var e in level.State.UnitEntityes)
@@ -34,7 +34,7 @@ public class BoardSetupTests
             board[cell] = "1melee";
         }
 
-        using var level = new BoardLevel(board);
+        using var level = new LevelSetup { Board = board }.Open();
         Assert.Equal(15, level.State.PlayerUnits.Length);
         Assert.Equal("2range", level.State.PlayerUnits[3]);
         Assert.Equal("2range", level.HeroIn(3)!.Name);
@@ -49,7 +49,7 @@ public class BoardSetupTests
     [Fact]
     public void Cell_rectangles_include_their_edges_ignore_height_and_shared_edges_go_to_the_lower_cell()
     {
-        using var level = new BoardLevel();
+        using var level = new LevelSetup().Open();
         var state = level.State;
         var bounds = state.UnitPlaceBounds[7];
         var centre = (bounds.p1 + bounds.p2) / 2f;
@@ -65,7 +65,7 @@ public class BoardSetupTests
     [Fact]
     public void Teleporting_after_a_new_parent_puts_the_hero_under_it_at_the_drop_height()
     {
-        using var level = new BoardLevel();
+        using var level = new LevelSetup().Open();
         var unit = level.HeroIn(6)!.GetComponent<UnitMB>()!;
         unit.ParentNull();
         unit.Transform.Position = new Vector3(30f, 5f, -9f);

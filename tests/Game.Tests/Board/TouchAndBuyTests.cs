@@ -9,7 +9,7 @@ public class TouchAndBuyTests
     [Fact]
     public void The_touch_record_follows_the_first_game_finger_in_the_games_phases()
     {
-        using var level = new BoardLevel();
+        using var level = new LevelSetup().Open();
         var input = level.Host.Runtime.Input;
         var touches = level.World.GetPool<TouchEvent>();
         var entity = level.State.EntityInput;
@@ -43,7 +43,7 @@ public class TouchAndBuyTests
     [Fact]
     public void A_finger_the_interface_took_is_not_seen_by_the_board()
     {
-        using var level = new BoardLevel();
+        using var level = new LevelSetup().Open();
         var touches = level.World.GetPool<TouchEvent>();
         level.Host.TouchDown(new Vector2(50f, 60f));
         level.Host.Runtime.Input.Capture(0);
@@ -62,7 +62,7 @@ public class TouchAndBuyTests
     public void Purchase_requests_take_the_price_only_for_a_hero_placed(ulong coins, string requests, bool full, ulong coinsAfter, int placed)
     {
         var board = Enumerable.Repeat(full ? "1range" : UnitStorage.Empty, 15).ToArray();
-        using var level = new BoardLevel(board, coins);
+        using var level = new LevelSetup { Board = board, Coins = coins }.Open();
         foreach (var r in requests)
         {
             level.RequestHero(r == 'm' ? "1melee" : "1range", reward: r == 'R');
@@ -84,7 +84,7 @@ public class TouchAndBuyTests
     [Fact]
     public void A_hero_bought_into_a_cell_whose_hero_died_gets_fresh_components_and_loses_the_dead_mark()
     {
-        using var level = new BoardLevel(BoardScenarioTests.Board(("1melee", 0)));
+        using var level = new LevelSetup { Board = LevelSetup.BoardOf(("1melee", 0)) }.Open();
         var world = level.World;
         var e = level.State.UnitEntityes[0];
         // What a death leaves behind.

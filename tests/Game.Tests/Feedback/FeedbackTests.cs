@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client;
 using Engine.Haptics;
-using Game.Tests.Board;
 
 namespace Game.Tests.Feedback;
 
@@ -13,7 +12,7 @@ public class FeedbackTests
     [InlineData(0, new string[0])]
     public void Requests_play_their_presets_in_order_when_vibration_is_on_and_are_used_up_either_way(int vibration, string[] expected)
     {
-        using var level = new BoardLevel(vibration: vibration);
+        using var level = new LevelSetup { Vibration = vibration }.Open();
         var haptics = (LoggingHaptics)level.Host.Runtime.Haptics;
         var before = haptics.Played.Count;
         var world = level.World;
@@ -35,14 +34,14 @@ public class FeedbackTests
     [Fact]
     public void The_sound_entity_exists_from_the_start()
     {
-        using var level = new BoardLevel();
+        using var level = new LevelSetup().Open();
         Assert.True(level.World.GetPool<SoundsComponent>().Has(level.State.EntitySounds));
     }
 
     [Fact]
     public void A_rotator_turns_about_its_own_z_axis_at_50_degrees_per_second()
     {
-        using var level = new BoardLevel();
+        using var level = new LevelSetup().Open();
         var spinner = level.Host.Runtime.CreateObject("Spinner");
         spinner.Transform.Rotation = Engine.Mathematics.MathUtil.Euler(new Vector3(90f, 0f, 0f));
         spinner.AddComponent<RotatorMB>();

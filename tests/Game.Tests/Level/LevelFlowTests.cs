@@ -1,6 +1,4 @@
-using System.Globalization;
 using Client;
-using Game.Tests.Board;
 
 namespace Game.Tests.Level;
 
@@ -10,11 +8,11 @@ public class LevelFlowTests
     [Fact]
     public void Play_flies_the_camera_and_at_its_end_saves_board_and_coins_reports_the_start_and_switches_to_the_fight()
     {
-        using var level = new BoardLevel();
+        using var level = new LevelSetup().Open();
         level.Host.Tap("BuyRange");
         level.Host.Step();
         // The board phase writes nothing: the purchase is in memory only.
-        Assert.Contains("\"AllCoin\":900", level.ReadSave(), StringComparison.Ordinal);
+        Assert.Contains("\"AllCoin\":900", level.SaveText, StringComparison.Ordinal);
 
         level.Host.Tap("PlayButton");
         var animator = level.World.GetPool<CameraComponent>().Get(level.State.EntityCamera).Animator!;
@@ -29,7 +27,7 @@ public class LevelFlowTests
 
         Assert.Equal((false, true), (level.State.BeforeGroup, level.State.PlayGroup));
         Assert.Equal(level.State.PlayerUnits, level.State.SavedPlayerUnits);
-        var save = level.ReadSave();
+        var save = level.SaveText;
         Assert.Contains("\"AllCoin\":600", save, StringComparison.Ordinal);
         Assert.Contains("\"PlayerUnits\":[\"1range\",", save, StringComparison.Ordinal);
         var scene = level.Host.Runtime.Scenes.ActiveScene.Name;
@@ -48,18 +46,18 @@ public class LevelFlowTests
     [InlineData(true, true, 40)]
     public void Play_counts_once_per_level_whatever_the_timing_or_the_device_of_a_second_press(bool firstBySpace, bool secondBySpace, int framesBetween)
     {
-        using var once = new BoardLevel();
+        using var once = new LevelSetup().Open();
         Press(once, firstBySpace);
         var expected = EnemyHealthInFight(once);
 
-        using var twice = new BoardLevel();
+        using var twice = new LevelSetup().Open();
         Press(twice, firstBySpace);
         twice.Host.Step(framesBetween);
         Press(twice, secondBySpace);
         Assert.Equal(expected, EnemyHealthInFight(twice));
         Assert.Equal(1, twice.Host.Log.Lines.Count(l => l.Contains("StartLevel: Level = 1;", StringComparison.Ordinal)));
 
-        static void Press(BoardLevel level, bool bySpace)
+        static void Press(GameLevel level, bool bySpace)
         {
             if (bySpace)
             {
@@ -71,7 +69,7 @@ public class LevelFlowTests
             }
         }
 
-        static float[] EnemyHealthInFight(BoardLevel level)
+        static float[] EnemyHealthInFight(GameLevel level)
         {
             for (var i = 0; i < 600 && !level.State.PlayGroup; i++)
             {
@@ -94,12 +92,12 @@ public class LevelFlowTests
     [Fact]
     public void During_the_tutorial_the_fight_start_saves_the_coins_but_not_the_board()
     {
-        using var level = new BoardLevel(tutorial: 1);
+        using var level = new LevelSetup { Tutorial = 1 }.Open();
         level.State.Coins = 123;
         level.State.PlayerUnits[0] = "1melee";
         level.World.GetPool<EnablePlayLevelEvent>().Add(level.State.EntityLevel);
         level.Host.Step();
-        var save = level.ReadSave();
+        var save = level.SaveText;
         Assert.Contains("\"AllCoin\":123", save, StringComparison.Ordinal);
         Assert.Contains("\"PlayerUnits\":[\"empty\",", save, StringComparison.Ordinal);
         Assert.True(level.State.PlayGroup);
@@ -108,29 +106,33 @@ public class LevelFlowTests
     [Fact]
     public void A_saved_countdown_resumes_counts_down_in_the_save_and_ends_at_zero()
     {
-        using (var none = new BoardLevel())
+        using (var none = new LevelSetup().Open())
         {
             Assert.Equal(0, none.World.GetPool<CountdownComponent>().GetEntitiesCount());
         }
 
-        using var level = new BoardLevel(timerInter: 1.5f);
+        using var level = new LevelSetup { TimerInter = 1.5f }.Open();
         var countdowns = level.World.GetPool<CountdownComponent>();
         Assert.Equal(1, countdowns.GetEntitiesCount());
         level.Host.StepSeconds(1f);
         var saved = level.State.Saves.timerInter;
         Assert.InRange(saved, 0.3f, 0.6f);
-        Assert.Contains("\"timerInter\":" + saved.ToString(CultureInfo.InvariantCulture), level.ReadSave(), StringComparison.Ordinal);
+        // The file follows at most a second behind, never ahead of the countdown.
+        using (var file = System.Text.Json.JsonDocument.Parse(level.SaveText))
+        {
+            Assert.InRange(file.RootElement.GetProperty("timerInter").GetSingle(), saved, saved + 1.01f);
+        }
 
         level.Host.StepSeconds(1f);
         Assert.Equal(0, countdowns.GetEntitiesCount());
         Assert.Equal(0f, level.State.Saves.timerInter);
-        Assert.Contains("\"timerInter\":0", level.ReadSave(), StringComparison.Ordinal);
+        Assert.Contains("\"timerInter\":0", level.SaveText, StringComparison.Ordinal);
     }
 
     [Fact]
     public void Clearing_strips_the_ten_fight_components_and_keeps_the_cell_records()
     {
-        using var level = new BoardLevel();
+        using var level = new LevelSetup().Open();
         var world = level.State.World;
         var hero = level.State.UnitEntityes[6];
         world.GetPool<InFightComponent>().Add(hero);

@@ -1,6 +1,6 @@
 using Advertising.Integration;
 using Client;
-using Game.Tests.LevelEnd;
+using Game.Tests.Level;
 
 namespace Game.Tests.Rewards;
 
@@ -13,13 +13,13 @@ public class ChestAndKeyTests
     [InlineData(3, 2, false)]
     public void After_the_reward_the_chest_panel_opens_from_level_3_with_3_keys_otherwise_the_next_level_loads(int lvl, int keys, bool chests)
     {
-        using var level = new EndLevel(lvl: lvl, keys: keys);
+        using var level = (LevelEndSteps.Fight with { Level = lvl, Keys = keys }).OpenInFight();
         level.WinAndShow();
         level.Host.StepSeconds(CanvasController.CancelAdsDelay);
         level.Host.Tap("CancelAdsWinEvent");
         level.Host.StepSeconds(CanvasController.RewardInfoDelay + CanvasController.ChestPanelDelay + 0.2f);
-        Assert.Equal(chests, level.Ui.Shown("SundukPanel"));
-        Assert.Equal(chests ? 1 : 2, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(chests, level.Shown("SundukPanel"));
+        Assert.Equal(chests ? level.Scene : level.Scene + 1, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public class ChestAndKeyTests
         Assert.Equal(Math.Min(2, sundukCount + 1), level.State.SundukCount);
         Assert.Equal(900UL + (8 * 100UL), level.State.Coins);
         Assert.Contains("\"KeysCount\":0", level.SaveText, StringComparison.Ordinal);
-        Assert.True(level.Ui.Shown("NextLevelButton"));
+        Assert.True(level.Shown("NextLevelButton"));
     }
 
     [Fact]
@@ -64,22 +64,22 @@ public class ChestAndKeyTests
         }
 
         Assert.All(level.Canvas._rewards, b => Assert.False(b.Interactable));
-        Assert.True(level.Ui.Shown("AdsChestButton"));
-        Assert.False(level.Ui.Shown("ExitButton"));
+        Assert.True(level.Shown("AdsChestButton"));
+        Assert.False(level.Shown("ExitButton"));
         level.Host.StepSeconds(CanvasController.ChestCancelDelay + 0.1f);
-        Assert.True(level.Ui.Shown("ExitButton"));
-        Assert.True(level.Ui.Shown("CancelAdsChest"));
+        Assert.True(level.Shown("ExitButton"));
+        Assert.True(level.Shown("CancelAdsChest"));
         // The third chest of a first panel held the hero.
         Assert.Equal(1, level.State.SundukCount);
         Assert.Equal("2range", level.State.SavedPlayerUnits![2]);
-        Assert.True(level.Ui.Shown("NewHeroPanel"));
+        Assert.True(level.Shown("NewHeroPanel"));
         level.Host.Tap("NewHeroContinue");
 
         level.Host.Tap("AdsChestButton");
-        Assert.True(level.Ui.Shown("FailedRewardPanel"));
+        Assert.True(level.Shown("FailedRewardPanel"));
         level.Host.Tap("ExitButton");
         level.Host.Step(2);
-        Assert.Equal(2, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(level.Scene + 1, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public class ChestAndKeyTests
     [InlineData(new[] { "4melee", "2range" }, "Melee", "3range")]
     public void The_chest_hero_raises_the_strongest_saved_hero_of_the_kind_with_fewer_heroes(string[] heroes, string _, string expected)
     {
-        using var level = ChestPanel(0, keys: 3, board: EndLevel.Board(heroes));
+        using var level = ChestPanel(0, keys: 3, board: LevelSetup.Row(heroes));
         for (var chest = 0; chest < 3; chest++)
         {
             level.Canvas.ClickSundukButton(chest);
@@ -147,7 +147,7 @@ public class ChestAndKeyTests
     [Fact]
     public void A_dropped_key_grows_spins_waits_then_flies_up_and_is_counted_and_saved()
     {
-        using var level = new EndLevel(keys: 1);
+        using var level = (LevelEndSteps.Fight with { Keys = 1 }).OpenInFight();
         level.World.GetPool<SpawnKeyEvent>().Add(level.World.NewEntity()).Position = new System.Numerics.Vector3(0f, 0f, 20f);
         level.Host.Step();
         Assert.Equal(1, level.Count<MoveKeyComponent>());
@@ -162,17 +162,10 @@ public class ChestAndKeyTests
         Assert.False(key.Exists);
     }
 
-    private static EndLevel ChestPanel(int sundukCount, int keys, AdsMode ads = AdsMode.Ready, string[]? board = null)
-    {
-        var level = new EndLevel(lvl: 3, keys: keys, sundukCount: sundukCount, ads: ads, board: board);
-        level.Win();
-        level.Host.Step(2);
-        level.Canvas.InvokeChestAndKeysPanel();
-        level.Host.Step();
-        return level;
-    }
+    private static GameLevel ChestPanel(int sundukCount, int keys, AdsMode ads = AdsMode.Ready, string[]? board = null) =>
+        (LevelEndSteps.Fight with { Board = board ?? LevelEndSteps.TwoHeroes, Level = 3, Keys = keys, SundukCount = sundukCount, Ads = ads }).OpenChestPanel();
 
-    private static void OpenThree(EndLevel level)
+    private static void OpenThree(GameLevel level)
     {
         for (var chest = 0; chest < 3; chest++)
         {
@@ -181,13 +174,13 @@ public class ChestAndKeyTests
         }
     }
 
-    private static void RefillKeys(EndLevel level)
+    private static void RefillKeys(GameLevel level)
     {
-        Assert.True(level.Ui.Shown("AdsChestButton"));
+        Assert.True(level.Shown("AdsChestButton"));
         level.Canvas.AdsChest();
         level.Host.Step();
-        Assert.True(level.Ui.Ads.IsShowing, "The keys advertisement did not show.");
-        level.Host.StepSeconds(level.Ui.Ads.RewardedSeconds + 0.1f);
+        Assert.True(level.Ads.IsShowing, "The keys advertisement did not show.");
+        level.Host.StepSeconds(level.Ads.RewardedSeconds + 0.1f);
         level.Host.Tap("AdClose");
         level.Host.Step(2);
     }

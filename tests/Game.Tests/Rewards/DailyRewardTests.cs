@@ -1,16 +1,16 @@
+using Advertising.Integration;
 using Client;
-using Game.Tests.Ui;
 
 namespace Game.Tests.Rewards;
 
 /// <summary>The daily reward panel in a real level: the schedule, the 24-hour wait on the game's clock, the hero day.</summary>
 public class DailyRewardTests
 {
-    private static DailyRewardMB Daily(UiLevel level) =>
+    private static DailyRewardMB Daily(GameLevel level) =>
         level.Host.Runtime.Objects.Where(o => o.Exists).Select(o => o.GetComponent<DailyRewardMB>()).First(d => d is not null)!;
 
     /// <summary>Opens the panel and waits for its grow tween, so the claim button is pressable.</summary>
-    private static DailyRewardMB Open(UiLevel level, int streak = 0, int hero = 0, string? lastClaimed = null)
+    private static DailyRewardMB Open(GameLevel level, int streak = 0, int hero = 0, string? lastClaimed = null)
     {
         var daily = Daily(level);
         daily.Settings.CurrentStreak = streak;
@@ -33,7 +33,7 @@ public class DailyRewardTests
     [InlineData(7, 1, 0UL, "10range", 0, 0)]
     public void A_claim_pays_the_day_of_the_streak_and_moves_the_cycle_on(int streak, int hero, ulong coins, string? heroId, int nextStreak, int nextHero)
     {
-        using var level = new UiLevel(coins: 900);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Coins = 900, Ads = AdsMode.Ready }.Open();
         var daily = Open(level, streak, hero);
         Assert.Equal([.. Enumerable.Range(1, 8).Select(d => $"DAY {d}")], daily.rewards.Select(r => r._day!.Value));
         Assert.Equal(streak == 7 ? "Hero!" : coins.ToString(System.Globalization.CultureInfo.InvariantCulture), daily.rewards[streak]._textAmount!.Value);
@@ -78,7 +78,7 @@ public class DailyRewardTests
     [MemberData(nameof(Waits))]
     public void A_claim_waits_24_hours_of_universal_time_since_the_last(string? sinceNow, bool canClaim, string status, ulong paid)
     {
-        using var level = new UiLevel(coins: 900);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Coins = 900, Ads = AdsMode.Ready }.Open();
         var now = level.Host.Clock.UtcNow;
         var stored = sinceNow is null ? null
             : TimeSpan.TryParse(sinceNow, System.Globalization.CultureInfo.InvariantCulture, out var offset) ? (now + offset).ToString("o", System.Globalization.CultureInfo.InvariantCulture)
@@ -109,7 +109,7 @@ public class DailyRewardTests
     [Fact]
     public void After_a_claim_the_countdown_runs_every_second_and_a_second_press_pays_nothing()
     {
-        using var level = new UiLevel(coins: 900);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Coins = 900, Ads = AdsMode.Ready }.Open();
         var daily = Open(level);
         level.Host.Tap(DailyRewardPanel.ClaimButtonName);
         daily.Claim();
@@ -143,7 +143,7 @@ public class DailyRewardTests
         board[4] = "2melee";
         board[9] = "1range";
         board[11] = "2melee";
-        using var level = new UiLevel(board: board);
+        using var level = new LevelSetup { Board = board, Ads = AdsMode.Ready }.Open();
         Open(level, streak: 7, hero: 0);
         level.Host.Tap(DailyRewardPanel.ClaimButtonName);
         level.Host.Step(3);
@@ -158,7 +158,7 @@ public class DailyRewardTests
     [InlineData("10melee", 0, "10melee")]
     public void A_hero_with_no_cell_to_take_is_paid_in_its_worth_in_coins_and_the_pop_up_says_so(string everyCell, int hero, string heroId)
     {
-        using var level = new UiLevel(coins: 900, board: [.. Enumerable.Repeat(everyCell, 15)]);
+        using var level = new LevelSetup { Board = [.. Enumerable.Repeat(everyCell, 15)], Coins = 900, Ads = AdsMode.Ready }.Open();
         var daily = Open(level, streak: 7, hero: hero);
         level.Host.Tap(DailyRewardPanel.ClaimButtonName);
         level.Host.Step(3);
@@ -182,7 +182,7 @@ public class DailyRewardTests
     [Fact]
     public void Coins_paid_at_the_top_of_their_range_stay_there()
     {
-        using var level = new UiLevel(coins: ulong.MaxValue - 100);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Coins = ulong.MaxValue - 100, Ads = AdsMode.Ready }.Open();
         Open(level, streak: 0);
         level.Host.Tap(DailyRewardPanel.ClaimButtonName);
         level.Host.Step(2);
@@ -192,7 +192,7 @@ public class DailyRewardTests
     [Fact]
     public void Once_seen_in_this_run_the_panel_stays_hidden_on_later_scene_loads()
     {
-        using var level = new UiLevel();
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Ads = AdsMode.Ready }.Open();
         var daily = Daily(level);
         Assert.False(daily.Transform.GetChild(0).GameObject.ActiveSelf);
         Assert.False(daily.GameObject.GetComponent<Engine.Ui.Image>()!.Enabled);
@@ -210,7 +210,7 @@ public class DailyRewardTests
     [InlineData(1, false)]
     public void The_gift_button_shows_on_the_board_screen_only_past_the_tutorial(int tutorial, bool shown)
     {
-        using var level = new UiLevel(tutorial: tutorial);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Tutorial = tutorial, Ads = AdsMode.Ready }.Open();
         level.Host.Step(2);
         Assert.Equal(shown, level.Shown(DailyRewardPanel.OpenButtonName));
         Assert.Equal(shown, level.Shown("DailyInfo"));

@@ -18,9 +18,9 @@ public class TutorialStepTests
     [InlineData(12, 0, 6, 8)]  // another hero moved: the swipe is left alone
     public void A_drop_other_than_the_merge_restarts_the_merge_step(int from, int to, int first, int second)
     {
-        using var t = new TutorialLevel();
+        using var t = TutorialSteps.FirstStart();
         var before = t.Pointer.Points.ToArray();
-        t.DragHero(from, to);
+        t.DragHeroByBody(from, to);
         t.Host.StepSeconds(0.5f);
 
         Assert.Equal(States.MinusOne, t.Step);
@@ -37,7 +37,7 @@ public class TutorialStepTests
         }
 
         // The restarted lesson still leads to the merge.
-        t.DragHero(t.Pointer.IndexPoints[0], t.Pointer.IndexPoints[1]);
+        t.DragHeroByBody(t.Pointer.IndexPoints[0], t.Pointer.IndexPoints[1]);
         t.Host.Step(2);
         Assert.Equal(States.MinusThree, t.Step);
         Assert.Equal("2melee", t.State.PlayerUnits[t.Pointer.IndexPoints[1]]);
@@ -52,9 +52,9 @@ public class TutorialStepTests
     [InlineData(States.PreExit, false)]
     public void A_level_won_or_lost_at_any_step_ends_the_tutorial_for_good(States step, bool win)
     {
-        using var t = new TutorialLevel();
+        using var t = TutorialSteps.FirstStart();
         t.FollowTo(step);
-        t.StepUntil(() => t.State.PlayGroup, 60 * 10, "the fight");
+        t.WaitFor(() => t.State.PlayGroup, 60 * 10, "the fight");
         if (win)
         {
             t.KillAll<EnemyUnitComponent>();
@@ -68,14 +68,14 @@ public class TutorialStepTests
         Assert.False(t.HasTutorial);
         Assert.Equal(0, t.SavedTutorial);
         Assert.Equal(1f, t.TimeScale);
-        Assert.False(t.Level.Shown("TouchImage") || t.CaptionShown || t.SpotlightShown);
+        Assert.False(t.Shown("TouchImage") || t.CaptionShown || t.SpotlightShown);
         Assert.True(t.Canvas.CanUsePlay && t.Canvas.CanUseUltimate && t.Canvas.CanUseBuyButton && !t.Canvas.isTutorial);
 
         // The level's end screen still comes, in game time that runs again.
         t.Host.StepSeconds(WinSystem.ScreenDelay + 0.2f);
-        Assert.True(t.Level.Shown(win ? "WinPanel" : "LosePanel"));
+        Assert.True(t.Shown(win ? "WinPanel" : "LosePanel"));
 
-        using var again = t.Level.Restart(ads: null);
+        using var again = t.Restart(ads: null);
         again.Host.Step(2);
         Assert.False(again.World.GetPool<TutorialComponent>().Has(again.State.EntityInterface));
         Assert.False(again.Shown("TouchImage"));
@@ -84,10 +84,10 @@ public class TutorialStepTests
     [Fact]
     public void While_paused_on_the_ultimate_the_pointer_and_caption_keep_pulsing_and_nothing_else_moves()
     {
-        using var t = new TutorialLevel();
+        using var t = TutorialSteps.FirstStart();
         t.FollowTo(States.MinusFive);
         var caption = t.Host.Get("TutorialText").Transform;
-        var hero = t.Level.World.GetPool<ViewComponent>().Get(t.State.UnitEntityes[8]).Transform!;
+        var hero = t.World.GetPool<ViewComponent>().Get(t.State.UnitEntityes[8]).Transform!;
         var heroAt = hero.Position;
         var scales = new List<(float Pointer, float Caption)>();
         for (var i = 0; i < 40; i++)
@@ -112,7 +112,7 @@ public class TutorialStepTests
     [Fact]
     public void The_swipe_slides_in_one_second_rests_then_vanishes_and_slides_back_unseen()
     {
-        using var t = new TutorialLevel();
+        using var t = TutorialSteps.FirstStart();
         var a = t.Pointer.Points[0];
         var b = t.Pointer.Points[1];
         var line = t.Host.Get("TutorialLine");
@@ -139,8 +139,8 @@ public class TutorialStepTests
     [Fact]
     public void The_touch_cursor_exists_only_with_a_hand_object_and_then_follows_the_finger()
     {
-        using var t = new TutorialLevel();
-        var hands = t.Level.World.GetPool<HandComponent>();
+        using var t = TutorialSteps.FirstStart();
+        var hands = t.World.GetPool<HandComponent>();
         Assert.Equal(0, hands.GetEntitiesCount());
         t.Host.TapAt(new Vector2(100f, 100f));
 
@@ -149,7 +149,7 @@ public class TutorialStepTests
         cursor.Tag = InitHand.HandTag;
         var rect = cursor.AddComponent<RectTransform>();
         var image = cursor.AddComponent<Image>();
-        ref var hand = ref hands.Add(t.Level.World.NewEntity());
+        ref var hand = ref hands.Add(t.World.NewEntity());
         hand.HandTransform = rect;
         hand.HandImage = image;
 

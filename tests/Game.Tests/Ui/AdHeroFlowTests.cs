@@ -9,7 +9,7 @@ public class AdHeroFlowTests
     [Fact]
     public void With_299_coins_and_an_advertisement_ready_the_overlay_pays_a_free_hero_once_it_has_run()
     {
-        using var level = new UiLevel(coins: 299, ads: AdsMode.Ready);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Coins = 299, Ads = AdsMode.Ready }.Open();
         Assert.True(level.Shown("BuyMelee/AdLook"));
         Assert.False(level.Shown("BuyMelee/PriceLook"));
         Assert.Single(level.Ads.AnalyticsEvents, l => l.Contains("\"ad_offer\"", StringComparison.Ordinal) && l.Contains("preLevelHero", StringComparison.Ordinal));
@@ -40,7 +40,7 @@ public class AdHeroFlowTests
     [Fact]
     public void An_advertisement_closed_before_its_end_grants_nothing_and_shows_the_notice()
     {
-        using var level = new UiLevel(coins: 0, ads: AdsMode.Ready);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Coins = 0, Ads = AdsMode.Ready }.Open();
         level.Host.Tap("BuyRange");
         level.Host.StepSeconds(1f);
         Assert.True(level.Shown("AdClose"));
@@ -54,7 +54,7 @@ public class AdHeroFlowTests
     [Fact]
     public void With_no_advertisement_the_press_shows_the_notice_for_three_and_a_half_seconds_and_no_overlay()
     {
-        using var level = new UiLevel(coins: 120, ads: AdsMode.Never);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Coins = 120, Ads = AdsMode.Never }.Open();
         Assert.True(level.Shown("BuyMelee/AdLook"));
         level.Host.Tap("BuyMelee");
         Assert.True(level.Shown("FailedRewardPanel"));
@@ -71,7 +71,7 @@ public class AdHeroFlowTests
     [Fact]
     public void With_enough_coins_the_press_buys_at_once_and_takes_the_price()
     {
-        using var level = new UiLevel(coins: 300, ads: AdsMode.Ready);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Coins = 300, Ads = AdsMode.Ready }.Open();
         Assert.True(level.Shown("BuyMelee/PriceLook"));
         level.Host.Tap("BuyMelee");
         level.Host.Step();

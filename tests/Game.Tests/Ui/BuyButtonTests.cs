@@ -20,7 +20,7 @@ public class BuyButtonTests
     public void The_look_and_the_clickable_state_follow_the_balance_and_the_free_cells(ulong coins, bool full, bool adLook, bool clickable)
     {
         var board = full ? Enumerable.Repeat("1range", 15).ToArray() : null;
-        using var level = new UiLevel(coins: coins, board: board, ads: null);
+        using var level = new LevelSetup { Board = board, Coins = coins }.Open();
         foreach (var button in new[] { "BuyMelee", "BuyRange" })
         {
             Assert.Equal(adLook, level.Shown(button + "/AdLook"));
@@ -35,7 +35,7 @@ public class BuyButtonTests
     [Fact]
     public void One_hero_offer_is_reported_per_stretch_of_low_balance()
     {
-        using var level = new UiLevel(coins: 299, ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Coins = 299 }.Open();
         var canvas = level.Canvas;
         int Offers() => level.Host.Log.Lines.Count(l => l == AnalyticsLines.AdOffer(AdRewardTypes.preLevelHero));
         Assert.Equal(1, Offers());
@@ -58,7 +58,7 @@ public class BuyButtonTests
     [Fact]
     public void After_the_play_button_the_offer_is_for_a_hero_in_the_fight()
     {
-        using var level = new UiLevel(coins: 900, ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Coins = 900 }.Open();
         level.Host.Tap("PlayButton");
         level.State.Coins = 0;
         level.Canvas.CheckActiveColor();

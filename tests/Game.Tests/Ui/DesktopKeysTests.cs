@@ -10,7 +10,7 @@ public class DesktopKeysTests
     [Fact]
     public void One_and_two_buy_a_melee_and_a_ranged_hero()
     {
-        using var level = new UiLevel(coins: 600, ads: AdsMode.Ready);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Coins = 600, Ads = AdsMode.Ready }.Open();
         level.Host.PressKey(Key.D1);
         level.Host.PressKey(Key.D2);
         Assert.Equal(["1melee", "1range"], level.State.PlayerUnits[..2]);
@@ -28,7 +28,7 @@ public class DesktopKeysTests
     [Fact]
     public void The_coin_effect_flies_its_coins_into_the_counter_and_clears_them()
     {
-        using var level = new UiLevel(ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
         var burst = level.Host.Get("CoinBurst");
         level.Canvas.PlayParticleCoins();
         Assert.Equal(10, burst.Transform.ChildCount);

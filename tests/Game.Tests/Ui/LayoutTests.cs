@@ -17,14 +17,14 @@ public class LayoutTests
     [InlineData(400, 960)]
     public void Every_control_is_on_screen_apart_from_the_others_and_above_the_banner(int width, int height)
     {
-        using var level = new UiLevel(ads: AdsMode.Ready, width: width, height: height);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Ads = AdsMode.Ready, Width = width, Height = height }.Open();
         AssertLaidOut(level, width, height);
     }
 
     [Fact]
     public void A_resized_window_gets_the_layout_of_its_new_size()
     {
-        using var level = new UiLevel(ads: AdsMode.Ready);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Ads = AdsMode.Ready }.Open();
         var before = level.ScreenRect("BuyMelee");
         level.Host.Runtime.Screen.Resize(1080, 1920);
         level.Host.Step();
@@ -38,7 +38,7 @@ public class LayoutTests
         Assert.Equal(1.11f * 900f, level.Height(level.Host.Get("SettingsPanel")), 0.5f);
     }
 
-    private static void AssertLaidOut(UiLevel level, int width, int height)
+    private static void AssertLaidOut(GameLevel level, int width, int height)
     {
         var scale = MathF.Min(width / 540f, height / 960f);
         var banner = level.ScreenRect("AdBanner");

@@ -13,7 +13,7 @@ public class PlayAndPanelsTests
     [Fact]
     public void While_the_tutorial_holds_the_play_button_it_shows_a_lock_and_a_press_only_refreshes_the_ultimates()
     {
-        using var level = new UiLevel(board: Board(("3melee", 0), ("2range", 1)), tutorial: 1, ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.BoardOf(("3melee", 0), ("2range", 1)), Tutorial = 1 }.Open();
         var canvas = level.Canvas;
         Assert.False(canvas.CanUsePlay || canvas.CanUseBuyButton || canvas.CanUseUltimate);
         Assert.True(level.Shown("PlayLock"));
@@ -41,7 +41,7 @@ public class PlayAndPanelsTests
     [Fact]
     public void Play_starts_the_flight_moves_the_panels_away_and_brings_in_the_ultimate_buttons()
     {
-        using var level = new UiLevel(board: Board(("1melee", 0), ("1range", 1)), ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.BoardOf(("1melee", 0), ("1range", 1)) }.Open();
         var canvas = level.Canvas;
         var screen = level.Host.Runtime.Screen;
         level.Host.PressKey(Key.Space);
@@ -64,7 +64,7 @@ public class PlayAndPanelsTests
     [Fact]
     public void The_new_hero_panel_shows_a_hero_met_for_the_first_time_only()
     {
-        using var level = new UiLevel(board: Board(("1melee", 5), ("1melee", 7), ("1melee", 9), ("1melee", 11)), ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.BoardOf(("1melee", 5), ("1melee", 7), ("1melee", 9), ("1melee", 11)) }.Open();
         level.Host.Drag(level.CellPoint(5), level.CellPoint(7));
         level.Host.Step();
         Assert.Equal("2melee", level.State.PlayerUnits[7]);
@@ -90,7 +90,7 @@ public class PlayAndPanelsTests
     [Fact]
     public void During_the_tutorial_the_new_hero_panel_stays_hidden()
     {
-        using var level = new UiLevel(ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
         level.Canvas.isTutorial = true;
         level.Canvas.NewHeroPanel("4range");
         Assert.False(level.Shown("NewHeroPanel"));
@@ -99,7 +99,7 @@ public class PlayAndPanelsTests
     [Fact]
     public void The_ultimate_buttons_lock_recharge_and_unlock()
     {
-        using var level = new UiLevel(ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
         var canvas = level.Canvas;
         canvas.TurnOffUltimateMelee(false);
         Assert.Equal(1f, canvas.ImageCooldown[3].FillAmount);
@@ -130,7 +130,7 @@ public class PlayAndPanelsTests
     public void The_counters_and_the_biome_bar_show_the_saved_progress()
     {
         // Level scene 4 lies in the first biome, whose levels are 1 to 5.
-        using var level = new UiLevel(coins: 1234, scene: 4, ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Coins = 1234, Level = 4, Scene = 4 }.Open();
         Assert.Equal("1234", level.Host.Label("CoinsText"));
         Assert.Equal("Level 4", level.Host.Label("LevelText"));
         Assert.Equal("0", level.Host.Label("KeysText"));
@@ -149,7 +149,7 @@ public class PlayAndPanelsTests
     [Fact]
     public void The_state_dump_names_the_scene_the_phase_the_coins_the_board_and_the_interface()
     {
-        using var level = new UiLevel(coins: 450, board: Board(("2range", 3)), ads: AdsMode.Never);
+        using var level = new LevelSetup { Board = LevelSetup.BoardOf(("2range", 3)), Coins = 450, Ads = AdsMode.Never }.Open();
         var dump = JsonDocument.Parse(new MergeLegionGame().DumpState(level.Host.Runtime)!).RootElement;
         Assert.Equal(1, dump.GetProperty("buildIndex").GetInt32());
         Assert.True(dump.GetProperty("beforeGroup").GetBoolean());
@@ -161,16 +161,5 @@ public class PlayAndPanelsTests
     }
 
     /// <summary>The button's own flag (the fight panel is hidden in the board phase).</summary>
-    private static bool Interactable(UiLevel level, string name) => level.Host.Get(name).GetComponent<Button>()!.Interactable;
-
-    private static string[] Board(params (string Id, int Cell)[] heroes)
-    {
-        var board = UiLevel.EmptyBoard.ToArray();
-        foreach (var (id, cell) in heroes)
-        {
-            board[cell] = id;
-        }
-
-        return board;
-    }
+    private static bool Interactable(GameLevel level, string name) => level.Host.Get(name).GetComponent<Button>()!.Interactable;
 }

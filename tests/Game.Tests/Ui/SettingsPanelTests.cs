@@ -9,7 +9,7 @@ public class SettingsPanelTests
     [Fact]
     public void The_settings_button_opens_and_closes_the_panel_and_escape_does_the_same()
     {
-        using var level = new UiLevel(ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
         var panel = level.Host.Get("SettingsPanel");
         var h = level.Host.Runtime.Screen.Height;
         Assert.Equal(1.11f * h, level.Height(panel), 0.5f);
@@ -31,7 +31,7 @@ public class SettingsPanelTests
     [Fact]
     public void Each_toggle_flips_its_pictures_and_saves_its_flag_at_once_and_the_flags_hold_after_a_restart()
     {
-        using var level = new UiLevel(ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
         level.Host.Tap("SettingsButton");
         level.Host.StepSeconds(1.1f);
 
@@ -66,7 +66,7 @@ public class SettingsPanelTests
     [InlineData(null, "")]
     public void The_open_panel_shows_the_version_the_host_hands_the_game_inside_its_back(string? version, string shown)
     {
-        using var level = new UiLevel(ads: null, version: version);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Version = version }.Open();
         level.Host.Tap("SettingsButton");
         level.Host.StepSeconds(1.1f);
 
@@ -84,7 +84,7 @@ public class SettingsPanelTests
     [InlineData(-1, null)]
     public void The_pictures_follow_a_saved_flag_and_a_flag_of_another_value_leaves_them_and_saves_nothing(int flag, bool? on)
     {
-        using var level = new UiLevel(ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
         var canvas = level.Canvas;
         level.State.Saves.Music = flag;
         canvas.CheckVolumeMusicVibration();
@@ -98,7 +98,7 @@ public class SettingsPanelTests
     [Fact]
     public void After_the_play_button_the_panel_goes_out_of_the_way_whatever_the_pictures_show()
     {
-        using var level = new UiLevel(ads: null);
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
         var h = level.Host.Runtime.Screen.Height;
         level.Host.Tap("SettingsButton");
         level.Host.StepSeconds(1.1f);

@@ -1,0 +1,105 @@
+using Engine.Audio;
+using Engine.Runtime;
+
+namespace Engine.Tests.Audio;
+
+/// <summary>Audio sources in a running runtime: playing time is the engine's, in real seconds, sound device or not.</summary>
+public sealed class AudioSourceTests : IDisposable
+{
+    private const float Frame = 0.1f;
+
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("audio-tests-");
+    private readonly RecordingBackend _backend = new();
+    private readonly EngineRuntime _runtime;
+
+    public AudioSourceTests() =>
+        _runtime = new EngineRuntime(new EngineOptions { DataPath = _folder.FullName, Audio = _backend }) { RethrowBehaviourExceptions = true };
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    [Theory]
+    // loop, frames run, then whether it still plays and its time
+    [InlineData(false, 4, true, 0.4f)]
+    [InlineData(false, 5, false, 0.5f)]
+    [InlineData(false, 9, false, 0.5f)]
+    [InlineData(true, 7, true, 0.2f)]
+    public void A_clip_plays_for_its_length_and_a_looping_one_wraps(bool loop, int frames, bool playing, float time)
+    {
+        var source = Source(length: 0.5f, loop);
+        source.Play();
+        Run(frames);
+
+        Assert.Equal((playing, time), (source.IsPlaying, MathF.Round(source.Time, 3)));
+    }
+
+    [Fact]
+    public void Playing_time_is_real_time_so_a_paused_game_does_not_hold_a_sound()
+    {
+        var source = Source(length: 0.3f);
+        _runtime.Time.TimeScale = 0f;
+        source.Play();
+        Run(3);
+
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void The_backend_hears_each_play_and_volume_once_and_a_stop_only_of_a_playing_source()
+    {
+        var source = Source(length: 1f);
+        source.Volume = 2f;
+        source.Stop();
+        source.Play();
+        Run(2);
+        source.Play();
+        source.Stop();
+        source.Stop();
+
+        Assert.Equal(1f, source.Volume);
+        Assert.Equal(0f, source.Time);
+        Assert.Equal(["volume 1", "play", "play", "stop"], _backend.Calls);
+    }
+
+    [Fact]
+    public void A_source_without_a_clip_stays_silent_and_a_destroyed_one_stops()
+    {
+        var silent = _runtime.CreateObject("Silent").AddComponent<AudioSource>();
+        silent.Play();
+        Assert.False(silent.IsPlaying);
+
+        var source = Source(length: 5f);
+        source.Play();
+        _runtime.Destroy(source.GameObject);
+        Run(1);
+
+        Assert.False(source.IsPlaying);
+        Assert.Equal(["play", "stop"], _backend.Calls);
+    }
+
+    private AudioSource Source(float length, bool loop = false)
+    {
+        var source = _runtime.CreateObject("Speaker").AddComponent<AudioSource>();
+        source.Clip = new AudioClip("tone", length, rate => new float[rate]);
+        source.Loop = loop;
+        return source;
+    }
+
+    private void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _runtime.RunFrame(Frame);
+        }
+    }
+
+    private sealed class RecordingBackend : IAudioBackend
+    {
+        public List<string> Calls { get; } = [];
+
+        public void Play(AudioSource source) => Calls.Add("play");
+
+        public void Stop(AudioSource source) => Calls.Add("stop");
+
+        public void SetVolume(AudioSource source) => Calls.Add(FormattableString.Invariant($"volume {source.Volume}"));
+    }
+}
