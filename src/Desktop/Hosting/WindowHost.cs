@@ -97,6 +97,7 @@ internal sealed class WindowHost
             Log = _log,
             Clock = new SystemClock(),
             DataPath = _dataPath,
+            DataReadOnly = _options.DataReadOnly,
             Audio = audio,
             Music = music,
             Haptics = new WindowHaptics(_log, shake),
@@ -115,23 +116,30 @@ internal sealed class WindowHost
         _game.Configure(runtime);
 
         var script = _script?.CreateRunner(runtime, name => renderer.CaptureNextFrame(ScriptShotPath(name)));
-        var input = new WindowInput { PointerSuppressed = script is not null };
+        var player = GameSelection.CreatePlayer(_options, runtime);
+        var recorder = GameSelection.CreateRecorder(_options, runtime);
+        var input = new WindowInput { PointerSuppressed = script is not null || player is not null };
+
+        // A recording or a script replays frame for frame only when every frame is the same step as headless.
+        var fixedStep = recorder is not null || script is not null;
         var frames = _options.Frames ?? (_options.BenchRender ? BenchWarmupFrames + BenchDefaultFrames : (int?)null);
         var frame = 0;
         var bench = Stopwatch.StartNew();
         var benchFrom = 0;
-        while (!Raylib.WindowShouldClose() && (frames is null || frame < frames))
+        while (!Raylib.WindowShouldClose() && (frames is null || frame < frames) && player is not { IsFinished: true })
         {
             runtime.Screen.Resize(Math.Max(Raylib.GetScreenWidth(), 1), Math.Max(Raylib.GetScreenHeight(), 1));
             HandleHostKeys(renderer);
             input.Feed(runtime);
             script?.BeforeFrame();
+            player?.BeforeFrame();
 
             // A stall (minimised window, a debugger, a slow disk) must not become one giant simulation step.
-            var dt = Raylib.GetFrameTime();
+            var dt = fixedStep ? HeadlessHost.DefaultStep : Raylib.GetFrameTime();
             startup.BeforeFrame(runtime);
             runtime.RunFrame(Math.Clamp(dt, 0f, runtime.Time.MaxFrameTime));
             startup.AfterFrame();
+            recorder?.AfterFrame();
             audio.Update();
             frame++;
             if (_options.BenchRender && frame == BenchWarmupFrames)
@@ -154,7 +162,20 @@ internal sealed class WindowHost
         }
 
         var dumped = _options.DumpState is not { } dump || StateDump.Write(dump, _game, runtime);
+        runtime.Stop();
+        if (recorder is not null)
+        {
+            recorder.Save(_options.Record!);
+            _log.Info($"Input recorded: {Path.GetFullPath(_options.Record!)} ({recorder.Frames} frames).");
+        }
+
         _log.Info($"Window closed after {frame} frames; {audio.PlaysStarted} sounds started on the device, {music.TracksMade} pieces of music made.");
+        if (player is { Succeeded: false })
+        {
+            _log.Error(player.Failure ?? $"Autoplay: {player.LevelsWon} of {player.LevelsToWin} levels won when the window closed.");
+            return 1;
+        }
+
         return dumped ? 0 : 1;
     }
 

@@ -34,6 +34,7 @@ public sealed class EngineRuntime
     {
         ArgumentNullException.ThrowIfNull(options);
         DataPath = options.DataPath;
+        DataReadOnly = options.DataReadOnly;
         Log = options.Log;
         Clock = options.Clock;
         Random = new GameRandom(options.Seed);
@@ -55,6 +56,9 @@ public sealed class EngineRuntime
     }
 
     public string DataPath { get; }
+
+    /// <summary>True when the data folder cannot be written; saves and settings then stay in memory.</summary>
+    public bool DataReadOnly { get; }
 
     public ILog Log { get; }
 
@@ -127,6 +131,7 @@ public sealed class EngineRuntime
         Scenes.EndOfFrame();
         ProcessDestroys();
         Registry.Compact();
+        Ui.EndFrameCode();
         Renderer.Render(this);
     }
 
@@ -217,11 +222,21 @@ public sealed class EngineRuntime
     }
 
     /// <summary>Destroys, right now, every object of <paramref name="scene"/> (scene loads use it at the end of the frame).</summary>
-    public void DestroySceneObjectsNow(Scene scene)
+    public void DestroySceneObjectsNow(Scene scene) => DestroyRootsNow(scene, everyScene: false);
+
+    /// <summary>
+    /// Ends the game: every object, kept across scene loads or not, is destroyed now, so each behaviour's destroy
+    /// callback runs (and writes what it kept in memory). Hosts call it once, when they stop running frames.
+    /// </summary>
+    public void Stop() => DestroyRootsNow(null, everyScene: true);
+
+    internal int NextObjectId() => ++_nextObjectId;
+
+    private void DestroyRootsNow(Scene? scene, bool everyScene)
     {
         foreach (var obj in _objects)
         {
-            if (obj.Scene == scene && obj.Transform.Parent is null && !obj.IsDestroyRequested)
+            if ((everyScene || obj.Scene == scene) && obj.Transform.Parent is null && !obj.IsDestroyRequested)
             {
                 obj.IsDestroyRequested = true;
                 _destroyQueue.Add(obj);
@@ -230,8 +245,6 @@ public sealed class EngineRuntime
 
         ProcessDestroys();
     }
-
-    internal int NextObjectId() => ++_nextObjectId;
 
     private static void SetScene(GameObject obj, Scene? scene)
     {
