@@ -110,7 +110,8 @@ internal sealed class RaylibMusicBackend : IMusicBackend, IDisposable
             return;
         }
 
-        while (Raylib.IsAudioStreamProcessed(_stream))
+        // The stream has two blocks; a device that drains them faster than real time must not hold the frame here.
+        for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
         {
             _mixer.Render(_block);
             Write();
