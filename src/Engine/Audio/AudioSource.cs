@@ -33,11 +33,24 @@ public sealed class AudioSource : Component
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; private set; }
 
-    /// <summary>Starts the clip from its beginning (restarts it if it is playing).</summary>
+    /// <summary>
+    /// Starts the clip from its beginning (restarts it if it is playing), unless its kind is full (see
+    /// <see cref="AudioVoiceGroup"/>): then the source is left stopped.
+    /// </summary>
     public void Play()
     {
         if (Clip is null)
         {
+            return;
+        }
+
+        if (Clip.Group is { } group && IsAttached && Runtime.Audio.IsFull(group, Clip, this))
+        {
+            if (IsPlaying)
+            {
+                Stop();
+            }
+
             return;
         }
 

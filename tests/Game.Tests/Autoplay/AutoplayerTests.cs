@@ -34,4 +34,25 @@ public class AutoplayerTests
         Assert.Equal("Autoplay stopped on level 1: a screen it does not know shows (\"SurveyPanel\").", run.Player.Failure);
         Assert.Contains(run.Host.Log.Lines, l => l.EndsWith(run.Player.Failure!, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void After_a_defeat_it_presses_retry_and_counts_the_next_try_at_the_same_level()
+    {
+        using var run = new AutoplayRun(new NoUltimatesStrategy(), levels: 1, skipTutorial: true, save: saves =>
+        {
+            saves.SaveSceneNumber(15);
+            saves.SaveLevel(15);
+            saves.SaveCoin(0);
+            saves.SavePlayerUnits([.. Enumerable.Repeat(UnitStorage.Empty, 14).Prepend("1melee")]);
+        });
+
+        for (var frames = 0; run.Player.Tries.Count < 2 && frames < 60 * 240 && !run.Player.IsFinished; frames++)
+        {
+            run.Step();
+        }
+
+        Assert.Null(run.Player.Failure);
+        Assert.Equal([(15, 1, (bool?)false), (15, 2, null)], run.Player.Tries.Select(t => (t.Level, t.Try, t.Won)));
+        Assert.Equal(1, run.Player.Tries[0].Army);
+    }
 }
