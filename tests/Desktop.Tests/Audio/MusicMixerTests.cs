@@ -80,6 +80,20 @@ public sealed class MusicMixerTests : IDisposable
     }
 
     [Fact]
+    public void A_stinger_started_again_while_it_sounds_fades_the_old_one_out_instead_of_cutting_it()
+    {
+        var stinger = Track("Sting", 1f, loop: false, _ => 1f);
+        _runtime.Music.PlayStinger(stinger);
+        var heard = Listen(0.3f).ToList();
+        _runtime.Music.PlayStinger(stinger);
+        heard.AddRange(Listen(0.3f));
+
+        // The old stinger ramps down while the new one ramps up: their sum holds steady across the restart.
+        var steps = heard.Zip(heard.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
+        Assert.True(steps < 0.01f, $"the level steps by {steps} between two samples");
+    }
+
+    [Fact]
     public void Following_and_rendering_allocate_nothing()
     {
         var block = new float[RaylibMusicBackend.BlockFrames];
