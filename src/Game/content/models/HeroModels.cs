@@ -358,10 +358,10 @@ public static class HeroModels
         return arm;
     }
 
-    private static void Crown(EngineRuntime rt, Transform head, Vector3 at, bool spiked)
+    private static void Crown(EngineRuntime rt, Transform head, Vector3 at, bool tall)
     {
         // The ancient lord's crown is taller.
-        Mesh(rt, "Crown", head, PrimitiveMesh.Cylinder, at + V(0f, spiked ? 0.04f : 0f, 0f), V(0.4f, spiked ? 0.26f : 0.16f, 0.4f), Palette.Gold, emission: 0.35f);
+        Mesh(rt, "Crown", head, PrimitiveMesh.Cylinder, at + V(0f, tall ? 0.04f : 0f, 0f), V(0.4f, tall ? 0.26f : 0.16f, 0.4f), Palette.Gold, emission: 0.35f);
     }
 
     /// <summary>A glowing ring standing behind the head.</summary>
