@@ -280,7 +280,8 @@ public static class HeroModels
 
         if (level == 10)
         {
-            Wings(rt, body, Palette.Shade(main, 0.85f), 1.1f);
+            // Dark wings against the ivory robe: the last hero reads by value as well as by shape.
+            Wings(rt, body, Color.FromHex("#3B2C52"), 1.1f);
         }
 
         var head = Pivot(rt, RigParts.Head, model, V(0f, 1.45f, 0f));
