@@ -65,12 +65,14 @@ internal static class HeadlessRun
             log.Info($"Input recorded: {Path.GetFullPath(options.Record!)} ({recorder.Frames} frames).");
         }
 
-        if (options.DumpState is not null && !StateDump.Write(options.DumpState, game, host.Runtime))
+        var dumped = options.DumpState is null || StateDump.Write(options.DumpState, game, host.Runtime);
+        // Also after a failed dump: stopping writes what the game kept in memory.
+        host.Runtime.Stop();
+        if (!dumped)
         {
             return 1;
         }
 
-        host.Runtime.Stop();
         if (player is { Succeeded: false })
         {
             log.Error(player.Failure ?? $"Autoplay: {player.LevelsWon} of {player.LevelsToWin} levels won when the {options.Frames} frames ran out.");
