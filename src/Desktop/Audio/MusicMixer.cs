@@ -10,7 +10,9 @@ namespace Desktop.Audio;
 /// </summary>
 internal sealed class MusicMixer
 {
-    private readonly Func<MusicTrack, float[]?> _samplesOf;
+    private const float FromPcm16 = 1f / short.MaxValue;
+
+    private readonly Func<MusicTrack, short[]?> _samplesOf;
     private readonly int _rate;
     private readonly Slot[] _slots = [new(), new(), new()];
 
@@ -18,7 +20,7 @@ internal sealed class MusicMixer
     private readonly Slot _tail = new();
 
     /// <summary>A mixer over the tracks' samples; <paramref name="samplesOf"/> gives null while a track is still being made.</summary>
-    public MusicMixer(Func<MusicTrack, float[]?> samplesOf, int rate = WaveFile.SampleRate)
+    public MusicMixer(Func<MusicTrack, short[]?> samplesOf, int rate = WaveFile.SampleRate)
     {
         _samplesOf = samplesOf;
         _rate = rate;
@@ -118,7 +120,7 @@ internal sealed class MusicMixer
         for (var k = 0; k < n; k++)
         {
             gain += step;
-            block[k] += samples[at] * gain;
+            block[k] += samples[at] * gain * FromPcm16;
             if (++at >= samples.Length)
             {
                 if (!loop)
@@ -138,7 +140,7 @@ internal sealed class MusicMixer
     private sealed class Slot
     {
         public MusicTrack? Track;
-        public float[]? Samples;
+        public short[]? Samples;
         public int Starts;
         public int Cursor;
         public float Gain;

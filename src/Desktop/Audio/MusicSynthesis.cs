@@ -5,14 +5,15 @@ namespace Desktop.Audio;
 /// <summary>
 /// Makes the samples of music tracks on one worker thread, one track at a time, the one the player waits for first.
 /// One thread rather than a pool of them: the frames share the machine with it, and the first frame comes before
-/// any of it. The main thread only asks for finished samples and never waits.
+/// any of it. The main thread only asks for finished samples and never waits. Samples are kept as 16-bit values, half
+/// the memory of floats and all the stream's precision needs.
 /// </summary>
 internal sealed class MusicSynthesis
 {
     private readonly object _gate = new();
     private readonly int _rate;
     private readonly List<MusicTrack> _pending = [];
-    private readonly Dictionary<MusicTrack, float[]> _made = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MusicTrack, short[]> _made = new(ReferenceEqualityComparer.Instance);
     private readonly List<string> _failures = [];
     private MusicTrack? _urgent;
     private Thread? _worker;
@@ -60,7 +61,7 @@ internal sealed class MusicSynthesis
     }
 
     /// <summary>The samples of a made track; null while it is still to come, and then it comes next (a track never handed over is queued).</summary>
-    public float[]? Get(MusicTrack track)
+    public short[]? Get(MusicTrack track)
     {
         lock (_gate)
         {
@@ -117,10 +118,15 @@ internal sealed class MusicSynthesis
                 track = _urgent is { } urgent && _pending.Contains(urgent) ? urgent : _pending[0];
             }
 
-            float[] samples;
+            short[] samples;
             try
             {
-                samples = track.Synthesise(_rate);
+                var made = track.Synthesise(_rate);
+                samples = new short[made.Length];
+                for (var i = 0; i < made.Length; i++)
+                {
+                    samples[i] = WaveFile.ToPcm16(made[i]);
+                }
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
             {

@@ -280,7 +280,8 @@ public static class HeroModels
 
         if (level == 10)
         {
-            Wings(rt, body, Palette.Shade(main, 0.85f), 1.1f);
+            // Dark wings against the ivory robe: the last hero reads by value as well as by shape.
+            Wings(rt, body, Color.FromHex("#3B2C52"), 1.1f);
         }
 
         var head = Pivot(rt, RigParts.Head, model, V(0f, 1.45f, 0f));
@@ -358,10 +359,10 @@ public static class HeroModels
         return arm;
     }
 
-    private static void Crown(EngineRuntime rt, Transform head, Vector3 at, bool spiked)
+    private static void Crown(EngineRuntime rt, Transform head, Vector3 at, bool tall)
     {
         // The ancient lord's crown is taller.
-        Mesh(rt, "Crown", head, PrimitiveMesh.Cylinder, at + V(0f, spiked ? 0.04f : 0f, 0f), V(0.4f, spiked ? 0.26f : 0.16f, 0.4f), Palette.Gold, emission: 0.35f);
+        Mesh(rt, "Crown", head, PrimitiveMesh.Cylinder, at + V(0f, tall ? 0.04f : 0f, 0f), V(0.4f, tall ? 0.26f : 0.16f, 0.4f), Palette.Gold, emission: 0.35f);
     }
 
     /// <summary>A glowing ring standing behind the head.</summary>
