@@ -189,9 +189,8 @@ internal sealed class HeadsUpDisplay(CanvasController c)
         }
 
         c._playingLevel = true;
-        SetClickable(c._settingButtons[0], false);
         c.isStart = true;
-        c.SettingsButtonMove();
+        c.SettingsLeaveForFight();
         BiomPanelMove();
 
         var runtime = c.Runtime;

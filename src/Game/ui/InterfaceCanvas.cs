@@ -323,6 +323,11 @@ public static class InterfaceCanvas
         Toggle(rt, c, panel.Transform, "SoundToggle", "Sound", -140f, InterfaceIcons.SoundOn, InterfaceIcons.SoundOff, 2, 6, c.VolumeButtonEffect);
         Toggle(rt, c, panel.Transform, "MusicToggle", "Music", 0f, InterfaceIcons.MusicOn, InterfaceIcons.MusicOff, 3, 8, c.MusicButtonEffect);
         Toggle(rt, c, panel.Transform, "VibrationToggle", "Vibration", 140f, InterfaceIcons.VibrationOn, InterfaceIcons.VibrationOff, 1, 10, c.VibrationButtonEffect);
+
+        // Entry 12: under the toggles while a fight is paused, the same panel being the pause panel then.
+        var resume = Button(rt, "ResumeButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(240f, 76f), new Vector2(0f, -52f), Green, "RESUME", 36f, c.Resume);
+        resume.GameObject.SetActive(false);
+        c._settingButtons[12] = resume.GameObject;
     }
 
     private static void Toggle(EngineRuntime rt, CanvasController c, Transform parent, string name, string caption, float x,
