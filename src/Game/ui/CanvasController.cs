@@ -90,6 +90,7 @@ public sealed class CanvasController : Behaviour
     internal GameObject _cancelAdsChestAndKeys = null!;
     internal GameObject _adsButton = null!;
     internal GameObject _reward = null!;
+    internal Text _rewardAmount = null!;
     internal GameObject _onlyRewardText = null!;
     internal GameObject _nextLevel = null!;
     internal GameObject _rewardHolder = null!;

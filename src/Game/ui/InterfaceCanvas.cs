@@ -498,7 +498,8 @@ public static class InterfaceCanvas
         rewardedImage.Enabled = false;
         var reward = Node(rt, "Reward", rewarded.Transform);
         Rect(reward).Place(Centre, new Vector2(380f, 120f), new Vector2(0f, 160f));
-        Label(rt, "Text", reward.Transform, "REWARD COLLECTED!", 34f, Centre, new Vector2(380f, 60f), color: Gold);
+        Label(rt, "Text", reward.Transform, "REWARD COLLECTED!", 34f, new Vector2(0.5f, 1f), new Vector2(380f, 60f), new Vector2(0f, -30f), Gold);
+        c._rewardAmount = Label(rt, "Amount", reward.Transform, "", 44f, new Vector2(0.5f, 0f), new Vector2(380f, 60f), new Vector2(0f, 30f), Cream);
         reward.SetActive(false);
         c._rewardedPanel = rewarded;
         c._reward = reward;
