@@ -90,9 +90,10 @@ internal static class DailyRewardPanel
         var parent = c._beforeStartPanel.Transform;
         var open = Button(rt, OpenButtonName, parent, new Vector2(0f, 1f), new Vector2(84f, 84f), new Vector2(14f, -258f), Purple, "", onClick: daily.OpenPanel, radius: 42f);
         Icon(rt, "Gift", open.Transform, Pictures.Chest, Centre, new Vector2(64f, 64f));
-        var info = Panel(rt, "DailyInfoBack", parent, new Vector2(0f, 1f), new Vector2(124f, 34f), new Vector2(-6f, -348f), PanelFill, 17f, 3f, shadow: false);
+        // Under the button and inside the window's edge, tall enough for "Claim your reward!" on two lines.
+        var info = Panel(rt, "DailyInfoBack", parent, new Vector2(0f, 1f), new Vector2(116f, 48f), new Vector2(4f, -346f), PanelFill, 16f, 3f, shadow: false);
         info.RaycastTarget = false;
-        daily._alwaysInfo = Label(rt, "DailyInfo", info.Transform.Parent!, "", 20f, Centre, new Vector2(122f, 32f), color: Cream, outline: 2f);
+        daily._alwaysInfo = Label(rt, "DailyInfo", info.Transform.Parent!, "", 18f, Centre, new Vector2(110f, 46f), color: Cream, outline: 2f);
         var visibility = parent.GameObject.AddComponent<DailyGiftButtonMB>();
         visibility.Daily = daily;
         visibility.Parts = [open.GameObject, info.GameObject, daily._alwaysInfo.GameObject];

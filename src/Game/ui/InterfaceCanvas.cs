@@ -325,7 +325,7 @@ public static class InterfaceCanvas
         Toggle(rt, c, panel.Transform, "VibrationToggle", "Vibration", 140f, InterfaceIcons.VibrationOn, InterfaceIcons.VibrationOff, 1, 10, c.VibrationButtonEffect);
 
         // Entry 12: under the toggles while a fight is paused, the same panel being the pause panel then.
-        var resume = Button(rt, "ResumeButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(240f, 76f), new Vector2(0f, -52f), Green, "RESUME", 36f, c.Resume);
+        var resume = Button(rt, "ResumeButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(240f, 76f), new Vector2(0f, -66f), Green, "RESUME", 36f, c.Resume);
         resume.GameObject.SetActive(false);
         c._settingButtons[12] = resume.GameObject;
     }
@@ -477,9 +477,10 @@ public static class InterfaceCanvas
         Icon(rt, "Video", multiply.Transform, UiIcons.Video, new Vector2(0f, 0.5f), new Vector2(62f, 62f), new Vector2(14f, 0f));
         Label(rt, "Caption", multiply.Transform, "CLAIM", 34f, new Vector2(0f, 0.5f), new Vector2(130f, 50f), new Vector2(78f, 0f));
         var only = Node(rt, "OnlyRewardText", multiply.Transform);
-        Rect(only).Place(new Vector2(1f, 0.5f), new Vector2(132f, 56f), new Vector2(-12f, 0f));
-        Icon(rt, "Coin", only.Transform, Pictures.Coin, new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(-6f, 0f));
-        Label(rt, "Text", only.Transform, "0", 34f, new Vector2(1f, 0.5f), new Vector2(84f, 50f), new Vector2(0f, 0f), Gold, 3f);
+        Rect(only).Place(new Vector2(1f, 0.5f), new Vector2(140f, 56f), new Vector2(-10f, 0f));
+        Icon(rt, "Coin", only.Transform, Pictures.Coin, new Vector2(0f, 0.5f), new Vector2(36f, 36f), new Vector2(-4f, 0f));
+        // One line whatever the amount: five digits fit beside the coin.
+        Label(rt, "Text", only.Transform, "0", 28f, new Vector2(1f, 0.5f), new Vector2(100f, 50f), new Vector2(0f, 0f), Gold, 3f).Wrap = false;
         c._onlyRewardText = only;
         c._gameButtons[10] = multiply.GameObject;
         // The button comes and goes on its own; a shadow left behind would outline an empty slot.

@@ -63,6 +63,13 @@ public class RewardWheelTests
         using var level = (LevelEndSteps.Fight with { Coins = 500, Level = 3, Scene = 3, Keys = 3 }).OpenInFight();
         level.LevelReward = 12345;
         level.WinAndShow();
+
+        // The wheel's amount on the claim button stays on one line, five digits too.
+        level.Canvas.RewardText(99999);
+        level.Host.Step();
+        var amount = level.Host.Get("MultiplyButton/OnlyRewardText/Text").GetComponent<Engine.Ui.Text>()!;
+        Assert.Single(amount.Lines);
+
         level.Host.StepSeconds(CanvasController.CancelAdsDelay);
         level.Host.Tap("CancelAdsWinEvent");
         level.Host.Step(2);

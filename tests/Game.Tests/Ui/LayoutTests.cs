@@ -7,7 +7,7 @@ namespace Game.Tests.Ui;
 public class LayoutTests
 {
     private static readonly string[] Controls =
-        ["CoinCounter", "KeyCounter", "SettingsButton", "LevelRibbon", "BiomPanel", "StartPanel", "BuyMelee", "BuyRange"];
+        ["CoinCounter", "KeyCounter", "SettingsButton", "LevelRibbon", "BiomPanel", "StartPanel", "BuyMelee", "BuyRange", "DailyInfoBack"];
 
     [Theory]
     [InlineData(540, 960)]
