@@ -59,8 +59,9 @@ internal static class DailyRewardPanel
         daily._rainbowEffects = [rainbow.GameObject];
 
         // Child 1: what was won, grown from nothing on a claim; its child 0 the shine shown while it stays.
+        // Over the day cards, clear of the countdown beneath them.
         var popUp = Node(rt, "YourReward", panel.Transform);
-        Rect(popUp).Place(Centre, new Vector2(360f, 360f), new Vector2(0f, 20f));
+        Rect(popUp).Place(Centre, new Vector2(360f, 360f), new Vector2(0f, 130f));
         var shine = Icon(rt, "Shine", popUp.Transform, UiIcons.Glow, Centre, new Vector2(440f, 440f));
         shine.Color = Gold.WithAlpha(0.8f);
         shine.GameObject.AddComponent<RotatorMB>();

@@ -38,6 +38,15 @@ public class LayoutTests
         Assert.Equal(1.11f * 900f, level.Height(level.Host.Get("SettingsPanel")), 0.5f);
     }
 
+    [Fact]
+    public void The_daily_rewards_won_card_leaves_the_countdown_under_it_readable()
+    {
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
+        level.Host.Get("YourReward").Transform.LocalScale = System.Numerics.Vector3.One;
+        level.Host.Step();
+        Assert.False(Overlap(level.ScreenRect("YourReward/Card"), level.ScreenRect("StatusBack")), "the card covers the countdown");
+    }
+
     private static void AssertLaidOut(GameLevel level, int width, int height)
     {
         var scale = MathF.Min(width / 540f, height / 960f);
