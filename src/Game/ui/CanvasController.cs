@@ -51,7 +51,6 @@ public sealed class CanvasController : Behaviour
     internal GameObject _panelGame = null!;
     internal GameObject _panelNewHero = null!;
     internal GameObject _settignsPanel = null!;
-    internal GameObject _tutorialHeroPanel = null!;
     internal GameObject _sundukPanel = null!;
     internal GameObject _failedRewardPanel = null!;
 
@@ -205,8 +204,6 @@ public sealed class CanvasController : Behaviour
     public void WinPanel(bool value) => _panelWin.SetActive(value);
 
     public void ScorePanel(bool value) => _panelScore.SetActive(value);
-
-    public void TutorialHeroPanel() => UiMotion.Flip(_tutorialHeroPanel);
 
     public void PlayParticleCoins() => _hud.PlayParticleCoins();
 

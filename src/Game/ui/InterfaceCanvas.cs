@@ -417,10 +417,11 @@ public static class InterfaceCanvas
 
         var caption = Node(rt, "TutorialText", r);
         caption.Tag = InitInterface.TutorialTextTag;
-        Rect(caption).Place(new Vector2(0.5f, 0.5f), new Vector2(460f, 90f), new Vector2(0f, 120f));
-        var back = Panel(rt, "Back", caption.Transform, Centre, new Vector2(460f, 90f), Vector2.Zero, PanelFill, 24f);
+        // High up, under the biome bar, where it covers neither the board nor the fight.
+        Rect(caption).Place(new Vector2(0.5f, 1f), new Vector2(340f, 64f), new Vector2(0f, -246f));
+        var back = Panel(rt, "Back", caption.Transform, Centre, new Vector2(340f, 64f), Vector2.Zero, PanelFill, 22f);
         back.RaycastTarget = false;
-        c._tutorialCaption = Label(rt, "Text", caption.Transform, "", 30f, Centre, new Vector2(440f, 84f));
+        c._tutorialCaption = Label(rt, "Text", caption.Transform, "", 30f, Centre, new Vector2(330f, 60f));
         c._tutorialCaptionBack = caption.Transform.GetChild(0).GameObject;
 
         var hand = Node(rt, "TouchImage", r);
@@ -432,10 +433,6 @@ public static class InterfaceCanvas
         handImage.Picture = Pictures.Hand;
         handImage.RaycastTarget = false;
         hand.AddComponent<TouchImageMB>();
-
-        var heroPanel = Fill(rt, "TutorialHeroPanel", r);
-        heroPanel.SetActive(false);
-        c._tutorialHeroPanel = heroPanel;
     }
 
     /// <summary>The screens after a level (lose, win with the reward wheel, score, reward notice, chests), hidden until then.</summary>
