@@ -1,4 +1,5 @@
 using Advertising.Integration;
+using Client;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -40,8 +41,27 @@ internal static class CommandLine
         var bench = new Option<bool>("--bench-render") { Description = "Render benchmark: 200 lit units with health bars and a full interface; prints frames per second." };
         var skipTutorial = new Option<bool>("--skip-tutorial") { Description = $"Start as if the tutorial were done (play, buying and ultimates unlocked); also {HostEnvironment.SkipTutorial}=1." };
         var gallery = new Option<bool>("--gallery") { Description = "Show every hero and enemy with its name and level, for screenshots." };
+        var silhouettes = new Option<bool>("--silhouettes") { Description = "The gallery's heroes only, as black outlines on white at rest: the squint test." };
         var writeIcon = new Option<string?>("--write-icon") { Description = "Write the game's icon as a PNG file (for desktop launchers) and exit." };
         var ads = new Option<string?>("--ads") { Description = $"Advertisements: ready, never, flaky or normal (default: {HostEnvironment.Ads}, else normal)." };
+        var autoplay = new Option<string?>("--autoplay") { Description = $"Let the autoplay player play: {string.Join(", ", AutoplayStrategies.Names)}." };
+        var levels = new Option<int?>("--levels") { Description = $"With --autoplay: levels to win before the run ends with exit 0 (default {LaunchOptions.DefaultLevels})." };
+        var record = new Option<string?>("--record") { Description = "Write the run's touches and keys as an input script at exit (replay it with --script and the same --seed)." };
+        autoplay.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && !AutoplayStrategies.TryCreate(text, out _))
+            {
+                r.AddError($"--autoplay expects {string.Join(", ", AutoplayStrategies.Names)}, not \"{text}\".");
+            }
+        });
+        levels.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1)
+            {
+                r.AddError("--levels must be 1 or more.");
+            }
+        });
+
         ads.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } text && !AdsModes.TryParse(text, out _))
@@ -50,7 +70,20 @@ internal static class CommandLine
             }
         });
 
-        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, skipTutorial, gallery, ads, writeIcon };
+        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, skipTutorial, gallery, silhouettes, ads, writeIcon, autoplay, levels, record };
+        root.Validators.Add(r =>
+        {
+            var playing = r.GetValue(autoplay) is not null;
+            if (r.GetValue(levels) is not null && !playing)
+            {
+                r.AddError("--levels needs --autoplay.");
+            }
+
+            if (playing && r.GetValue(script) is not null)
+            {
+                r.AddError("--autoplay and --script both want the fingers; give one of them.");
+            }
+        });
         var exitCode = 0;
         root.SetAction(parse =>
         {
@@ -68,7 +101,11 @@ internal static class CommandLine
                 DumpState = parse.GetValue(dump),
                 Headless = parse.GetValue(headless),
                 BenchRender = parse.GetValue(bench),
-                Gallery = parse.GetValue(gallery),
+                Gallery = parse.GetValue(gallery) || parse.GetValue(silhouettes),
+                Silhouettes = parse.GetValue(silhouettes),
+                Autoplay = parse.GetValue(autoplay),
+                Levels = parse.GetValue(levels) ?? LaunchOptions.DefaultLevels,
+                Record = parse.GetValue(record),
                 WriteIcon = parse.GetValue(writeIcon),
                 Game = new()
                 {

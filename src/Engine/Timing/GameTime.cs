@@ -27,8 +27,8 @@ public sealed class GameTime
 
     /// <summary>
     /// The player's pause: game time stands still whatever the time scale (which the game's own pauses and slow-downs
-    /// set, and which a pause leaves alone), while real time, real-time tweens and waits go on. Audio pauses with it;
-    /// anything else that makes sound or motion of its own (music, say) reads this flag.
+    /// set, and which a pause leaves alone), while real time, real-time tweens and waits go on. Sound effects pause with
+    /// it; the music, which runs on real time, has its own pause flag, which whoever pauses sets too.
     /// </summary>
     public bool Paused { get; set; }
 

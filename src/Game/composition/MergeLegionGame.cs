@@ -30,7 +30,10 @@ public sealed class MergeLegionGame : IGame
     {
         ArgumentNullException.ThrowIfNull(runtime);
         RegisterTemplates(runtime);
-        InterfaceSetup.InstallAdvertising(runtime, Options.Ads);
+
+        // Made once, ahead of the first level; the frames only ever stream it.
+        runtime.Music.Prepare(Music.All);
+        AdvertisingSetup.InstallAdvertising(runtime, Options.Ads);
         runtime.Scenes.SetBuildList(LevelScenes.BuildList(_sceneFolder, SpawnInterface));
         var playable = PlayableScenes.Check(runtime);
         if (Options.SkipTutorial)

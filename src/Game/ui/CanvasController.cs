@@ -375,6 +375,12 @@ public sealed class CanvasController : Behaviour
 
     public void OpenFailedPanel() => _notices.OpenFailed();
 
+    /// <summary>The press on an advertisement button: its haptic pulse, and the notice when none is ready.</summary>
+    internal bool RewardedReady() => _notices.RewardedReady();
+
+    /// <summary>The failure callback of an advertisement request: the notice.</summary>
+    internal int FailedNotice() => _notices.Failed();
+
     protected override void Update() => _hud.Refresh();
 
     /// <summary>A press the tutorial waits for moves it on, from the step that asked for it to the next.</summary>

@@ -96,10 +96,8 @@ internal sealed class ChestScreen(CanvasController c)
     /// <summary>The panel's advertisement button: three more keys.</summary>
     public void AdsChest()
     {
-        c._vibrationPool.Add(c._world.NewEntity()).Vibration = VibrationEvent.VibrationType.MediumImpact;
-        if (!c._state.ADS.IsRewardedReady())
+        if (!c.RewardedReady())
         {
-            c.OpenFailedPanel();
             return;
         }
 
@@ -122,11 +120,7 @@ internal sealed class ChestScreen(CanvasController c)
             c._cancelAdsChestAndKeys.SetActive(false);
             return 0;
         };
-        request.FailedFunc = () =>
-        {
-            c.OpenFailedPanel();
-            return 0;
-        };
+        request.FailedFunc = c.FailedNotice;
     }
 
     /// <summary>Shows what chest <paramref name="index"/> held: its picture and, for coins, the amount.</summary>

@@ -130,11 +130,7 @@ internal sealed class HeadsUpDisplay(CanvasController c)
             AddSpawn(id, isReward: true);
             return 0;
         };
-        request.FailedFunc = () =>
-        {
-            c.OpenFailedPanel();
-            return 0;
-        };
+        request.FailedFunc = c.FailedNotice;
         request.PlayingLevel = c._playingLevel;
     }
 

@@ -90,10 +90,8 @@ internal sealed class LevelEndScreens(CanvasController c)
     /// <summary>The wheel's advertisement button: stop the wheel, then watch for its multiplied reward.</summary>
     public void StopRotate()
     {
-        c._vibrationPool.Add(c._world.NewEntity()).Vibration = VibrationEvent.VibrationType.MediumImpact;
-        if (!c._state.ADS.IsRewardedReady())
+        if (!c.RewardedReady())
         {
-            c.OpenFailedPanel();
             return;
         }
 
@@ -118,7 +116,7 @@ internal sealed class LevelEndScreens(CanvasController c)
         request.SuccessFunc = () =>
         {
             var state = c._state;
-            state.Coins += addedCoins;
+            state.AddCoins(addedCoins);
             state.Saves.SaveCoin(state.Coins);
             var log = c.Runtime.Log;
             log.Info("oskvnlsndvlskdnvlksndvl;knsdlvknsdlvknslkvdns " + state.Coins.ToString(CultureInfo.InvariantCulture));
@@ -169,7 +167,7 @@ internal sealed class LevelEndScreens(CanvasController c)
     public void GetRewardedCoin()
     {
         var state = c._state;
-        state.Coins += c._revardedValue;
+        state.AddCoins(c._revardedValue);
         state.Saves.SaveCoin(state.Coins);
     }
 
@@ -223,8 +221,7 @@ internal sealed class LevelEndScreens(CanvasController c)
         var next = CanvasController.NextBuildIndex(scenes.ActiveScene.BuildIndex, scenes.BuildCount);
         next = PlayableScenes.For(c.Runtime).LevelFrom(next) is var playable and > 0 ? playable : next;
         var saves = c._state.Saves;
-        saves.SaveSceneNumber(next);
-        saves.SaveLevel(saves.LVL + 1);
+        saves.SaveNextLevel(next);
         scenes.LoadScene(next);
     }
 

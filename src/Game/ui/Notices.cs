@@ -40,6 +40,29 @@ internal sealed class Notices(CanvasController c)
         Flip(c._panelNewHero);
     }
 
+    /// <summary>
+    /// A press on an advertisement button: a medium haptic pulse, then the notice when no rewarded advertisement is
+    /// ready. True when one is.
+    /// </summary>
+    public bool RewardedReady()
+    {
+        c._vibrationPool.Add(c._world.NewEntity()).Vibration = VibrationEvent.VibrationType.MediumImpact;
+        if (c._state.ADS.IsRewardedReady())
+        {
+            return true;
+        }
+
+        c.OpenFailedPanel();
+        return false;
+    }
+
+    /// <summary>The failure callback of an advertisement request.</summary>
+    public int Failed()
+    {
+        c.OpenFailedPanel();
+        return 0;
+    }
+
     public void OpenFailed()
     {
         var panel = c._failedRewardPanel;

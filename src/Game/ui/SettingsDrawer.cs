@@ -64,11 +64,12 @@ internal sealed class SettingsDrawer(CanvasController c)
         ShowButton();
     }
 
-    /// <summary>Stops the fight's time (and its sounds) and brings the panel in with the resume button under the toggles.</summary>
+    /// <summary>Stops the fight's time, its sounds and the music, and brings the panel in with the resume button under the toggles.</summary>
     public void Pause()
     {
         _open = true;
         c.Runtime.Time.Paused = true;
+        c.Runtime.Music.Paused = true;
         c._settingButtons[ResumeButton]?.SetActive(true);
         MoveTo(CanvasController.SettingsOpenHeight, PauseSlide).SetUpdate(true);
         ShowButton();
@@ -85,6 +86,7 @@ internal sealed class SettingsDrawer(CanvasController c)
 
         _open = false;
         c.Runtime.Time.Paused = false;
+        c.Runtime.Music.Paused = false;
         c._settingButtons[ResumeButton]?.SetActive(false);
         MoveTo(CanvasController.SettingsAwayHeight, PauseSlide).SetUpdate(true);
         ShowButton();

@@ -32,20 +32,24 @@ public partial class FolderDirectionTests
     [Fact]
     public void The_scan_sees_through_comments_and_texts_but_not_past_names()
     {
-        var source = Source.Read("level/X.cs", "level", """
+        var source = Source.Read("level/X.cs", "level", """"
             // EcsStartup in a comment
             /* SystemOrder in a block */
             /// <see cref="StateDump"/>
-            public sealed class X { private sealed class Inner; string s = "MergeLegionGame"; string v = @"InterfaceSetup"; }
+            public sealed class X { private sealed class Inner; string s = "MergeLegionGame"; string v = @"AdvertisingSetup"; }
             public record struct Y(EntryTemplate T);
-            """);
+            string r = """
+                SceneChecks in a raw text
+                """;
+            """");
         Assert.Equal(["X", "Y"], source.Types.Order(StringComparer.Ordinal));
         Assert.Contains("EntryTemplate", source.Names);
         Assert.DoesNotContain("EcsStartup", source.Names);
         Assert.DoesNotContain("SystemOrder", source.Names);
         Assert.DoesNotContain("StateDump", source.Names);
         Assert.DoesNotContain("MergeLegionGame", source.Names);
-        Assert.DoesNotContain("InterfaceSetup", source.Names);
+        Assert.DoesNotContain("AdvertisingSetup", source.Names);
+        Assert.DoesNotContain("SceneChecks", source.Names);
     }
 
     private static readonly Lazy<List<Source>> GameSources = new(() =>
@@ -104,7 +108,7 @@ public partial class FolderDirectionTests
         }
     }
 
-    [GeneratedRegex("""//[^\n]*|/\*.*?\*/|@"(?:""|[^"])*"|"(?:\\.|[^"\\\n])*"|'(?:\\.|[^'\\\n])+'""", RegexOptions.Singleline)]
+    [GeneratedRegex(""""//[^\n]*|/\*.*?\*/|"{3,}.*?"{3,}|@"(?:""|[^"])*"|"(?:\\.|[^"\\\n])*"|'(?:\\.|[^'\\\n])+'"""", RegexOptions.Singleline)]
     private static partial Regex CommentsAndTexts();
 
     [GeneratedRegex(@"\b(?:class|struct|record|interface|enum)\s+(?:struct\s+|class\s+)?([A-Za-z_]\w*)")]

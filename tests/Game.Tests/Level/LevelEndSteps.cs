@@ -19,6 +19,17 @@ internal static class LevelEndSteps
         return level;
     }
 
+    /// <summary>Opens the level, wins its fight and opens the chest panel at once.</summary>
+    public static GameLevel OpenChestPanel(this LevelSetup setup)
+    {
+        var level = setup.OpenInFight();
+        level.Win();
+        level.Host.Step(2);
+        level.Canvas.InvokeChestAndKeysPanel();
+        level.Host.Step();
+        return level;
+    }
+
     extension(GameLevel level)
     {
         public ulong LevelReward

@@ -19,7 +19,7 @@ public class ChestAndKeyTests
         level.Host.Tap("CancelAdsWinEvent");
         level.Host.StepSeconds(CanvasController.RewardInfoDelay + CanvasController.ChestPanelDelay + 0.2f);
         Assert.Equal(chests, level.Shown("SundukPanel"));
-        Assert.Equal(chests ? 1 : 2, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(chests ? level.Scene : level.Scene + 1, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
     }
 
     [Theory]
@@ -79,7 +79,7 @@ public class ChestAndKeyTests
         Assert.True(level.Shown("FailedRewardPanel"));
         level.Host.Tap("ExitButton");
         level.Host.Step(2);
-        Assert.Equal(2, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(level.Scene + 1, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
     }
 
     [Fact]
@@ -162,15 +162,8 @@ public class ChestAndKeyTests
         Assert.False(key.Exists);
     }
 
-    private static GameLevel ChestPanel(int sundukCount, int keys, AdsMode ads = AdsMode.Ready, string[]? board = null)
-    {
-        var level = (LevelEndSteps.Fight with { Board = board ?? LevelEndSteps.TwoHeroes, Level = 3, Keys = keys, SundukCount = sundukCount, Ads = ads }).OpenInFight();
-        level.Win();
-        level.Host.Step(2);
-        level.Canvas.InvokeChestAndKeysPanel();
-        level.Host.Step();
-        return level;
-    }
+    private static GameLevel ChestPanel(int sundukCount, int keys, AdsMode ads = AdsMode.Ready, string[]? board = null) =>
+        (LevelEndSteps.Fight with { Board = board ?? LevelEndSteps.TwoHeroes, Level = 3, Keys = keys, SundukCount = sundukCount, Ads = ads }).OpenChestPanel();
 
     private static void OpenThree(GameLevel level)
     {

@@ -124,7 +124,7 @@ public class SettingsPanelTests
         level.Host.PressKey(Key.Escape);
         level.Host.StepSeconds(0.5f);
         Looks(open: true);
-        Assert.True(level.Canvas.Paused && level.Host.Runtime.Audio.IsPaused);
+        Assert.True(level.Canvas.Paused && level.Host.Runtime.Audio.IsPaused && level.Host.Runtime.Music.Paused);
         Assert.True(level.Shown("ResumeButton"));
         Assert.Equal(CanvasController.SettingsOpenHeight * h, level.Height(level.Host.Get("SettingsPanel")), 0.5f);
         Assert.InRange(level.Host.Runtime.Time.Time - time, 0.0, 0.05);
@@ -132,7 +132,7 @@ public class SettingsPanelTests
         level.Host.Tap("ResumeButton");
         level.Host.StepSeconds(0.5f);
         Looks(open: false);
-        Assert.False(level.Canvas.Paused || level.Host.Runtime.Audio.IsPaused);
+        Assert.False(level.Canvas.Paused || level.Host.Runtime.Audio.IsPaused || level.Host.Runtime.Music.Paused);
         Assert.Equal(1.5f * h, level.Height(level.Host.Get("SettingsPanel")), 0.5f);
         Assert.True(level.Host.Runtime.Time.Time - time > 0.4);
     }

@@ -36,6 +36,8 @@ public sealed class FightStage : IDisposable
         saves.SaveSceneNumber(level);
         saves.SaveLevel(level);
         saves.SavePlayerUnits(board);
+        // As if the daily panel had been closed in this run, so it never covers the play button.
+        GameState.isDailyReward = true;
         var game = new MergeLegionGame(sceneFolder ?? LevelScenes.DefaultFolder) { Options = new GameOptions { Ads = AdsMode.Never } };
         Host = new TestHost(game, seed: seed, dataPath: Path.Combine(folder, "data"));
         for (var i = 0; i < 600 && Host.Runtime.Scenes.ActiveScene.BuildIndex < 1; i++)

@@ -3,8 +3,8 @@ using Engine.Runtime;
 
 namespace Client;
 
-/// <summary>What the game's configuration does for the advertisements.</summary>
-public static class InterfaceSetup
+/// <summary>Where the game puts in the advertisement layer the host asked for.</summary>
+public static class AdvertisingSetup
 {
     /// <summary>
     /// Installs the local publisher layer (the full-window advertisements and the banner) in the mode asked for. With
