@@ -34,6 +34,7 @@ internal static class DailyRewardPanel
 
         // Child 0: the window.
         var content = Fill(rt, "Content", panel.Transform);
+        content.AddComponent<FitPanelMB>().ContentHeight = 780f;
         var window = Node(rt, "Window", content.Transform);
         Rect(window).Place(Centre, WindowSize, new Vector2(0f, 20f));
         Panel(rt, "Back", window.Transform, Centre, WindowSize, Vector2.Zero, Color.FromHex("#2B3A63"), 34f, 6f);

@@ -355,6 +355,7 @@ public static class InterfaceCanvas
     private static void BuildNewHero(EngineRuntime rt, CanvasController c, Transform r)
     {
         var panel = Fill(rt, "NewHeroPanel", r);
+        panel.AddComponent<FitPanelMB>().ContentHeight = 780f;
         Veil(rt, panel.Transform);
         var window = Node(rt, "Window", panel.Transform);
         Rect(window).Place(Centre, new Vector2(440f, 600f), new Vector2(0f, 20f));
@@ -443,6 +444,7 @@ public static class InterfaceCanvas
         c._panelScore = score;
 
         var lose = Fill(rt, "LosePanel", r);
+        lose.AddComponent<FitPanelMB>().ContentHeight = 540f;
         Veil(rt, lose.Transform);
         var loseWindow = Window(rt, lose.Transform, "DEFEAT", Red, new Vector2(420f, 360f));
         Label(rt, "Hint", loseWindow, "Merge stronger heroes\nand try again!", 28f, Centre, new Vector2(380f, 100f), new Vector2(0f, 30f), Cream, 2f);
@@ -451,6 +453,7 @@ public static class InterfaceCanvas
         lose.SetActive(false);
 
         var win = Fill(rt, "WinPanel", r);
+        win.AddComponent<FitPanelMB>().ContentHeight = 900f;
         Veil(rt, win.Transform);
         var winWindow = Window(rt, win.Transform, "VICTORY", Gold, new Vector2(460f, 720f));
         var spin = Node(rt, "Wheel", winWindow);
@@ -508,6 +511,8 @@ public static class InterfaceCanvas
     private static void BuildChestPanel(EngineRuntime rt, CanvasController c, Transform r)
     {
         var panel = Fill(rt, "SundukPanel", r);
+        // The title keeps to the top edge, so the chests need the room below it as well as their own.
+        panel.AddComponent<FitPanelMB>().ContentHeight = 880f;
         // Child 0: the veil and the title; child 1: the nine chests.
         var top = Fill(rt, "Top", panel.Transform);
         Veil(rt, top.Transform, 0.75f);

@@ -47,9 +47,55 @@ public class LayoutTests
         Assert.False(Overlap(level.ScreenRect("YourReward/Card"), level.ScreenRect("StatusBack")), "the card covers the countdown");
     }
 
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 900)]
+    public void Wide_windows_grow_the_controls_by_the_width_and_fit_every_panel_in_the_height(int width, int height)
+    {
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Ads = AdsMode.Ready, Width = width, Height = height }.Open();
+        var byHeight = height / 960f;
+        Assert.True(level.ScreenRect("BuyMelee").Width > 224f * byHeight * 1.25f, "the buy button is no larger than when fitted to the height");
+        AssertLaidOut(level, width, height);
+
+        foreach (var (panel, window) in ModalWindows)
+        {
+            level.Host.Get(panel).SetActive(true);
+            level.Host.Step();
+            var rect = level.ScreenRect(window);
+            Assert.True(rect.XMin >= -0.5f && rect.XMax <= width + 0.5f && rect.YMin >= -0.5f && rect.YMax <= height + 0.5f, $"{window} {rect} leaves the {width}x{height} screen");
+            var built = level.Host.Get(window).GetComponent<RectTransform>()!.SizeDelta;
+            Assert.True(rect.Height >= (built.Y * byHeight) - 0.5f, $"{window} {rect} is smaller than when fitted to the height");
+            level.Host.Get(panel).SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void Portrait_windows_keep_every_panel_as_built()
+    {
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Width = 540, Height = 960 }.Open();
+        foreach (var (panel, window) in ModalWindows)
+        {
+            level.Host.Get(panel).SetActive(true);
+            level.Host.Step();
+            var built = level.Host.Get(window).GetComponent<RectTransform>()!.SizeDelta;
+            var rect = level.ScreenRect(window);
+            Assert.Equal(built.X, rect.Width, 0.5f);
+            Assert.Equal(built.Y, rect.Height, 0.5f);
+            level.Host.Get(panel).SetActive(false);
+        }
+    }
+
+    private static readonly (string Panel, string Window)[] ModalWindows =
+    [
+        ("WinPanel", "WinPanel/Window"), ("LosePanel", "LosePanel/Window"), ("NewHeroPanel", "NewHeroPanel/Window"),
+        ("DailyRewardPanel", "DailyRewardPanel/Content/Window"), ("SundukPanel", "SundukPanel/Chests"),
+    ];
+
     private static void AssertLaidOut(GameLevel level, int width, int height)
     {
-        var scale = MathF.Min(width / 540f, height / 960f);
+        // Narrow windows scale by the width; wide ones by the width as far as the rows above and below keep apart.
+        var scale = (float)width / height <= 540f / 960f ? width / 540f : MathF.Min(width / 540f, height / 720f);
         var banner = level.ScreenRect("AdBanner");
         Assert.Equal(50f * scale, banner.Height, 1f);
         var rects = Controls.Select(c => (Name: c, Rect: level.ScreenRect(c))).ToList();

@@ -1,14 +1,21 @@
 using Engine.Objects;
+using Engine.Ui;
 
 namespace Client;
 
 /// <summary>
-/// Scales a screen-space canvas so that its 540 × 960 design always fits the window: by the width in windows
-/// narrower than the design, by the height in wider ones. Nothing is cut off and text stays readable.
+/// Scales a screen-space canvas so that its 540 × 960 design fits the window. Windows narrower than the design
+/// scale by the width. Wider ones scale by the width too, as far as the canvas keeps at least
+/// <see cref="MinimumHeight"/> reference pixels of height: the heads-up display and the edge-anchored controls
+/// then grow with the window instead of leaving its sides empty, and still leave the middle free. Tall panels
+/// fit themselves into what is left (<see cref="FitPanelMB"/>).
 /// </summary>
 public sealed class FitCanvasMB : Behaviour
 {
     private int _screenVersion = -1;
+
+    /// <summary>The least height, in reference pixels, a wide window's canvas keeps; the design's top and bottom rows need it apart.</summary>
+    public float MinimumHeight { get; set; } = 720f;
 
     protected override void Start() => Fit();
 
@@ -22,7 +29,7 @@ public sealed class FitCanvasMB : Behaviour
 
     public void Fit()
     {
-        var canvas = GameObject.GetComponent<Engine.Ui.Canvas>();
+        var canvas = GameObject.GetComponent<Canvas>();
         var screen = Runtime.Screen;
         _screenVersion = screen.Version;
         if (canvas is null || screen.Height <= 0)
@@ -31,6 +38,14 @@ public sealed class FitCanvasMB : Behaviour
         }
 
         var reference = canvas.ReferenceResolution;
-        canvas.MatchWidthOrHeight = (float)screen.Width / screen.Height > reference.X / reference.Y ? 1f : 0f;
+        if ((float)screen.Width / screen.Height <= reference.X / reference.Y)
+        {
+            canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+            canvas.MatchWidthOrHeight = 0f;
+            return;
+        }
+
+        canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        canvas.ConstantScaleFactor = MathF.Min(screen.Width / reference.X, screen.Height / MathF.Min(MinimumHeight, reference.Y));
     }
 }
