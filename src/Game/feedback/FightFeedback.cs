@@ -19,7 +19,7 @@ public sealed class FightFeedback
     /// <summary>Seconds a bolt of the volley takes to fall on its enemy, and the gap between two bolts.</summary>
     public const float BoltFall = 0.35f;
     public const float BoltGap = 0.035f;
-    public const float BoltHeight = 7f;
+    public const float BoltHeight = 5f;
 
     private readonly EngineRuntime _runtime;
     private readonly Dictionary<int, UnitLook> _looks = [];
@@ -43,19 +43,10 @@ public sealed class FightFeedback
     public IReadOnlyList<UnitLook> Active => _active;
 
     /// <summary>Bolts of the volley in the air now.</summary>
-    public int BoltsFalling
-    {
-        get
-        {
-            var n = 0;
-            foreach (var b in _bolts)
-            {
-                n += b.Renderer.GameObject.ActiveSelf ? 1 : 0;
-            }
+    public int BoltsFalling => CountBolts(falling: true);
 
-            return n;
-        }
-    }
+    /// <summary>Flashes of bolts that have landed, still fading.</summary>
+    public int ImpactsShowing => CountBolts(falling: false);
 
     /// <summary>The clip last played for an ultimate, for tests.</summary>
     public AudioClip? LastUltimateSound { get; private set; }
@@ -98,13 +89,13 @@ public sealed class FightFeedback
         _voice.Play();
     }
 
-    /// <summary>A bolt of the ranged ultimate falling on <paramref name="target"/>, leaving after <paramref name="delay"/> seconds.</summary>
-    public void Volley(Transform target, float delay, Color color)
+    /// <summary>A bolt of the ranged ultimate falling on the unit of <paramref name="look"/>, leaving after <paramref name="delay"/> seconds.</summary>
+    public void Volley(UnitLook look, float delay, Color color)
     {
         Bolt? bolt = null;
         foreach (var b in _bolts)
         {
-            if (!b.Renderer.GameObject.ActiveSelf)
+            if (!b.Root.ActiveSelf)
             {
                 bolt = b;
                 break;
@@ -113,21 +104,28 @@ public sealed class FightFeedback
 
         if (bolt is null)
         {
-            var obj = _runtime.CreateObject("VolleyBolt", _holder.Transform);
-            var renderer = obj.AddComponent<MeshRenderer>();
-            renderer.Mesh = PrimitiveMesh.Capsule;
-            renderer.Unlit = true;
-            renderer.Emission = 1f;
-            bolt = new Bolt(renderer);
+            bolt = new Bolt(_runtime, _holder.Transform);
             _bolts.Add(bolt);
         }
 
-        bolt.Target = target;
+        bolt.Target = look.Root;
+        // It strikes the top of the unit, where the health bar floats, so a big body does not swallow it.
+        bolt.Landing = look.Bar is { } bar ? MathF.Max(0.6f, bar.Position.Y - look.Root.Position.Y - 0.35f) : 1f;
         bolt.Age = -delay;
-        bolt.Renderer.Color = color;
-        bolt.Renderer.Transform.LocalScale = new Vector3(0.34f, 2.2f, 0.34f);
-        bolt.Renderer.GameObject.SetActive(true);
-        Place(bolt);
+        bolt.Tint(color);
+        bolt.Root.SetActive(true);
+        bolt.Place();
+    }
+
+    private int CountBolts(bool falling)
+    {
+        var n = 0;
+        foreach (var b in _bolts)
+        {
+            n += b.Root.ActiveSelf && b.Age < BoltFall == falling ? 1 : 0;
+        }
+
+        return n;
     }
 
     private IEnumerator Late()
@@ -153,42 +151,101 @@ public sealed class FightFeedback
     {
         foreach (var b in _bolts)
         {
-            if (!b.Renderer.GameObject.ActiveSelf)
+            if (!b.Root.ActiveSelf)
             {
                 continue;
             }
 
             b.Age += seconds;
-            if (b.Age >= BoltFall || b.Target is not { } t || !t.GameObject.Exists)
+            if (b.Age >= BoltFall + Bolt.FlashTime || b.Target is not { } t || !t.GameObject.Exists)
             {
-                b.Renderer.GameObject.SetActive(false);
+                b.Root.SetActive(false);
                 continue;
             }
 
-            Place(b);
+            b.Place();
         }
     }
 
-    private static void Place(Bolt b)
+    /// <summary>
+    /// One bolt: a white-hot core inside a coloured glow with a streak trailing above it while it falls, then a
+    /// flash on the ground that widens and fades where it landed. Unlit, so it reads against snow and sand alike.
+    /// </summary>
+    private sealed class Bolt
     {
-        if (b.Target is not { } target)
+        public const float FlashTime = 0.22f;
+
+        private static readonly Color Core = Color.FromHex("#FFFBE8");
+        private static readonly Vector3 CoreSize = new(0.26f, 1.1f, 0.26f);
+        private static readonly Vector3 GlowSize = new(0.62f, 1.5f, 0.62f);
+        private static readonly Vector3 StreakSize = new(0.34f, 3.2f, 0.34f);
+
+        private readonly MeshRenderer _core;
+        private readonly MeshRenderer _glow;
+        private readonly MeshRenderer _streak;
+        private readonly MeshRenderer _flash;
+        private Color _color;
+
+        public Bolt(EngineRuntime runtime, Transform holder)
         {
-            return;
+            Root = runtime.CreateObject("VolleyBolt", holder);
+            _core = Part(runtime, "Core", PrimitiveMesh.Capsule, CoreSize, Vector3.Zero);
+            _glow = Part(runtime, "Glow", PrimitiveMesh.Capsule, GlowSize, Vector3.Zero);
+            _streak = Part(runtime, "Streak", PrimitiveMesh.Capsule, StreakSize, new Vector3(0f, 2f, 0f));
+            _flash = Part(runtime, "Flash", PrimitiveMesh.Sphere, Vector3.One, Vector3.Zero);
+            _core.Color = Core;
+            _core.Emission = 0.6f;
         }
 
-        var u = Math.Clamp(b.Age / BoltFall, 0f, 1f);
-        var height = BoltHeight * (1f - (u * u));
-        var t = b.Renderer.Transform;
-        t.Position = target.Position + new Vector3(0f, 1f + height, 0f);
-        t.Rotation = MathUtil.Euler(0f, 0f, 0f);
-        b.Renderer.Enabled = b.Age >= 0f;
-    }
-
-    private sealed class Bolt(MeshRenderer renderer)
-    {
-        public MeshRenderer Renderer { get; } = renderer;
+        public GameObject Root { get; }
 
         public Transform? Target;
+        public float Landing;
         public float Age;
+
+        public void Tint(Color color)
+        {
+            _color = color;
+            _glow.Color = color.WithAlpha(0.7f);
+            _streak.Color = color.WithAlpha(0.35f);
+        }
+
+        public void Place()
+        {
+            if (Target is not { } target)
+            {
+                return;
+            }
+
+            var falling = Age < BoltFall;
+            var u = Math.Clamp(Age / BoltFall, 0f, 1f);
+            var height = falling ? BoltHeight * (1f - (u * u)) : 0f;
+            Root.Transform.Position = target.Position + new Vector3(0f, Landing + height, 0f);
+            Root.Transform.Rotation = Quaternion.Identity;
+            var flying = falling && Age >= 0f;
+            _core.Enabled = flying;
+            _glow.Enabled = flying;
+            _streak.Enabled = flying;
+            _flash.Enabled = !falling;
+            if (!falling)
+            {
+                // A burst where it struck that widens and fades.
+                var f = Math.Clamp((Age - BoltFall) / FlashTime, 0f, 1f);
+                var r = 0.8f + (1.8f * f);
+                _flash.Transform.LocalScale = new Vector3(r, r * 0.7f, r);
+                _flash.Color = Color.Lerp(Core, _color, f).WithAlpha(0.85f * (1f - f));
+            }
+        }
+
+        private MeshRenderer Part(EngineRuntime runtime, string name, PrimitiveMesh mesh, Vector3 size, Vector3 offset)
+        {
+            var obj = runtime.CreateObject(name, Root.Transform);
+            obj.Transform.LocalScale = size;
+            obj.Transform.LocalPosition = offset;
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.Unlit = true;
+            return renderer;
+        }
     }
 }

@@ -26,7 +26,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
     /// <summary>Melee heroes closer than this to one another count as standing on one spot.</summary>
     public const float CrowdRadius = 1.2f;
 
-    private static readonly Engine.Mathematics.Color VolleyColor = Engine.Mathematics.Color.FromHex("#9FE8FF");
+    private static readonly Engine.Mathematics.Color VolleyColor = Engine.Mathematics.Color.FromHex("#2E8BFF");
 
     private readonly GameState _state = null!;
     [EcsInc(typeof(TakeDamageEvent))]
@@ -86,7 +86,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
             if (fromUltimate)
             {
                 delay = (bolt * FightFeedback.BoltGap) + FightFeedback.BoltFall;
-                feedback.Volley(look.Root, bolt * FightFeedback.BoltGap, VolleyColor);
+                feedback.Volley(look, bolt * FightFeedback.BoltGap, VolleyColor);
                 bolt++;
             }
 

@@ -177,6 +177,9 @@ public class FightFeedbackTests
         f.Host.StepSeconds(FightFeedback.BoltFall + (FightFeedback.BoltGap * woken) + 0.05f);
         Assert.Equal(0, feedback.BoltsFalling);
         Assert.True(feedback.Numbers.Showing.Count() >= woken);
+        Assert.True(feedback.ImpactsShowing >= 1, "no bolt flashes where it landed");
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(0, feedback.ImpactsShowing);
     }
 
     private static FightFeedbackSystem FeedbackOf(Engine.Hosting.TestHost host) =>
