@@ -115,6 +115,7 @@ internal sealed class WindowHost
         var frame = 0;
         var bench = Stopwatch.StartNew();
         var benchFrom = 0;
+        var benchCpu = TimeSpan.Zero;
         while (!Raylib.WindowShouldClose() && (frames is null || frame < frames))
         {
             runtime.Screen.Resize(Math.Max(Raylib.GetScreenWidth(), 1), Math.Max(Raylib.GetScreenHeight(), 1));
@@ -130,13 +131,14 @@ internal sealed class WindowHost
             if (_options.BenchRender && frame == BenchWarmupFrames)
             {
                 bench.Restart();
+                benchCpu = ProcessorTime();
                 benchFrom = frame;
             }
         }
 
         if (_options.BenchRender)
         {
-            ReportBench(renderer, frame - benchFrom, bench.Elapsed, firstFrame);
+            ReportBench(renderer, frame - benchFrom, bench.Elapsed, ProcessorTime() - benchCpu, firstFrame);
         }
 
         if (_options.Screenshot is { } shot)
@@ -175,15 +177,24 @@ internal sealed class WindowHost
         return Path.IsPathRooted(file) ? file : Path.Combine(ScreenshotFolder, file);
     }
 
-    private void ReportBench(RaylibRenderer renderer, int frames, TimeSpan elapsed, TimeSpan firstFrame)
+    private void ReportBench(RaylibRenderer renderer, int frames, TimeSpan elapsed, TimeSpan processor, TimeSpan firstFrame)
     {
         var fps = frames / Math.Max(elapsed.TotalSeconds, 1e-9);
+        var cpu = processor.TotalMilliseconds / Math.Max(frames, 1);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"Render benchmark {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {fps:F1} fps ({1000.0 / fps:F2} ms a frame over {frames} frames), " +
+            $"Render benchmark {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {fps:F1} fps ({1000.0 / fps:F2} ms a frame over {frames} frames, " +
+            $"{cpu:F1} ms of processor time a frame over all threads), " +
             $"first frame {firstFrame.TotalMilliseconds:F0} ms after process start, " +
             $"{renderer.SceneDrawCalls} scene draw calls, {renderer.SceneVertices} scene vertices, {renderer.UiItems} interface graphics, batched {(renderer.IsBatched ? "yes" : "no")}.");
         Console.WriteLine(line);
         _log.Info(line);
+    }
+
+    /// <summary>Processor time of the whole process, the software renderer's threads included.</summary>
+    private static TimeSpan ProcessorTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
     }
 
     internal static TimeSpan ElapsedSinceProcessStart()

@@ -149,10 +149,15 @@ internal sealed class SceneDrawer
             }
         }
 
+        // Opaque parts replace what is behind them: without blending the software renderer only writes the pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (var i = 0; i < _opaque.Length; i++)
         {
             DrawBatch(i, _opaque[i]);
         }
+
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawTransparent(in CameraView view)
