@@ -38,6 +38,7 @@ internal static class CommandLine
         var dump = new Option<string?>("--dump-state") { Description = "Write a JSON summary of the game state at exit." };
         var headless = new Option<bool>("--headless") { Description = "No window: null renderer and sound, fixed step, as fast as the CPU allows." };
         var bench = new Option<bool>("--bench-render") { Description = "Render benchmark: 200 lit units with health bars and a full interface; prints frames per second." };
+        var benchFight = new Option<bool>("--bench-fight") { Description = "Fight benchmark: 15 heroes against 30 enemies in one wave, in the window with no frame cap; prints frames per second." };
         var skipTutorial = new Option<bool>("--skip-tutorial") { Description = $"Start as if the tutorial were done (play, buying and ultimates unlocked); also {HostEnvironment.SkipTutorial}=1." };
         var gallery = new Option<bool>("--gallery") { Description = "Show every hero and enemy with its name and level, for screenshots." };
         var writeIcon = new Option<string?>("--write-icon") { Description = "Write the game's icon as a PNG file (for desktop launchers) and exit." };
@@ -50,7 +51,7 @@ internal static class CommandLine
             }
         });
 
-        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, skipTutorial, gallery, ads, writeIcon };
+        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, benchFight, skipTutorial, gallery, ads, writeIcon };
         var exitCode = 0;
         root.SetAction(parse =>
         {
@@ -68,6 +69,7 @@ internal static class CommandLine
                 DumpState = parse.GetValue(dump),
                 Headless = parse.GetValue(headless),
                 BenchRender = parse.GetValue(bench),
+                BenchFight = parse.GetValue(benchFight),
                 Gallery = parse.GetValue(gallery),
                 WriteIcon = parse.GetValue(writeIcon),
                 Game = new()
