@@ -12,6 +12,16 @@ internal static class Program
             return Fight.FightRunner.Run(args[1..]);
         }
 
+        if (args.Length > 0 && args[0] == "--startup")
+        {
+            return Startup.StartupRunner.Run(args[1..]);
+        }
+
+        if (args is ["--save-ratio", ..])
+        {
+            return Saves.SaveWriteRatio.Run(args.Length > 1 && int.TryParse(args[1], out var writes) ? writes : 2000);
+        }
+
         if (args.Contains("--quick"))
         {
             return QuickRunner.Run(typeof(Program).Assembly, [.. args.Where(a => a != "--quick")]);

@@ -2,6 +2,7 @@ using System.Reflection;
 using Desktop.Hosting;
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.Storage;
 
 namespace Desktop;
 
@@ -29,8 +30,15 @@ internal static class Program
         }
 
         var dataPath = launch.DataPath;
+        var readOnly = !DataFolder.CanWrite(dataPath, out var writeError);
         var logs = Path.Combine(dataPath, "logs");
-        using var log = new ConsoleFileLog(logs, new SystemClock(), Console.Out, Console.Error);
+        using var log = new ConsoleFileLog(readOnly ? null : logs, new SystemClock(), Console.Out, Console.Error);
+        if (readOnly)
+        {
+            log.Warn($"Data folder {dataPath} cannot be written ({writeError}); running read-only: nothing is saved in this run.");
+            options = options with { DataReadOnly = true };
+        }
+
         AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashReport.Write(logs, log, e.ExceptionObject as Exception);
         try
         {

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Ecs;
 
@@ -51,10 +50,7 @@ public sealed class EcsFilter
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Enumerator GetEnumerator()
     {
-        if (_lockCount++ == 0)
-        {
-            _world.OnFilterLocked(_id);
-        }
+        _lockCount++;
         return new Enumerator(this);
     }
 
@@ -150,9 +146,9 @@ public sealed class EcsFilter
     }
 
     /// <summary>Applies the held-back changes once the last iteration has ended.</summary>
-    private void OnLastUnlock()
+    private void ApplyPending()
     {
-        _world.OnFilterUnlocked(_id);
+        _world.OnFilterReleased(_id);
         for (int i = 0; i < _pendingCount; i++)
         {
             int entity = _pending[i];
@@ -212,6 +208,10 @@ public sealed class EcsFilter
             return;
         }
         _isPending[entity] = true;
+        if (_pendingCount == 0)
+        {
+            _world.OnFilterHolding(_id);
+        }
         if (_pendingCount == _pending.Length)
         {
             Array.Resize(ref _pending, _pendingCount * 2);
@@ -248,35 +248,36 @@ public sealed class EcsFilter
     }
 
     /// <summary>Yields the filter's entities; disposing it (foreach does) ends the iteration.</summary>
-    public struct Enumerator : IDisposable
+    /// <remarks>
+    /// The snapshot is a span, whose length the loop tests, so reading an entity needs no bounds or null
+    /// check and the loop body reads nothing else of the filter. Its array and count stay put while the
+    /// filter is locked; only deletion marks change in it.
+    /// </remarks>
+    public ref struct Enumerator : IDisposable
     {
         private EcsFilter? _filter;
-        private readonly int[] _entities;
-        private readonly int _count;
+        private readonly ReadOnlySpan<int> _entities;
         private int _index;
 
         internal Enumerator(EcsFilter filter)
         {
             _filter = filter;
-            _entities = filter._dense;
-            _count = filter._count;
+            _entities = new ReadOnlySpan<int>(filter._dense, 0, filter._count);
             _index = -1;
         }
 
         public readonly int Current
         {
             [MethodImpl(MethodImplOptions.AggressiveInlining)]
-            get => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_entities), _index);
+            get => _entities[_index];
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
-            // The snapshot's array and count do not change while the filter is locked, so _count is in range.
-            ref int first = ref MemoryMarshal.GetArrayDataReference(_entities);
-            while (++_index < _count)
+            while ((uint)++_index < (uint)_entities.Length)
             {
-                if (Unsafe.Add(ref first, _index) >= 0)
+                if (_entities[_index] >= 0)
                 {
                     return true;
                 }
@@ -291,9 +292,9 @@ public sealed class EcsFilter
             if (filter is not null)
             {
                 _filter = null;
-                if (--filter._lockCount == 0)
+                if (--filter._lockCount == 0 && filter._pendingCount > 0)
                 {
-                    filter.OnLastUnlock();
+                    filter.ApplyPending();
                 }
             }
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -14,11 +15,15 @@ namespace Ecs;
 public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
 {
     private readonly EcsWorld _world;
-    // Slot 0 is never used, so a zero in the sparse index means "absent".
+    // The sparse index holds a slot complemented: the zero a new array starts with means "absent", and
+    // complements back to -1, which no range check of the dense array lets through. So Get tests one
+    // range instead of a range and a zero.
     private T[] _dense;
     private int[] _denseEntities;
-    private int _denseCount = 1;
+    private int _denseCount;
     private int[] _sparse;
+    // Counts the replacements of the two arrays, so a view taken before one can tell it is stale.
+    private int _generation;
 
     private EcsFilter[] _includeFilters = [];
     private int _includeCount;
@@ -29,7 +34,7 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
     {
         _world = world;
         TypeId = typeId;
-        int capacity = world.PoolDenseCapacity + 1;
+        int capacity = world.PoolDenseCapacity;
         _dense = new T[capacity];
         _denseEntities = new int[capacity];
         _sparse = new int[world.EntityCapacity];
@@ -42,11 +47,11 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
 
     private SparseIndex Index { get; }
 
-    ReadOnlySpan<int> IEcsPoolInternals.Entities => _denseEntities.AsSpan(1, _denseCount - 1);
+    ReadOnlySpan<int> IEcsPoolInternals.Entities => _denseEntities.AsSpan(0, _denseCount);
 
     public Type GetComponentType() => typeof(T);
 
-    public int GetEntitiesCount() => _denseCount - 1;
+    public int GetEntitiesCount() => _denseCount;
 
     /// <summary>
     /// Adds a zeroed record to the entity and returns it for writing. If the entity already has
@@ -59,7 +64,7 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
             int existing = _sparse[entity];
             if (existing != 0)
             {
-                return ref _dense[existing];
+                return ref _dense[~existing];
             }
         }
         _world.ThrowIfDead(entity, typeof(T));
@@ -67,14 +72,17 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
         {
             Array.Resize(ref _sparse, _world.EntityCapacity);
             Index.Slots = _sparse;
+            _generation++;
         }
         if (_denseCount == _dense.Length)
         {
-            Array.Resize(ref _dense, _denseCount * 2);
-            Array.Resize(ref _denseEntities, _denseCount * 2);
+            int grown = Math.Max(4, _denseCount * 2);
+            Array.Resize(ref _dense, grown);
+            Array.Resize(ref _denseEntities, grown);
+            _generation++;
         }
         int slot = _denseCount++;
-        _sparse[entity] = slot;
+        _sparse[entity] = ~slot;
         _denseEntities[slot] = entity;
         _dense[slot] = default;
         _world.OnComponentAdded(entity);
@@ -98,13 +106,23 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
         {
             ThrowAbsent(entity);
         }
-        int slot = sparse[entity];
-        if (slot == 0)
+        int slot = ~sparse[entity];
+        T[] dense = _dense;
+        if ((uint)slot >= (uint)dense.Length)
         {
             ThrowAbsent(entity);
         }
-        return ref _dense[slot];
+        return ref dense[slot];
     }
+
+    /// <summary>
+    /// The records for a loop over many entities. Through the pool every <see cref="Get"/> reads the pool's
+    /// arrays again (a write through a returned reference might have changed them); a view holds them, so
+    /// a loop reads only the slot and the record. It stays valid across <see cref="Add"/> and
+    /// <see cref="Del"/> until the pool grows: a debug build throws when a view is used after that, a
+    /// release build reads and writes the arrays the pool has let go of (it never reaches other memory).
+    /// </summary>
+    public View GetView() => new(this);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Has(int entity)
@@ -124,8 +142,8 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
         {
             return;
         }
-        int slot = _sparse[entity];
-        if (slot == 0)
+        int slot = ~_sparse[entity];
+        if (slot < 0)
         {
             return;
         }
@@ -140,7 +158,7 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
             int moved = _denseEntities[last];
             _dense[slot] = _dense[last];
             _denseEntities[slot] = moved;
-            _sparse[moved] = slot;
+            _sparse[moved] = ~slot;
         }
         if (RuntimeHelpers.IsReferenceOrContainsReferences<T>())
         {
@@ -159,7 +177,7 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
     public void DelAll()
     {
         // From the back, so every removal takes the last slot and nothing moves.
-        while (_denseCount > 1)
+        while (_denseCount > 0)
         {
             Del(_denseEntities[_denseCount - 1]);
         }
@@ -181,9 +199,10 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
     {
         _dense = [];
         _denseEntities = [];
-        _denseCount = 1;
+        _denseCount = 0;
         _sparse = [];
         Index.Slots = _sparse;
+        _generation++;
         _includeFilters = [];
         _excludeFilters = [];
         _includeCount = 0;
@@ -198,6 +217,61 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
         }
         filters[count++] = filter;
     }
+
+    /// <summary>The pool's arrays as they were when <see cref="GetView"/> was called.</summary>
+    public readonly ref struct View
+    {
+        private readonly EcsPool<T> _pool;
+        private readonly ReadOnlySpan<int> _sparse;
+        private readonly Span<T> _dense;
+        private readonly int _generation;
+
+        internal View(EcsPool<T> pool)
+        {
+            _pool = pool;
+            _sparse = pool._sparse;
+            _dense = pool._dense;
+            _generation = pool._generation;
+        }
+
+        /// <summary>The entity's record, as <see cref="EcsPool{T}.Get"/> returns it.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public ref T Get(int entity)
+        {
+            CheckFresh();
+            if ((uint)entity >= (uint)_sparse.Length)
+            {
+                ThrowAbsent(entity);
+            }
+            int slot = ~_sparse[entity];
+            if ((uint)slot >= (uint)_dense.Length)
+            {
+                ThrowAbsent(entity);
+            }
+            return ref _dense[slot];
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Has(int entity)
+        {
+            CheckFresh();
+            return (uint)entity < (uint)_sparse.Length && _sparse[entity] != 0;
+        }
+
+        // Debug builds only: the check costs a load and two registers per pool in the loops views are for.
+        [Conditional("DEBUG")]
+        private void CheckFresh()
+        {
+            if (_pool._generation != _generation)
+            {
+                ThrowStale();
+            }
+        }
+    }
+
+    [DoesNotReturn]
+    private static void ThrowStale() =>
+        throw new InvalidOperationException($"The pool of {typeof(T).Name} has grown since this view was taken.");
 
     // Throws unconditionally and is not inlined, so the JIT treats the call as a cold exit and Get's
     // hot path keeps its registers.

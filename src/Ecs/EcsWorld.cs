@@ -49,10 +49,12 @@ public sealed class EcsWorld
     private readonly List<EcsFilter> _filterList;
     private int[] _keyScratch = new int[16];
 
-    // Positions in _filterList of the filters being iterated; ids rather than references, so locking
-    // a filter stores no reference (no write barrier).
-    private int[] _lockedFilters = new int[8];
-    private int _lockedCount;
+    // Positions in _filterList of the filters that hold back changes: iterated right now, and with an
+    // entity whose membership changed meanwhile. Only these can hold a deleted entity in a snapshot
+    // (deleting it took its components away, which marked it in every such filter), so starting and
+    // ending an iteration without changes costs the world nothing.
+    private int[] _holdingFilters = new int[8];
+    private int _holdingCount;
 
     private bool _alive = true;
 
@@ -204,7 +206,7 @@ public sealed class EcsWorld
         _filterList.Clear();
         _entitiesUsed = 0;
         _freeCount = 0;
-        _lockedCount = 0;
+        _holdingCount = 0;
     }
 
     internal void OnComponentAdded(int entity) => _componentCounts[entity]++;
@@ -226,23 +228,23 @@ public sealed class EcsWorld
         }
     }
 
-    internal void OnFilterLocked(int filterId)
+    internal void OnFilterHolding(int filterId)
     {
-        if (_lockedCount == _lockedFilters.Length)
+        if (_holdingCount == _holdingFilters.Length)
         {
-            Array.Resize(ref _lockedFilters, _lockedCount * 2);
+            Array.Resize(ref _holdingFilters, _holdingCount * 2);
         }
-        _lockedFilters[_lockedCount++] = filterId;
+        _holdingFilters[_holdingCount++] = filterId;
     }
 
-    internal void OnFilterUnlocked(int filterId)
+    internal void OnFilterReleased(int filterId)
     {
-        // Iterations nest, so the filter is usually the last one locked.
-        for (int i = _lockedCount - 1; i >= 0; i--)
+        // Iterations nest, so the filter is usually the last one that began holding.
+        for (int i = _holdingCount - 1; i >= 0; i--)
         {
-            if (_lockedFilters[i] == filterId)
+            if (_holdingFilters[i] == filterId)
             {
-                _lockedFilters[i] = _lockedFilters[--_lockedCount];
+                _holdingFilters[i] = _holdingFilters[--_holdingCount];
                 return;
             }
         }
@@ -253,9 +255,9 @@ public sealed class EcsWorld
         _componentCounts[entity] = -1;
         // Iterations in progress still hold the id in their snapshot; they must skip it from now on,
         // also if the id comes back as a new entity before they end.
-        for (int i = 0; i < _lockedCount; i++)
+        for (int i = 0; i < _holdingCount; i++)
         {
-            _filterList[_lockedFilters[i]].OnEntityDeletedWhileLocked(entity);
+            _filterList[_holdingFilters[i]].OnEntityDeletedWhileLocked(entity);
         }
         if (_freeCount == _freeIds.Length)
         {

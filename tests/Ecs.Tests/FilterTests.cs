@@ -205,6 +205,32 @@ public class FilterTests
     }
 
     [Fact]
+    public void Entity_deleted_inside_two_nested_filters_is_skipped_by_both()
+    {
+        var withPosition = _world.GetFilter([typeof(Position)], []);
+        var withHealth = _world.GetFilter([typeof(Health)], []);
+        int first = Spawn(true, true, false);
+        int victim = Spawn(true, true, false);
+        var outerVisits = new List<int>();
+        var innerVisits = new List<int>();
+
+        foreach (int outer in withPosition)
+        {
+            outerVisits.Add(outer);
+            foreach (int inner in withHealth)
+            {
+                innerVisits.Add(inner);
+                _world.DelEntity(victim);
+            }
+        }
+
+        Assert.Equal([first], outerVisits);
+        Assert.Equal([first], innerVisits);
+        Assert.Equal([first], Collect(withPosition));
+        Assert.Equal([first], Collect(withHealth));
+    }
+
+    [Fact]
     public void Id_deleted_and_reused_during_iteration_is_not_visited_as_the_old_entity()
     {
         var filter = _world.GetFilter([typeof(Position)], []);

@@ -33,6 +33,9 @@ internal sealed class GameLevel : IDisposable
 
     public string Folder { get; }
 
+    /// <summary>Build index of the level scene the save opened.</summary>
+    public int Scene => _setup.SavedScene;
+
     public TestHost Host { get; }
 
     public string SavePath => Path.Combine(Folder, Client.Saves.FileName);

@@ -24,9 +24,15 @@ internal sealed record LevelSetup
 
     public int Tutorial { get; init; }
 
-    public int Level { get; init; } = 1;
+    /// <summary>Progress; null takes the scene's own number (the first time through the levels).</summary>
+    public int? Level { get; init; }
 
-    public int Scene { get; init; } = 1;
+    /// <summary>Build index of the level scene; null takes the scene the level plays on, as the game keeps them agreed.</summary>
+    public int? Scene { get; init; }
+
+    public int SavedLevel => Level ?? Scene ?? 1;
+
+    public int SavedScene => Scene ?? SaveFileFormat.SceneOfLevel(SavedLevel, LevelScenes.LevelCount + 1);
 
     public int Keys { get; init; }
 
@@ -37,6 +43,8 @@ internal sealed record LevelSetup
     public int Vibration { get; init; } = 1;
 
     public int Sounds { get; init; } = 1;
+
+    public int Music { get; init; } = 1;
 
     /// <summary>The local publisher layer's mode; null leaves the screenless layer, whose advertisements end on their own.</summary>
     public AdsMode? Ads { get; init; }
@@ -83,13 +91,14 @@ internal sealed record LevelSetup
         saves.InitSave();
         saves.SaveTutorial(Tutorial);
         saves.SaveCoin(Coins);
-        saves.SaveLevel(Level);
-        saves.SaveSceneNumber(Scene);
+        saves.SaveLevel(SavedLevel);
+        saves.SaveSceneNumber(SavedScene);
         saves.SaveKeysCount(Keys);
         saves.SaveSundukCount(SundukCount);
         saves.SaveTimer(TimerInter);
         saves.SaveVibration(Vibration);
         saves.SaveSounds(Sounds);
+        saves.SaveMusic(Music);
         if (Board is not null)
         {
             saves.SavePlayerUnits(Board);

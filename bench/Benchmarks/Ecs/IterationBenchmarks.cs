@@ -46,6 +46,19 @@ public class IterationBenchmarks : MoverWorld
         }
     }
 
+    /// <summary>The same work through views of the two pools, the way a hot loop over many entities can.</summary>
+    [Benchmark]
+    [Items(Count)]
+    public void TwoComponentsThroughViews()
+    {
+        var positions = Positions.GetView();
+        var velocities = Velocities.GetView();
+        foreach (int entity in _two)
+        {
+            positions.Get(entity).X += velocities.Get(entity).X;
+        }
+    }
+
     [Benchmark]
     [Items(Count)]
     public void ThreeComponents()

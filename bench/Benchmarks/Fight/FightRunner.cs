@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using Client;
 
 namespace Benchmarks.Fight;
@@ -29,6 +30,9 @@ internal static class FightRunner
     {
         var frames = DefaultFrames;
         string? plot = null;
+        string? save = null;
+        string? compare = null;
+        string? from = null;
         var names = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -41,40 +45,85 @@ internal static class FightRunner
                 case "--plot" when i + 1 < args.Length:
                     plot = args[++i];
                     break;
+                case "--save" when i + 1 < args.Length:
+                    save = args[++i];
+                    break;
+                case "--compare" when i + 1 < args.Length:
+                    compare = args[++i];
+                    break;
+                case "--from" when i + 1 < args.Length:
+                    from = args[++i];
+                    break;
                 case var name when Cases.Any(c => c.Name == name):
                     names.Add(name);
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown fight benchmark argument \"{args[i]}\"; cases are {string.Join(", ", Cases.Select(c => c.Name))}, options --frames N and --plot FILE.");
+                    Console.Error.WriteLine($"Unknown fight benchmark argument \"{args[i]}\"; cases are {string.Join(", ", Cases.Select(c => c.Name))}, options --frames N, --save FILE, --compare FILE (an earlier --save), --plot FILE and --from FILE (plot saved figures, measure nothing).");
                     return 2;
             }
         }
 
         var chosen = names.Count == 0 ? Cases : [.. Cases.Where(c => names.Contains(c.Name))];
+        FightFigures[] earlier;
+        FightFigures[] saved;
+        try
+        {
+            earlier = Read(compare);
+            saved = Read(from);
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot read saved figures: {e.Message}");
+            return 2;
+        }
+
+        if (from is not null)
+        {
+            if (plot is null)
+            {
+                Console.Error.WriteLine("--from plots saved figures, so it needs --plot FILE.");
+                return 2;
+            }
+
+            FightPlot.Write(plot, saved, earlier);
+            Console.WriteLine($"Plot written to {plot}");
+            return 0;
+        }
+
         Console.WriteLine($"Fight frames, {Environment.ProcessorCount} logical cores, {frames} frames a case from the engagement, interface draw list included");
         Measure(Cases[0], 1); // JIT warm-up over one whole fight, not reported
-        Console.WriteLine($"{"case",-10} {"units",6} {"median µs",10} {"p95 µs",9} {"mean µs",9} {"bytes/frame",12} {"fights",7}");
-        var results = new List<FightResult>();
+        Console.WriteLine($"{"case",-10} {"units",6} {"median µs",10} {"p95 µs",9} {"mean µs",9} {"bytes/frame",12} {"fights",7}{(earlier.Length > 0 ? $" {"before µs",10} {"ratio",6}" : "")}");
+        var results = new List<FightFigures>();
         foreach (var c in chosen)
         {
             var r = Measure(c, frames);
             results.Add(r);
+            var then = earlier.FirstOrDefault(e => e.Name == c.Name);
+            var ratio = then is null ? "" : string.Create(CultureInfo.InvariantCulture, $" {then.MedianMicroseconds,10:F1} {then.MedianMicroseconds / r.MedianMicroseconds,5:F1}×");
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{c.Name,-10} {c.Units,6} {r.MedianMicroseconds,10:F1} {r.P95Microseconds,9:F1} {r.MeanMicroseconds,9:F1} {r.BytesPerFrame,12:F1} {r.Fights,7}"));
+                $"{c.Name,-10} {c.Units,6} {r.MedianMicroseconds,10:F1} {r.P95Microseconds,9:F1} {r.MeanMicroseconds,9:F1} {r.BytesPerFrame,12:F1} {r.Fights,7}{ratio}"));
+        }
+
+        if (save is not null)
+        {
+            File.WriteAllText(save, JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
         }
 
         if (plot is not null)
         {
-            FightPlot.Write(plot, results);
+            FightPlot.Write(plot, results, earlier);
             Console.WriteLine($"Plot written to {plot}");
         }
 
         return 0;
     }
 
+    private static FightFigures[] Read(string? path) =>
+        path is null ? [] : JsonSerializer.Deserialize<FightFigures[]>(File.ReadAllText(path)) ?? [];
+
     /// <summary>Times <paramref name="frames"/> fighting frames, opening the fight again whenever it ends.</summary>
-    public static FightResult Measure(FightCase fight, int frames)
+    public static FightFigures Measure(FightCase fight, int frames)
     {
         var times = new double[frames];
         long bytes = 0;
@@ -106,7 +155,7 @@ internal static class FightRunner
 
         var sorted = (double[])times.Clone();
         Array.Sort(sorted);
-        return new FightResult(fight, sorted[frames / 2], sorted[Math.Min(frames - 1, (int)(frames * 0.95))], times.Average(), (double)bytes / frames, fights);
+        return new FightFigures(fight.Name, fight.Units, sorted[frames / 2], sorted[Math.Min(frames - 1, (int)(frames * 0.95))], times.Average(), (double)bytes / frames, fights);
     }
 
     /// <summary>Fifteen heroes of both kinds and middling levels: a fight that lasts through the level's five waves.</summary>
@@ -118,4 +167,4 @@ internal static class FightRunner
 internal sealed record FightCase(string Name, int Units, Func<FightStage> Open);
 
 /// <summary>Per-frame figures of one case over its measured frames.</summary>
-internal sealed record FightResult(FightCase Case, double MedianMicroseconds, double P95Microseconds, double MeanMicroseconds, double BytesPerFrame, int Fights);
+internal sealed record FightFigures(string Name, int Units, double MedianMicroseconds, double P95Microseconds, double MeanMicroseconds, double BytesPerFrame, int Fights);

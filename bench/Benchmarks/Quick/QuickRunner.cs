@@ -7,8 +7,8 @@ namespace Benchmarks.Quick;
 
 /// <summary>
 /// Runs every [Benchmark] method of the assembly for a short, fixed time without BenchmarkDotNet and prints
-/// nanoseconds per item and bytes allocated per invocation after warm-up. Arguments filter by class or
-/// method name (substring).
+/// nanoseconds per item and bytes allocated per invocation after warm-up. Arguments filter by a substring
+/// of the namespace, class or method name ("Ecs" runs the Ecs folder, "Iteration" one class).
 /// </summary>
 internal static class QuickRunner
 {
@@ -27,7 +27,8 @@ internal static class QuickRunner
             foreach (var method in Benchmarks(type))
             {
                 string name = $"{type.Name}.{method.Name}";
-                if (filters.Length > 0 && !filters.Any(f => name.Contains(f, StringComparison.OrdinalIgnoreCase)))
+                string fullName = $"{type.FullName}.{method.Name}";
+                if (filters.Length > 0 && !filters.Any(f => fullName.Contains(f, StringComparison.OrdinalIgnoreCase)))
                 {
                     continue;
                 }

@@ -5,23 +5,33 @@ using Engine.Timing;
 namespace Benchmarks.Saves;
 
 /// <summary>
-/// One write of the save file as the game does it on every change: serialise the record, write a temporary file,
-/// flush it to disk, keep the old file as the backup, move the new one in place. And one load of an existing save.
+/// One write of the save file as the game does it on every change (serialise the record, write a temporary file,
+/// sync it, rename the old file to the backup and the new one into place), against the least any durable replace
+/// costs on the same disk: write the same bytes to a temporary file, sync it, rename it over the target. And one load
+/// of an existing save.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class SaveWriteBenchmarks
 {
+    private static readonly DateTime Start = new(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
     private string _folder = "";
     private Client.Saves _saves = null!;
     private ulong _coins;
+    private byte[] _bytes = [];
+    private string _bareTemp = "";
+    private string _bareTarget = "";
 
     [GlobalSetup]
     public void Setup()
     {
         _folder = Directory.CreateTempSubdirectory("merge-legion-bench-").FullName;
-        _saves = new Client.Saves(_folder, new MemoryLog(), new ManualClock(new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
+        _saves = new Client.Saves(_folder, new MemoryLog(), new ManualClock(Start));
         _saves.InitSave();
+        _bytes = File.ReadAllBytes(_saves.path);
+        _bareTemp = Path.Combine(_folder, "bare.tmp");
+        _bareTarget = Path.Combine(_folder, "bare.json");
     }
 
     [GlobalCleanup]
@@ -30,10 +40,23 @@ public class SaveWriteBenchmarks
     [Benchmark]
     public void SaveCoin() => _saves.SaveCoin(++_coins);
 
+    /// <summary>The floor for <see cref="SaveCoin"/>: one sync and one rename of a file of the save's size, nothing else.</summary>
+    [Benchmark(Baseline = true)]
+    public void BareSyncRename()
+    {
+        using (var handle = File.OpenHandle(_bareTemp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            RandomAccess.Write(handle, _bytes, 0);
+            RandomAccess.FlushToDisk(handle);
+        }
+
+        File.Move(_bareTemp, _bareTarget, overwrite: true);
+    }
+
     [Benchmark]
     public int LoadSave()
     {
-        var saves = new Client.Saves(_folder, new MemoryLog(), new ManualClock(new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
+        var saves = new Client.Saves(_folder, new MemoryLog(), new ManualClock(Start));
         saves.InitSave();
         return saves.PlayerUnits.Length;
     }

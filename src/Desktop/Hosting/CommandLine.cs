@@ -1,4 +1,5 @@
 using Advertising.Integration;
+using Client;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -41,8 +42,27 @@ internal static class CommandLine
         var benchFight = new Option<bool>("--bench-fight") { Description = "Fight benchmark: 15 heroes against 30 enemies in one wave, in the window with no frame cap; prints frames per second." };
         var skipTutorial = new Option<bool>("--skip-tutorial") { Description = $"Start as if the tutorial were done (play, buying and ultimates unlocked); also {HostEnvironment.SkipTutorial}=1." };
         var gallery = new Option<bool>("--gallery") { Description = "Show every hero and enemy with its name and level, for screenshots." };
+        var silhouettes = new Option<bool>("--silhouettes") { Description = "The gallery's heroes only, as black outlines on white at rest: the squint test." };
         var writeIcon = new Option<string?>("--write-icon") { Description = "Write the game's icon as a PNG file (for desktop launchers) and exit." };
         var ads = new Option<string?>("--ads") { Description = $"Advertisements: ready, never, flaky or normal (default: {HostEnvironment.Ads}, else normal)." };
+        var autoplay = new Option<string?>("--autoplay") { Description = $"Let the autoplay player play: {string.Join(", ", AutoplayStrategies.Names)}." };
+        var levels = new Option<int?>("--levels") { Description = $"With --autoplay: levels to win before the run ends with exit 0 (default {LaunchOptions.DefaultLevels})." };
+        var record = new Option<string?>("--record") { Description = "Write the run's touches and keys as an input script at exit (replay it with --script and the same --seed)." };
+        autoplay.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && !AutoplayStrategies.TryCreate(text, out _))
+            {
+                r.AddError($"--autoplay expects {string.Join(", ", AutoplayStrategies.Names)}, not \"{text}\".");
+            }
+        });
+        levels.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1)
+            {
+                r.AddError("--levels must be 1 or more.");
+            }
+        });
+
         ads.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } text && !AdsModes.TryParse(text, out _))
@@ -51,7 +71,20 @@ internal static class CommandLine
             }
         });
 
-        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, benchFight, skipTutorial, gallery, ads, writeIcon };
+        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, benchFight, skipTutorial, gallery, silhouettes, ads, writeIcon, autoplay, levels, record };
+        root.Validators.Add(r =>
+        {
+            var playing = r.GetValue(autoplay) is not null;
+            if (r.GetValue(levels) is not null && !playing)
+            {
+                r.AddError("--levels needs --autoplay.");
+            }
+
+            if (playing && r.GetValue(script) is not null)
+            {
+                r.AddError("--autoplay and --script both want the fingers; give one of them.");
+            }
+        });
         var exitCode = 0;
         root.SetAction(parse =>
         {
@@ -70,7 +103,11 @@ internal static class CommandLine
                 Headless = parse.GetValue(headless),
                 BenchRender = parse.GetValue(bench),
                 BenchFight = parse.GetValue(benchFight),
-                Gallery = parse.GetValue(gallery),
+                Gallery = parse.GetValue(gallery) || parse.GetValue(silhouettes),
+                Silhouettes = parse.GetValue(silhouettes),
+                Autoplay = parse.GetValue(autoplay),
+                Levels = parse.GetValue(levels) ?? LaunchOptions.DefaultLevels,
+                Record = parse.GetValue(record),
                 WriteIcon = parse.GetValue(writeIcon),
                 Game = new()
                 {

@@ -41,9 +41,26 @@ internal sealed record LaunchOptions
     /// <summary>What the game itself is asked for (the tutorial skip, the advertisement mode); handed to it as is.</summary>
     public GameOptions Game { get; init; } = new() { Ads = AdsMode.Normal };
 
+    /// <summary>The autoplay strategy at the controls (one of <see cref="AutoplayStrategies.Names"/>); null lets the player play.</summary>
+    public string? Autoplay { get; init; }
+
+    /// <summary>Levels the autoplay player wins before the run ends.</summary>
+    public int Levels { get; init; } = DefaultLevels;
+
+    public const int DefaultLevels = 15;
+
+    /// <summary>Write the input of the run as an input script here at exit.</summary>
+    public string? Record { get; init; }
+
     /// <summary>Write the game's icon to this PNG file and exit, without a window or a data folder.</summary>
     public string? WriteIcon { get; init; }
 
     /// <summary>Show the game's gallery of every hero and enemy instead of the game.</summary>
     public bool Gallery { get; init; }
+
+    /// <summary>The gallery's heroes as flat black outlines on white, at rest.</summary>
+    public bool Silhouettes { get; init; }
+
+    /// <summary>The data folder turned out not to be writable: play without saving.</summary>
+    public bool DataReadOnly { get; init; }
 }

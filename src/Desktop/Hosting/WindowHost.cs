@@ -95,29 +95,41 @@ internal sealed class WindowHost
         var shake = new ViewShake();
         using var renderer = new RaylibRenderer(_log, shake);
         using var audio = new RaylibAudioBackend(_log);
+
+        // Declared after the sounds, so it is disposed first: its stream goes before the device closes.
+        using var music = new RaylibMusicBackend(_log, audio.IsDeviceReady);
         var runtime = new EngineRuntime(new EngineOptions
         {
             Seed = _options.Seed,
             Log = _log,
             Clock = new SystemClock(),
             DataPath = _dataPath,
+            DataReadOnly = _options.DataReadOnly,
             Audio = audio,
+            Music = music,
             Haptics = new WindowHaptics(_log, shake),
             Renderer = renderer,
             ScreenWidth = Math.Max(Raylib.GetScreenWidth(), 1),
             ScreenHeight = Math.Max(Raylib.GetScreenHeight(), 1),
         });
         runtime.Ui.TextMeasurer = new FontTextMeasurer(renderer.Fonts);
+        var startup = new StartupTimes(_log) { LogsFirstFrame = false };
         var firstFrame = TimeSpan.Zero;
         renderer.FirstFramePresented += () =>
         {
-            firstFrame = ElapsedSinceProcessStart();
-            _log.Info($"First frame {firstFrame.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture)} ms after process start.");
+            firstFrame = StartupTimes.ElapsedSinceProcessStart();
+            startup.Log(StartupTimes.FirstFrameLine, firstFrame);
         };
         _game.Configure(runtime);
 
         InputScriptRunner? script = null;
-        var input = new WindowInput { PointerSuppressed = _script is not null };
+        var player = GameSelection.CreatePlayer(_options, runtime);
+        var recorder = GameSelection.CreateRecorder(_options, runtime);
+        var input = new WindowInput { PointerSuppressed = _script is not null || player is not null };
+
+        // A recording or a script replays frame for frame only when every frame is the same step as headless. The
+        // fight benchmark's script only starts its fight, whose frames then take the time they take.
+        var fixedStep = recorder is not null || (_script is not null && !_options.BenchFight);
         var frames = _options.Frames ?? (_options.BenchRender ? BenchWarmupFrames + BenchDefaultFrames
             : _options.BenchFight ? BenchFightFrames : (int?)null);
         var frame = 0;
@@ -128,7 +140,7 @@ internal sealed class WindowHost
         // The fight benchmark's frames are counted from its warm-up after the fight proper starts.
         var benchStart = _options.BenchFight ? int.MaxValue : BenchWarmupFrames;
         bool Running() => frames is null || (_options.BenchFight ? frame < benchStart || frame - benchFrom < frames : frame < frames);
-        while (!Raylib.WindowShouldClose() && Running())
+        while (!Raylib.WindowShouldClose() && Running() && player is not { IsFinished: true })
         {
             runtime.Screen.Resize(Math.Max(Raylib.GetScreenWidth(), 1), Math.Max(Raylib.GetScreenHeight(), 1));
             HandleHostKeys(renderer);
@@ -139,10 +151,14 @@ internal sealed class WindowHost
             }
 
             script?.BeforeFrame();
+            player?.BeforeFrame();
 
             // A stall (minimised window, a debugger, a slow disk) must not become one giant simulation step.
-            var dt = Raylib.GetFrameTime();
+            var dt = fixedStep ? HeadlessHost.DefaultStep : Raylib.GetFrameTime();
+            startup.BeforeFrame(runtime);
             runtime.RunFrame(Math.Clamp(dt, 0f, runtime.Time.MaxFrameTime));
+            startup.AfterFrame();
+            recorder?.AfterFrame();
             audio.Update();
             frame++;
             if (_options.BenchFight && benchStart == int.MaxValue && FightBench.Fighting(runtime))
@@ -171,7 +187,20 @@ internal sealed class WindowHost
         }
 
         var dumped = _options.DumpState is not { } dump || StateDump.Write(dump, _game, runtime);
-        _log.Info($"Window closed after {frame} frames; {audio.PlaysStarted} sounds started on the device.");
+        runtime.Stop();
+        if (recorder is not null)
+        {
+            recorder.Save(_options.Record!);
+            _log.Info($"Input recorded: {Path.GetFullPath(_options.Record!)} ({recorder.Frames} frames).");
+        }
+
+        _log.Info($"Window closed after {frame} frames; {audio.PlaysStarted} sounds started on the device, {music.TracksMade} pieces of music made.");
+        if (player is { Succeeded: false })
+        {
+            _log.Error(player.Failure ?? $"Autoplay: {player.LevelsWon} of {player.LevelsToWin} levels won when the window closed.");
+            return 1;
+        }
+
         return dumped ? 0 : 1;
     }
 
@@ -217,11 +246,5 @@ internal sealed class WindowHost
     {
         using var process = Process.GetCurrentProcess();
         return process.TotalProcessorTime;
-    }
-
-    internal static TimeSpan ElapsedSinceProcessStart()
-    {
-        using var process = Process.GetCurrentProcess();
-        return DateTime.Now - process.StartTime;
     }
 }

@@ -20,6 +20,9 @@ public sealed class AudioClip
     /// <summary>Seconds.</summary>
     public float Length { get; }
 
+    /// <summary>The kind whose voice limit the clip shares; null: no limit.</summary>
+    public AudioVoiceGroup? Group { get; init; }
+
     /// <summary>Makes the samples for a sample rate.</summary>
     public Func<int, float[]> Synthesise { get; }
 

@@ -6,8 +6,46 @@ namespace Engine.Audio;
 public sealed class AudioModule
 {
     private readonly EngineRuntime _runtime;
+    private readonly Dictionary<AudioVoiceGroup, int> _playing = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, (double Time, AudioSource Source)> _lastStart = new(ReferenceEqualityComparer.Instance);
 
     internal AudioModule(EngineRuntime runtime) => _runtime = runtime;
+
+    /// <summary>
+    /// Whether the kind of <paramref name="clip"/> is full for <paramref name="source"/>: other sources already play its
+    /// voice limit, or another source started the very same clip moments ago (the two would add up in phase, twice as
+    /// loud and no clearer). Counted as sources start and stop, so a crowd of sources costs nothing here.
+    /// </summary>
+    internal bool IsFull(AudioVoiceGroup group, AudioClip clip, AudioSource source)
+    {
+        var others = _playing.GetValueOrDefault(group) - (ReferenceEquals(source.CountedIn, group) ? 1 : 0);
+        if (others >= group.MaxVoices)
+        {
+            return true;
+        }
+
+        return _lastStart.TryGetValue(clip, out var last) && !ReferenceEquals(last.Source, source)
+            && _runtime.Time.UnscaledTime - last.Time < group.RetriggerSeconds;
+    }
+
+    /// <summary>The source starts a clip of <paramref name="group"/>.</summary>
+    internal void Claim(AudioSource source, AudioVoiceGroup group, AudioClip clip)
+    {
+        Release(source);
+        _playing[group] = _playing.GetValueOrDefault(group) + 1;
+        _lastStart[clip] = (_runtime.Time.UnscaledTime, source);
+        source.CountedIn = group;
+    }
+
+    /// <summary>The source no longer plays what it was counted for.</summary>
+    internal void Release(AudioSource source)
+    {
+        if (source.CountedIn is { } group)
+        {
+            _playing[group]--;
+            source.CountedIn = null;
+        }
+    }
 
     internal void Step()
     {

@@ -33,12 +33,34 @@ public sealed class AudioSource : Component
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; private set; }
 
-    /// <summary>Starts the clip from its beginning (restarts it if it is playing).</summary>
+    /// <summary>
+    /// Starts the clip from its beginning (restarts it if it is playing), unless its kind is full (see
+    /// <see cref="AudioVoiceGroup"/>): then the source is left stopped.
+    /// </summary>
     public void Play()
     {
         if (Clip is null)
         {
             return;
+        }
+
+        if (Clip.Group is { } group && IsAttached)
+        {
+            if (Runtime.Audio.IsFull(group, Clip, this))
+            {
+                if (IsPlaying)
+                {
+                    Stop();
+                }
+
+                return;
+            }
+
+            Runtime.Audio.Claim(this, group, Clip);
+        }
+        else if (IsAttached)
+        {
+            Runtime.Audio.Release(this);
         }
 
         Time = 0f;
@@ -54,10 +76,14 @@ public sealed class AudioSource : Component
         }
 
         IsPlaying = false;
+        Runtime.Audio.Release(this);
         Runtime.AudioBackend.Stop(this);
     }
 
     internal GameObject? GameObjectOrNull => IsAttached ? GameObject : null;
+
+    /// <summary>The voice group this source is counted in while it plays, for the group's limit.</summary>
+    internal AudioVoiceGroup? CountedIn { get; set; }
 
     internal bool IsAttached { get; private set; }
 
@@ -88,6 +114,7 @@ public sealed class AudioSource : Component
             {
                 Time = Clip.Length;
                 IsPlaying = false;
+                Runtime.Audio.Release(this);
             }
         }
     }

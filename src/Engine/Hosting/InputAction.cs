@@ -28,4 +28,11 @@ public sealed record InputAction(int Line, InputActionKind Kind)
 
     /// <summary>Name of a screenshot, or null.</summary>
     public string? Label { get; init; }
+
+    /// <summary>Fed in the same frame as the action before it (a line starting with "and").</summary>
+    public bool SameFrame { get; init; }
+
+    /// <summary>A touch or key change that takes exactly one frame.</summary>
+    public bool IsOneFrameFeed => Kind is InputActionKind.TouchDown or InputActionKind.TouchMove or InputActionKind.TouchUp
+        or InputActionKind.KeyDown or InputActionKind.KeyUp;
 }

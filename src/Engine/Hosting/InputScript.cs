@@ -14,6 +14,9 @@ public sealed class InputScript
     /// <summary>Moves of a drag when the line does not say.</summary>
     public const int DefaultDragFrames = 10;
 
+    /// <summary>Starts a touch or key line that is fed in the same frame as the line before it.</summary>
+    public const string SameFrameWord = "and";
+
     private InputScript(IReadOnlyList<InputAction> actions) => Actions = actions;
 
     public IReadOnlyList<InputAction> Actions { get; }
@@ -28,10 +31,27 @@ public sealed class InputScript
         for (var i = 0; i < lines.Length; i++)
         {
             var tokens = Tokenize(lines[i], i + 1);
-            if (tokens.Count > 0)
+            if (tokens.Count == 0)
             {
-                actions.Add(ParseLine(tokens, i + 1));
+                continue;
             }
+
+            var sameFrame = tokens[0].Equals(SameFrameWord, StringComparison.OrdinalIgnoreCase);
+            if (sameFrame)
+            {
+                tokens.RemoveAt(0);
+                Expect(tokens.Count > 0 && actions.Count > 0, i + 1, $"\"{SameFrameWord}\" joins a touch or key line to the line before it.");
+            }
+
+            var action = ParseLine(tokens, i + 1);
+            if (sameFrame)
+            {
+                Expect(action.IsOneFrameFeed && actions[^1].IsOneFrameFeed, i + 1,
+                    $"\"{SameFrameWord}\" joins only \"touch down|move|up\" and \"key down|up\" lines.");
+                action = action with { SameFrame = true };
+            }
+
+            actions.Add(action);
         }
 
         return new InputScript(actions);

@@ -45,6 +45,13 @@ public sealed class InputScriptRunner
             var a = _script.Actions[_index];
             if (Perform(a))
             {
+                // Lines joined with "and" are fed in this same frame.
+                while (_index + 1 < _script.Actions.Count && _script.Actions[_index + 1].SameFrame)
+                {
+                    Next();
+                    Perform(_script.Actions[_index]);
+                }
+
                 return;
             }
 

@@ -1,20 +1,25 @@
 using System.Globalization;
+using System.Text;
 using Engine.Timing;
 
 namespace Engine.Logging;
 
 /// <summary>
 /// Writes each line to the host's console and to a log file in a logs folder, keeping the last few runs' files.
-/// A log file that cannot be written never stops the game: the console still gets the line. The host hands in the
-/// console's writers and the clock the file's times come from, so the engine itself touches neither.
+/// Logging never stops the game: a log file that cannot be made or written (a full disk) costs the file its lines,
+/// told once on the console and once more when the file takes lines again; the console still gets every line. The
+/// host hands in the console's writers and the clock the file's times come from, so the engine itself touches neither.
 /// </summary>
 public sealed class ConsoleFileLog : ILog, IDisposable
 {
-    private readonly StreamWriter? _file;
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly Stream? _file;
     private readonly Lock _gate = new();
     private readonly IClock _clock;
     private readonly TextWriter? _output;
     private readonly TextWriter? _errors;
+    private readonly FailureLatch _fileFailures = new();
 
     /// <summary>
     /// Errors go to <paramref name="errors"/> and every other line to <paramref name="output"/>; a null writer leaves
@@ -36,13 +41,24 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             Directory.CreateDirectory(logsFolder);
             Prune(logsFolder, keepRuns - 1);
             FilePath = Path.Combine(logsFolder, $"run-{clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{Environment.ProcessId}.log");
-            _file = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            // Unbuffered: a line that could not be written is dropped, never kept to fail again at the final flush.
+            _file = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FilePath = null;
-            _errors?.WriteLine($"Log file unavailable ({e.Message}); logging to the console only.");
+            ToConsole(true, $"Log file unavailable ({e.Message}); logging to the console only.");
         }
+    }
+
+    /// <summary>A log into <paramref name="file"/> (owned and closed with the log), for hosts that bring their own stream.</summary>
+    internal ConsoleFileLog(Stream file, IClock clock, TextWriter? output, TextWriter? errors)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        _file = file;
+        _clock = clock;
+        _output = output;
+        _errors = errors;
     }
 
     /// <summary>The file of this run, or null when only the console is written.</summary>
@@ -54,22 +70,58 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
     public void Error(string line) => Write("ERROR", line);
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Nothing is buffered, so nothing is lost that was not already reported.
+            }
+        }
+    }
 
     private void Write(string level, string line)
     {
         lock (_gate)
         {
-            (level == "ERROR" ? _errors : _output)?.WriteLine(line);
+            ToConsole(level == "ERROR", line);
+            if (_file is null)
+            {
+                return;
+            }
 
             try
             {
-                _file?.WriteLine($"{_clock.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {line}");
+                _file.Write(Utf8NoBom.GetBytes($"{_clock.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {line}\n"));
+                if (_fileFailures.Succeeded())
+                {
+                    ToConsole(false, "The log file takes lines again.");
+                }
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
-                // A full disk must not take the game down with it.
+                if (_fileFailures.Failed(e))
+                {
+                    ToConsole(true, $"The log file cannot be written ({e.Message}); its lines go to the console only until it can.");
+                }
             }
+        }
+    }
+
+    private void ToConsole(bool error, string line)
+    {
+        try
+        {
+            (error ? _errors : _output)?.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A closed console is no reason to stop the game.
         }
     }
 

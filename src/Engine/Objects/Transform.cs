@@ -5,12 +5,25 @@ namespace Engine.Objects;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent, in the left-handed world frame
-/// (x right, y up, z forward). World values are composed through the parent chain on demand.
+/// (x right, y up, z forward). World values are composed through the parent chain on demand and kept until the
+/// transform or one of its ancestors changes; a kept value is the one the chain would give again.
 /// </summary>
 public sealed class Transform
 {
     private readonly List<Transform> _children = [];
     private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+
+    // A transform keeps its world values only while its parent keeps its own, so a change stops at the first
+    // descendant that holds none.
+    private Matrix4x4 _world;
+    private Quaternion _worldRotation;
+    private bool _worldValid;
+    private bool _worldRotationValid;
+
+    /// <summary>Taken out of the tree by a destroy while still naming its parent: never keeps world values.</summary>
+    private bool _detached;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -37,15 +50,35 @@ public sealed class Transform
     /// <summary>Index among the parent's children, or -1 for a root.</summary>
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? -1;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Changed();
+        }
+    }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Changed();
+        }
     }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Changed();
+        }
+    }
 
     /// <summary>Local rotation as Euler degrees (yaw about y · pitch about x · roll about z).</summary>
     public Vector3 LocalEulerAngles
@@ -65,8 +98,20 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
-            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            if (_worldValid)
+            {
+                return _world;
+            }
+
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            var world = Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            if (!_detached)
+            {
+                _world = world;
+                _worldValid = true;
+            }
+
+            return world;
         }
     }
 
@@ -78,7 +123,30 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent is null)
+            {
+                // Marked as held, so that a change of a root reaches the children holding rotations made from it.
+                _worldRotationValid = !_detached;
+                return _localRotation;
+            }
+
+            if (_worldRotationValid)
+            {
+                return _worldRotation;
+            }
+
+            var rotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            if (!_detached)
+            {
+                _worldRotation = rotation;
+                _worldRotationValid = true;
+            }
+
+            return rotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -123,6 +191,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Changed();
 
         if (worldPositionStays)
         {
@@ -217,7 +286,28 @@ public sealed class Transform
         return false;
     }
 
-    internal void DetachFromParentForDestroy() => Parent?._children.Remove(this);
+    internal void DetachFromParentForDestroy()
+    {
+        Parent?._children.Remove(this);
+        _detached = true;
+        Changed();
+    }
+
+    /// <summary>Drops the kept world values of this transform and of every descendant that holds any.</summary>
+    private void Changed()
+    {
+        if (!_worldValid && !_worldRotationValid && !_detached)
+        {
+            return;
+        }
+
+        _worldValid = false;
+        _worldRotationValid = false;
+        foreach (var child in _children)
+        {
+            child.Changed();
+        }
+    }
 
     private static float Divide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 

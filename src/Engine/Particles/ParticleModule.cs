@@ -32,6 +32,16 @@ public sealed class ParticleModule
                 continue;
             }
 
+            if (!ps.Sized)
+            {
+                // Effects are made with their scene, so their buffers grow then, not in the middle of a fight.
+                ps.Sized = true;
+                if (ps.ExpectedPeak() > ps.Buffer.Length)
+                {
+                    ps.Buffer = new Particle[ps.ExpectedPeak()];
+                }
+            }
+
             var running = ps.IsActiveAndEnabled;
             if (!running)
             {

@@ -81,6 +81,31 @@ public sealed class ParticleSystem : Component
 
     internal int PendingBurst { get; set; }
 
+    /// <summary>Plays of one effect whose bursts are expected in the air at once when its buffer is sized.</summary>
+    private const int OverlappingPlays = 4;
+
+    /// <summary>Whether the buffer was sized for the effect's settings, at the first step that saw it.</summary>
+    internal bool Sized { get; set; }
+
+    /// <summary>
+    /// The most particles the settings keep alive at once: the rate over a lifetime, a few overlapping play bursts and
+    /// every timed burst of the cycles a particle outlives, within <see cref="MaxParticles"/>.
+    /// </summary>
+    internal int ExpectedPeak()
+    {
+        var cycles = (int)MathF.Ceiling(MathF.Max(StartLifetime, 0f) / MathF.Max(Duration, 1e-3f)) + 1;
+        var bursts = 0;
+        foreach (var b in _bursts)
+        {
+            bursts += b.Count;
+        }
+
+        // A hit effect is played again while the particles of its last play still fly; a few plays overlap.
+        var peak = (long)MathF.Ceiling(MathF.Max(RateOverTime, 0f) * MathF.Max(StartLifetime, 0f)) + ((long)Math.Max(Burst, 0) * OverlappingPlays) + ((long)bursts * Math.Min(cycles, 16));
+        // A frame's emission lands before the oldest of the frame expire; a quarter more covers any step length.
+        return (int)Math.Min(peak + (peak / 4) + 4, Math.Max(MaxParticles, 0));
+    }
+
     /// <summary>Whether the object was running at the last step, to play on awake again after a reactivation.</summary>
     internal bool WasRunning { get; set; }
 

@@ -169,12 +169,13 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     /// <summary>Sequential impulses with accumulated, clamped totals per contact, so a flat landing stays symmetric.</summary>
     private void SolveGround(Rigidbody body, float mass, Vector3 inverseInertia, Quaternion rotation, ref Vector3 v, ref Vector3 w)
     {
-        var inverseMass = 1f / mass;
+        var inertia = new Inertia(1f / mass, inverseInertia, rotation, Quaternion.Inverse(rotation));
         for (var i = 0; i < _contacts.Count; i++)
         {
             var c = _contacts[i];
             var vn = (v + Vector3.Cross(w, c.R)).Y;
-            _contacts[i] = c with { Target = vn < -BounceSpeed ? -body.Bounciness * vn : 0f };
+            // The normal's effective mass depends on the contact and the pose only, which hold for the whole solve.
+            _contacts[i] = c with { Target = vn < -BounceSpeed ? -body.Bounciness * vn : 0f, NormalMass = inertia.EffectiveMass(Vector3.UnitY, c.R) };
         }
 
         for (var iteration = 0; iteration < ContactIterations; iteration++)
@@ -183,8 +184,8 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
             {
                 var c = _contacts[i];
                 var vn = (v + Vector3.Cross(w, c.R)).Y;
-                var total = MathF.Max(c.Normal + ((c.Target - vn) / EffectiveMass(Vector3.UnitY, c.R, inverseMass, inverseInertia, rotation)), 0f);
-                Apply(Vector3.UnitY * (total - c.Normal), c.R, inverseMass, inverseInertia, rotation, ref v, ref w);
+                var total = MathF.Max(c.Normal + ((c.Target - vn) / c.NormalMass), 0f);
+                inertia.Apply(Vector3.UnitY * (total - c.Normal), c.R, ref v, ref w);
                 c.Normal = total;
 
                 var vp = v + Vector3.Cross(w, c.R);
@@ -193,14 +194,14 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
                 if (speed > 1e-7f)
                 {
                     var direction = slip / speed;
-                    var friction = c.Tangent - (direction * (speed / EffectiveMass(direction, c.R, inverseMass, inverseInertia, rotation)));
+                    var friction = c.Tangent - (direction * (speed / inertia.EffectiveMass(direction, c.R)));
                     var limit = body.Friction * c.Normal;
                     if (friction.LengthSquared() > limit * limit)
                     {
                         friction = Vector3.Normalize(friction) * limit;
                     }
 
-                    Apply(friction - c.Tangent, c.R, inverseMass, inverseInertia, rotation, ref v, ref w);
+                    inertia.Apply(friction - c.Tangent, c.R, ref v, ref w);
                     c.Tangent = friction;
                 }
 
@@ -225,16 +226,19 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
             3f / (mass * MathF.Max(h.X + h.Y, 1e-4f)));
     }
 
-    private static Vector3 ApplyInverseInertia(Vector3 x, Vector3 inverseInertia, Quaternion rotation) =>
-        Vector3.Transform(Vector3.Transform(x, Quaternion.Inverse(rotation)) * inverseInertia, rotation);
-
-    private static float EffectiveMass(Vector3 n, Vector3 r, float inverseMass, Vector3 inverseInertia, Quaternion rotation) =>
-        inverseMass + Vector3.Dot(n, Vector3.Cross(ApplyInverseInertia(Vector3.Cross(r, n), inverseInertia, rotation), r));
-
-    private static void Apply(Vector3 impulse, Vector3 r, float inverseMass, Vector3 inverseInertia, Quaternion rotation, ref Vector3 v, ref Vector3 w)
+    /// <summary>A body's inverse mass and inertia in its pose, with the pose's inverse worked out once per step.</summary>
+    private readonly record struct Inertia(float InverseMass, Vector3 InverseInertia, Quaternion Rotation, Quaternion InverseRotation)
     {
-        v += impulse * inverseMass;
-        w += ApplyInverseInertia(Vector3.Cross(r, impulse), inverseInertia, rotation);
+        public float EffectiveMass(Vector3 n, Vector3 r) =>
+            InverseMass + Vector3.Dot(n, Vector3.Cross(ApplyInverseInertia(Vector3.Cross(r, n)), r));
+
+        public void Apply(Vector3 impulse, Vector3 r, ref Vector3 v, ref Vector3 w)
+        {
+            v += impulse * InverseMass;
+            w += ApplyInverseInertia(Vector3.Cross(r, impulse));
+        }
+
+        private Vector3 ApplyInverseInertia(Vector3 x) => Vector3.Transform(Vector3.Transform(x, InverseRotation) * InverseInertia, Rotation);
     }
 
     private void AddPoints(in ColliderShape shape)
@@ -259,5 +263,6 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
         public float Target;
         public float Normal;
         public Vector3 Tangent;
+        public float NormalMass;
     }
 }

@@ -90,6 +90,7 @@ public sealed class ComponentRegistry
         public readonly List<T?> Items = [];
         private readonly Dictionary<Component, int> _index = new(ReferenceEqualityComparer.Instance);
         private int _holes;
+        private int _firstHole = int.MaxValue;
 
         public int Live => Items.Count - _holes;
 
@@ -105,6 +106,7 @@ public sealed class ComponentRegistry
             {
                 Items[i] = null;
                 _holes++;
+                _firstHole = Math.Min(_firstHole, i);
             }
         }
 
@@ -115,8 +117,9 @@ public sealed class ComponentRegistry
                 return;
             }
 
-            var write = 0;
-            for (var read = 0; read < Items.Count; read++)
+            // Everything before the first hole stays where it is; most holes are of things made late (shots, effects).
+            var write = _firstHole;
+            for (var read = _firstHole; read < Items.Count; read++)
             {
                 var item = Items[read];
                 if (item is null)
@@ -131,6 +134,7 @@ public sealed class ComponentRegistry
 
             Items.RemoveRange(write, Items.Count - write);
             _holes = 0;
+            _firstHole = int.MaxValue;
         }
     }
 }

@@ -19,7 +19,13 @@ public sealed class EngineOptions
     /// <summary>Folder of saves, settings and logs; must exist.</summary>
     public required string DataPath { get; init; }
 
+    /// <summary>The data folder cannot be written (the host found out at start): files are read, never written or moved.</summary>
+    public bool DataReadOnly { get; init; }
+
     public IAudioBackend Audio { get; init; } = NullAudioBackend.Instance;
+
+    /// <summary>Null means a headless one that records what would have been heard.</summary>
+    public IMusicBackend? Music { get; init; }
 
     /// <summary>Null means a logging haptics service.</summary>
     public IHaptics? Haptics { get; init; }

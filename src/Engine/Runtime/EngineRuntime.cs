@@ -34,6 +34,7 @@ public sealed class EngineRuntime
     {
         ArgumentNullException.ThrowIfNull(options);
         DataPath = options.DataPath;
+        DataReadOnly = options.DataReadOnly;
         Log = options.Log;
         Clock = options.Clock;
         Random = new GameRandom(options.Seed);
@@ -51,9 +52,13 @@ public sealed class EngineRuntime
         Physics = new PhysicsWorld(this);
         Particles = new ParticleModule(this);
         Audio = new AudioModule(this);
+        Music = new MusicPlayer(options.Music ?? new HeadlessMusicBackend());
     }
 
     public string DataPath { get; }
+
+    /// <summary>True when the data folder cannot be written; saves and settings then stay in memory.</summary>
+    public bool DataReadOnly { get; }
 
     public ILog Log { get; }
 
@@ -95,6 +100,9 @@ public sealed class EngineRuntime
 
     public AudioModule Audio { get; }
 
+    /// <summary>The music; it belongs to the runtime, not to a scene, so it plays on across scene loads.</summary>
+    public MusicPlayer Music { get; }
+
     /// <summary>Tests set this so that a failing behaviour fails the test instead of only being logged.</summary>
     public bool RethrowBehaviourExceptions { get; set; }
 
@@ -103,7 +111,7 @@ public sealed class EngineRuntime
 
     /// <summary>
     /// One frame, in the fixed order the game relies on: input, interface clicks, behaviour updates, animators (events),
-    /// tweens and routines, physics and trigger contacts, particles and audio, deferred destroys and scene load, draw.
+    /// tweens and routines, physics and trigger contacts, particles, audio and music, deferred destroys and scene load, draw.
     /// Handlers, contacts, events and completions therefore run between the game's system runs.
     /// </summary>
     public void RunFrame(float realSeconds)
@@ -118,10 +126,12 @@ public sealed class EngineRuntime
         Physics.Simulate();
         Particles.Step();
         Audio.Step();
+        Music.Step(Time.UnscaledDeltaTime);
         ProcessDestroys();
         Scenes.EndOfFrame();
         ProcessDestroys();
         Registry.Compact();
+        Ui.EndFrameCode();
         Renderer.Render(this);
     }
 
@@ -212,11 +222,21 @@ public sealed class EngineRuntime
     }
 
     /// <summary>Destroys, right now, every object of <paramref name="scene"/> (scene loads use it at the end of the frame).</summary>
-    public void DestroySceneObjectsNow(Scene scene)
+    public void DestroySceneObjectsNow(Scene scene) => DestroyRootsNow(scene, everyScene: false);
+
+    /// <summary>
+    /// Ends the game: every object, kept across scene loads or not, is destroyed now, so each behaviour's destroy
+    /// callback runs (and writes what it kept in memory). Hosts call it once, when they stop running frames.
+    /// </summary>
+    public void Stop() => DestroyRootsNow(null, everyScene: true);
+
+    internal int NextObjectId() => ++_nextObjectId;
+
+    private void DestroyRootsNow(Scene? scene, bool everyScene)
     {
         foreach (var obj in _objects)
         {
-            if (obj.Scene == scene && obj.Transform.Parent is null && !obj.IsDestroyRequested)
+            if ((everyScene || obj.Scene == scene) && obj.Transform.Parent is null && !obj.IsDestroyRequested)
             {
                 obj.IsDestroyRequested = true;
                 _destroyQueue.Add(obj);
@@ -225,8 +245,6 @@ public sealed class EngineRuntime
 
         ProcessDestroys();
     }
-
-    internal int NextObjectId() => ++_nextObjectId;
 
     private static void SetScene(GameObject obj, Scene? scene)
     {

@@ -1,81 +1,212 @@
+using System.Globalization;
 using System.Text;
+using Engine.Timing;
 
 namespace Engine.Storage;
 
 /// <summary>
-/// Whole-file text that is never half written: the text goes to a temporary file in the same folder, is flushed to
-/// disk, then replaces the old file, whose previous content is kept as "&lt;name&gt;.bak".
+/// A whole file that is never half written. The new content goes to a temporary file beside it and is synced to disk
+/// once; the current file is then renamed to "&lt;name&gt;.bak" and the temporary file renamed into its place. Every
+/// step is a rename of a complete file, so a process killed at any moment leaves the old content, the new content, or
+/// (between the two renames) the old content as the backup. Paths are worked out once, so a write allocates nothing
+/// beyond what the operating system's file handle needs.
 /// </summary>
-public static class AtomicFile
+public sealed class AtomicFile
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    public static string BackupPath(string path) => path + ".bak";
+    private readonly string _tempPattern;
 
-    /// <summary>Writes <paramref name="text"/>; on failure the old file is left as it was and the exception is thrown.</summary>
-    public static void WriteAllText(string path, string text)
+    public AtomicFile(string path)
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full) ?? ".";
-        Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        FilePath = Path.GetFullPath(path);
+        Folder = Path.GetDirectoryName(FilePath) ?? ".";
+        BackupPath = BackupPathOf(FilePath);
+        var name = Path.GetFileName(FilePath);
+        _tempPattern = "." + name + ".*tmp";
+        // The process id keeps two copies of the game from writing into each other's temporary file.
+        TempPath = Path.Combine(Folder, $".{name}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.tmp");
+    }
+
+    public string FilePath { get; }
+
+    public string BackupPath { get; }
+
+    public string TempPath { get; }
+
+    public string Folder { get; }
+
+    public static string BackupPathOf(string path) => path + ".bak";
+
+    /// <summary>Replaces the file with <paramref name="bytes"/>; on failure the file and its backup are as they were and the exception is thrown.</summary>
+    public void Write(ReadOnlySpan<byte> bytes)
+    {
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+            using (var handle = OpenTemp())
             {
-                var bytes = Utf8NoBom.GetBytes(text);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
 
-            if (File.Exists(full))
+            if (File.Exists(FilePath))
             {
-                // The previous good file becomes the backup; the new one then takes its place.
-                File.Copy(full, BackupPath(full), overwrite: true);
+                File.Move(FilePath, BackupPath, overwrite: true);
             }
 
-            File.Move(temp, full, overwrite: true);
+            File.Move(TempPath, FilePath, overwrite: true);
         }
-        finally
+        catch
         {
-            if (File.Exists(temp))
-            {
-                TryDelete(temp);
-            }
+            TryDelete(TempPath);
+            throw;
         }
     }
 
-    /// <summary>Writes and reports failure instead of throwing; the old file stays intact on failure.</summary>
-    public static bool TryWriteAllText(string path, string text, out string? error)
+    private Microsoft.Win32.SafeHandles.SafeFileHandle OpenTemp()
     {
         try
         {
-            WriteAllText(path, text);
+            return File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // The first write into a folder that is not there yet (or was removed while the game ran) makes it.
+            Directory.CreateDirectory(Folder);
+            return File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        }
+    }
+
+    /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte order mark.</summary>
+    public void WriteText(string text) => Write(Utf8NoBom.GetBytes(text));
+
+    /// <summary>Writes and reports failure instead of throwing; the old file stays intact on failure.</summary>
+    public bool TryWrite(ReadOnlySpan<byte> bytes, out Exception? error)
+    {
+        try
+        {
+            Write(bytes);
             error = null;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException)
+        catch (Exception e) when (IsStorageFailure(e))
         {
-            error = e.Message;
+            error = e;
             return false;
         }
     }
 
-    /// <summary>The whole file, or null when it does not exist.</summary>
-    public static string? ReadAllText(string path) => File.Exists(path) ? File.ReadAllText(path, Utf8NoBom) : null;
+    /// <summary>
+    /// Deletes the temporary files that writes killed half-way left behind (also those of other processes and of
+    /// earlier naming schemes); how many went.
+    /// </summary>
+    public int RemoveStaleTemps()
+    {
+        var removed = 0;
+        try
+        {
+            if (!Directory.Exists(Folder))
+            {
+                return 0;
+            }
 
-    private static void TryDelete(string path)
+            foreach (var temp in Directory.EnumerateFiles(Folder, _tempPattern))
+            {
+                if (TryDelete(temp))
+                {
+                    removed++;
+                }
+            }
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            // Left for the next start; a stale temporary file harms nothing.
+        }
+
+        return removed;
+    }
+
+    /// <summary>Reads <paramref name="path"/> whole: its text, or why not. A folder in its place counts as unreadable.</summary>
+    public static StoredText Read(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                return StoredText.Failed("a folder is in its place");
+            }
+
+            return File.Exists(path) ? StoredText.Of(File.ReadAllText(path, Utf8NoBom)) : StoredText.Missing;
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            return StoredText.Failed(e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Moves a file (or folder) that cannot be used out of the way, never deleting it and never over an earlier one:
+    /// "&lt;path&gt;.corrupt-&lt;universal time&gt;", with "-2", "-3" … when that name is taken. Returns the new path,
+    /// or null with <paramref name="error"/> when it could not be moved.
+    /// </summary>
+    public static string? SetAside(string path, IClock clock, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        var stamp = path + ".corrupt-" + clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        error = null;
+        for (var n = 1; n < 10_000; n++)
+        {
+            var target = n == 1 ? stamp : stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            if (File.Exists(target) || Directory.Exists(target))
+            {
+                continue;
+            }
+
+            try
+            {
+                if (Directory.Exists(path))
+                {
+                    Directory.Move(path, target);
+                }
+                else
+                {
+                    File.Move(path, target, overwrite: false);
+                }
+
+                return target;
+            }
+            catch (Exception e) when (IsStorageFailure(e))
+            {
+                error = e.Message;
+                if (File.Exists(target) || Directory.Exists(target))
+                {
+                    // Taken by someone else between the look and the move: try the next name.
+                    continue;
+                }
+
+                return null;
+            }
+        }
+
+        error ??= "every name for it is taken";
+        return null;
+    }
+
+    /// <summary>The failures of a file operation that a game survives: the disk, permissions, the path.</summary>
+    public static bool IsStorageFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or ArgumentException;
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
-        catch (IOException)
+        catch (Exception e) when (IsStorageFailure(e))
         {
-            // Left behind; the next write uses a new name.
-        }
-        catch (UnauthorizedAccessException)
-        {
+            return false;
         }
     }
 }

@@ -25,4 +25,28 @@ public static class DataFolder
         Directory.CreateDirectory(folder);
         return folder;
     }
+
+    /// <summary>
+    /// Whether files can be made in <paramref name="folder"/>, tried with a small file that is removed again. A
+    /// folder that cannot be written makes a read-only run: the game plays, nothing is saved.
+    /// </summary>
+    public static bool CanWrite(string folder, out string? error)
+    {
+        var probe = Path.Combine(folder, $".write-check.{Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)}.tmp");
+        try
+        {
+            using (File.Open(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+            }
+
+            File.Delete(probe);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (AtomicFile.IsStorageFailure(e))
+        {
+            error = e.Message;
+            return false;
+        }
+    }
 }

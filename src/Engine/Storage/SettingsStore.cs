@@ -6,25 +6,36 @@ using Engine.Timing;
 namespace Engine.Storage;
 
 /// <summary>
-/// A small key-value store in its own JSON file, written atomically on every change. An unreadable file is set aside
-/// (never deleted) and the store starts empty.
+/// A small key-value store in its own JSON file, written atomically with a backup on every change. A file that cannot
+/// be read is set aside (never deleted) and the backup takes its place; with neither the store starts empty.
 /// </summary>
 public sealed class SettingsStore
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
-    private readonly ILog _log;
-    private readonly IClock _clock;
+    private readonly GuardedFile _file;
 
-    /// <summary>Reads the store; <paramref name="clock"/> names the copy an unreadable file is set aside as.</summary>
-    public SettingsStore(string path, ILog log, IClock clock)
+    public SettingsStore(string path, ILog log, IClock clock, bool readOnly = false)
     {
-        FilePath = path;
-        _log = log;
-        _clock = clock;
-        Load();
+        _file = new GuardedFile(path, "Settings file", log, clock, readOnly);
+        var loaded = _file.Load(Parse);
+        if (loaded.Value is { } values)
+        {
+            foreach (var (k, v) in values)
+            {
+                _values[k] = v;
+            }
+
+            if (loaded.WriteNow)
+            {
+                Save();
+            }
+        }
     }
 
-    public string FilePath { get; }
+    public string FilePath => _file.Target.FilePath;
+
+    /// <summary>Writes that failed since the last one that worked; the values stay in memory meanwhile.</summary>
+    public int FailingWrites => _file.FailingWrites;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -54,62 +65,34 @@ public sealed class SettingsStore
         }
     }
 
-    private void Load()
+    /// <summary>A JSON object of texts; entries that are not texts are dropped, anything else is unreadable.</summary>
+    private static Parsed<Dictionary<string, string>>? Parse(string text)
     {
-        string? text;
         try
         {
-            text = AtomicFile.ReadAllText(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Settings file {FilePath} cannot be read ({e.Message}); starting with no settings.");
-            return;
-        }
-
-        if (text is null)
-        {
-            return;
-        }
-
-        try
-        {
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
-            if (read is null)
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                throw new JsonException("null document");
+                return null;
             }
 
-            foreach (var (k, v) in read)
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var member in document.RootElement.EnumerateObject())
             {
-                if (k is not null && v is not null)
+                if (member.Value.ValueKind == JsonValueKind.String)
                 {
-                    _values[k] = v;
+                    values[member.Name] = member.Value.GetString()!;
                 }
             }
-        }
-        catch (JsonException e)
-        {
-            var aside = FilePath + ".corrupt-" + _clock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(FilePath, aside, overwrite: true);
-            }
-            catch (IOException)
-            {
-                aside = "(could not be moved)";
-            }
 
-            _log.Error($"Settings file {FilePath} is not readable ({e.Message}); kept as {aside}, starting with no settings.");
+            // The store has no fixed members: whatever it held is all of it.
+            return new Parsed<Dictionary<string, string>>(values, Complete: true);
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 
-    private void Save()
-    {
-        var text = JsonSerializer.Serialize(_values);
-        if (!AtomicFile.TryWriteAllText(FilePath, text, out var error))
-        {
-            _log.Error($"Settings could not be written to {FilePath}: {error}");
-        }
-    }
+    private void Save() => _file.Write(JsonSerializer.SerializeToUtf8Bytes(_values));
 }

@@ -22,6 +22,9 @@ public sealed class UiModule
     private readonly List<UiDrawItem> _drawItems = [];
     private readonly List<Selectable> _selectables = [];
     private readonly List<Press> _presses = [];
+    private int _layouts;
+    private int _layoutsAtFrameEnd = -1;
+    private int _screenVersion = -1;
 
     internal UiModule(EngineRuntime runtime) => _runtime = runtime;
 
@@ -37,6 +40,8 @@ public sealed class UiModule
     /// <summary>Lays out every canvas now (screen size, anchors, moves made by tweens and scripts). Queries call it themselves.</summary>
     public void UpdateLayout()
     {
+        _layouts++;
+        _screenVersion = _runtime.Screen.Version;
         _entries.Clear();
         _selectables.Clear();
         CollectRoots();
@@ -208,8 +213,12 @@ public sealed class UiModule
     /// </summary>
     internal void ProcessInput()
     {
-        UpdateLayout();
         var input = _runtime.Input;
+        if (input.TouchCount > 0 || _presses.Count > 0 || !LaidOutSinceFrameEnd())
+        {
+            UpdateLayout();
+        }
+
         for (var i = 0; i < input.TouchCount; i++)
         {
             var touch = input.GetTouch(i);
@@ -233,6 +242,16 @@ public sealed class UiModule
 
         DropLostPresses(input);
     }
+
+    /// <summary>The game's part of a frame is over: a layout from here on (the draw list) still holds at the next frame's start.</summary>
+    internal void EndFrameCode() => _layoutsAtFrameEnd = _layouts;
+
+    /// <summary>
+    /// Whether the last layout came after the previous frame's game code (the renderer's draw list), on the same screen:
+    /// then nothing of the game has run since, and with no finger down a second layout would find the same.
+    /// </summary>
+    private bool LaidOutSinceFrameEnd() =>
+        _layoutsAtFrameEnd >= 0 && _layouts > _layoutsAtFrameEnd && _screenVersion == _runtime.Screen.Version;
 
     private void Begin(InputState input, Touch touch)
     {

@@ -76,35 +76,42 @@ public sealed class Autoplayer
             return;
         }
 
-        if (_input is not null)
+        try
         {
-            _input.BeforeFrame();
-            if (!_input.IsFinished)
+            if (_input is not null)
             {
+                _input.BeforeFrame();
+                if (!_input.IsFinished)
+                {
+                    return;
+                }
+
+                _input = null;
+            }
+
+            if (_idle > 0)
+            {
+                _idle--;
                 return;
             }
 
-            _input = null;
-        }
-
-        if (_idle > 0)
-        {
-            _idle--;
-            return;
-        }
-
-        try
-        {
             Look(ScreenView.Read(_runtime));
         }
         catch (InputScriptException e)
         {
+            // The control went away between the look and the touch.
             Fail($"a control it wanted to use is not there ({e.Message})");
         }
     }
 
     private void Look(ScreenView view)
     {
+        if (_runtime.Time.UnscaledTime - _tryStartedAt > MaxTrySeconds)
+        {
+            Fail($"nothing moved on for {MaxTrySeconds.ToString(CultureInfo.InvariantCulture)} s ({Describe(view)})");
+            return;
+        }
+
         if (view.AdvertisementShown)
         {
             // A rewarded advertisement pays only once its countdown has run out; an interstitial closes when it may.
@@ -138,12 +145,6 @@ public sealed class Autoplayer
         if (view.UnknownParts().FirstOrDefault() is { } unknown)
         {
             Fail($"a screen it does not know shows (\"{unknown}\")");
-            return;
-        }
-
-        if (_runtime.Time.UnscaledTime - _tryStartedAt > MaxTrySeconds)
-        {
-            Fail($"nothing moved on for {MaxTrySeconds.ToString(CultureInfo.InvariantCulture)} s ({Describe(view)})");
             return;
         }
 
@@ -383,5 +384,5 @@ public sealed class Autoplayer
     }
 
     private static string Describe(ScreenView view) =>
-        view.Fighting ? "in the fight" : view.OnBoard ? "on the board" : view.Shown("WinPanel") ? "on the win screen" : "between screens";
+        view.AdvertisementShown ? "under an advertisement" : view.IsLoading ? "while a scene loads" : view.Fighting ? "in the fight" : view.OnBoard ? "on the board" : view.Shown("WinPanel") ? "on the win screen" : "between screens";
 }

@@ -53,6 +53,12 @@ public sealed class UnitSpawnSystem : IEcsRunSystem
             filling.Exists = false;
             filling.Fight = false;
             canvas?.CheckActiveColor();
+            if (request.IsReward && _state.Saves.TutorialState == 0)
+            {
+                // A hero the player watched an advertisement for is kept at once, with the board and coins it joins
+                // (a copy: the live board goes on changing without being saved).
+                _state.Saves.SaveBoardAndCoins([.. _state.PlayerUnits], _state.Coins);
+            }
         }
     }
 }

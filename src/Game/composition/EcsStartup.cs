@@ -114,6 +114,8 @@ public sealed class EcsStartup : Behaviour
 
     protected override void OnDestroy()
     {
+        // What was kept in memory only (the advertisement countdown) is written when the scene goes or the game stops.
+        _state?.Saves.WritePending();
         _commonSystems?.Destroy();
         _beforeSystems?.Destroy();
         _playSystems?.Destroy();

@@ -30,6 +30,9 @@ public sealed class MergeLegionGame : IGame
     {
         ArgumentNullException.ThrowIfNull(runtime);
         RegisterTemplates(runtime);
+
+        // Made once, ahead of the first level; the frames only ever stream it.
+        runtime.Music.Prepare(Music.All);
         AdvertisingSetup.InstallAdvertising(runtime, Options.Ads);
         runtime.Scenes.SetBuildList(LevelScenes.BuildList(_sceneFolder, SpawnInterface));
         var playable = PlayableScenes.Check(runtime);

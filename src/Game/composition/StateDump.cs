@@ -7,7 +7,7 @@ namespace Client;
 
 /// <summary>
 /// The state summary of --dump-state, for tests and bug reports: the scene, the phase flags, coins, keys, level,
-/// the board, the level's reward so far, the living heroes and enemies, what the interface shows and whether an
+/// the board, the music that plays, the level's reward so far, the living heroes and enemies, what the interface shows and whether an
 /// advertisement covers the window. Reads only.
 /// </summary>
 public static class StateDump
@@ -25,6 +25,14 @@ public static class StateDump
             json.WriteNumber("frame", runtime.Time.FrameCount);
             json.WriteNumber("time", Math.Round(runtime.Time.Time, 3));
             json.WriteNumber("timeScale", runtime.Time.TimeScale);
+            if (runtime.Music.Audible is { } music)
+            {
+                json.WriteString("music", music.Name);
+            }
+            else
+            {
+                json.WriteNull("music");
+            }
             if (state is not null)
             {
                 WriteLevel(json, state);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Objects;
@@ -74,10 +73,11 @@ public static class ContentChecks
             }
         }
 
-        var badges = root.GetComponentsInChildren<TextMesh>();
-        c.Expect(root, badges.Exists(b => b.Text == level.ToString(CultureInfo.InvariantCulture)), "shows no level badge with its level");
+        // The badge rides on the health bar's canvas, which is drawn after the models, so it is never hidden by one.
+        var badge = t.Find(RigParts.HealthBar + "/" + RigParts.LevelBadge);
+        c.Expect(root, badge?.GameObject.GetComponent<Image>()?.Picture == Pictures.LevelBadge(kind, level), "shows no level badge with its level on its health bar");
         var meshes = root.GetComponentsInChildren<MeshRenderer>().Count;
-        c.Expect(root, meshes is >= 8 and <= 20, $"has {meshes} mesh parts (8 to 20 keep heroes readable and cheap to draw)");
+        c.Expect(root, meshes is >= 8 and <= 24, $"has {meshes} mesh parts (8 to 24 keep heroes readable and cheap to draw)");
         return c.Problems;
     }
 

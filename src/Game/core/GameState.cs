@@ -120,6 +120,9 @@ public sealed class GameState
         SundukCount = Saves.SundukCount;
     }
 
+    /// <summary>Adds to the balance; at the top of its range the balance stays there instead of wrapping round to a few coins.</summary>
+    public void AddCoins(ulong amount) => Coins = amount > ulong.MaxValue - Coins ? ulong.MaxValue : Coins + amount;
+
     /// <summary>Index of the first free cell; -1 when the board is full.</summary>
     public int GetEmptyPlayerUnitsIndex() => Array.IndexOf(PlayerUnits, UnitStorage.Empty);
 

@@ -14,10 +14,16 @@ public sealed class EnemyTargetingSystem : IEcsRunSystem
     private readonly EcsPool<ViewComponent> _viewPool = null!;
     private readonly EcsPool<ClosestTargetComponent> _closestTargetPool = null!;
     private readonly EcsPool<EmptyEntityAfterDeadComponent> _emptyEntityAfterDeadPool = null!;
+    private readonly Nearest _nearest = new();
 
     public void Run()
     {
         var anyHero = _frendlyTargetsFilter.GetEntitiesCount() > 0;
+        if (anyHero && _enemyUnitsFilter.GetEntitiesCount() > 0)
+        {
+            _nearest.Snapshot(_frendlyTargetsFilter, _viewPool);
+        }
+
         foreach (var enemy in _enemyUnitsFilter)
         {
             ref var target = ref _closestTargetPool.Get(enemy);
@@ -34,7 +40,7 @@ public sealed class EnemyTargetingSystem : IEcsRunSystem
                 continue;
             }
 
-            Nearest.Pick(view.Transform!.Position, _frendlyTargetsFilter, _viewPool, ref target);
+            _nearest.Pick(view.Transform!.Position, _viewPool, ref target);
         }
     }
 }

@@ -3,31 +3,229 @@ using Ecs;
 
 namespace Client;
 
-/// <summary>The nearest-target rule both sides share.</summary>
-internal static class Nearest
+/// <summary>
+/// The nearest-target rule both sides share: the candidate with the smallest squared distance, and on a tie the one the
+/// filter visits first. The candidates' positions are read once per frame; a large set is bucketed in a grid on the
+/// ground, searched ring by ring outwards, so a crowd does not cost its square. The grid only skips cells that cannot
+/// hold a candidate as near as the best so far, so it picks exactly what a scan of every candidate would.
+/// </summary>
+internal sealed class Nearest
 {
-    /// <summary>
-    /// Points <paramref name="target"/> at the candidate with the smallest squared distance from
-    /// <paramref name="from"/>; on a tie the one visited first wins. Leaves it unchanged when there is no candidate.
-    /// </summary>
-    public static void Pick(Vector3 from, EcsFilter candidates, EcsPool<ViewComponent> views, ref ClosestTargetComponent target)
+    /// <summary>Below this many candidates a plain scan is cheaper than the grid.</summary>
+    private const int GridFrom = 48;
+
+    /// <summary>About this many candidates share a cell.</summary>
+    private const float PerCell = 2f;
+
+    private const int MaxCellsPerSide = 128;
+
+    private int[] _entities = new int[64];
+    private Vector3[] _positions = new Vector3[64];
+    private int _count;
+
+    private int[] _cellStart = [];
+    private int[] _cellItems = [];
+    private int _columns;
+    private int _rows;
+    private float _minX;
+    private float _minZ;
+    private float _cell;
+    private bool _grid;
+
+    /// <summary>Reads where every candidate stands now; call before the picks of a frame, after anything moves them.</summary>
+    public void Snapshot(EcsFilter candidates, EcsPool<ViewComponent> views)
+    {
+        _count = 0;
+        var finite = true;
+        foreach (var candidate in candidates)
+        {
+            if (_count == _entities.Length)
+            {
+                Array.Resize(ref _entities, _count * 2);
+                Array.Resize(ref _positions, _count * 2);
+            }
+
+            var p = views.Get(candidate).Transform!.Position;
+            finite &= float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
+            _entities[_count] = candidate;
+            _positions[_count] = p;
+            _count++;
+        }
+
+        _grid = finite && _count >= GridFrom;
+        if (_grid)
+        {
+            BuildGrid();
+        }
+    }
+
+    /// <summary>Points <paramref name="target"/> at the nearest candidate of the snapshot; unchanged when there is none.</summary>
+    public void Pick(Vector3 from, EcsPool<ViewComponent> views, ref ClosestTargetComponent target)
+    {
+        var best = _grid && float.IsFinite(from.X) && float.IsFinite(from.Y) && float.IsFinite(from.Z) ? SearchGrid(from) : Scan(from);
+        if (best >= 0)
+        {
+            target.Entity = _entities[best];
+            target.Target = views.Get(_entities[best]).GameObject;
+        }
+    }
+
+    private int Scan(Vector3 from)
     {
         var best = -1;
         var bestDistance = float.PositiveInfinity;
-        foreach (var candidate in candidates)
+        for (var i = 0; i < _count; i++)
         {
-            var d = Vector3.DistanceSquared(views.Get(candidate).Transform!.Position, from);
+            var d = Vector3.DistanceSquared(_positions[i], from);
             if (best < 0 || d < bestDistance)
             {
-                best = candidate;
+                best = i;
                 bestDistance = d;
             }
         }
 
-        if (best >= 0)
+        return best;
+    }
+
+    private void BuildGrid()
+    {
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        for (var i = 0; i < _count; i++)
         {
-            target.Entity = best;
-            target.Target = views.Get(best).GameObject;
+            var p = _positions[i];
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z);
+            maxZ = MathF.Max(maxZ, p.Z);
         }
+
+        var width = MathF.Max(maxX - minX, 1e-3f);
+        var depth = MathF.Max(maxZ - minZ, 1e-3f);
+        var cell = MathF.Sqrt(width * depth * PerCell / _count);
+        cell = MathF.Max(cell, MathF.Max(width, depth) / MaxCellsPerSide);
+        _cell = MathF.Max(cell, 1e-3f);
+        _minX = minX;
+        _minZ = minZ;
+        _columns = Math.Clamp((int)(width / _cell) + 1, 1, MaxCellsPerSide + 1);
+        _rows = Math.Clamp((int)(depth / _cell) + 1, 1, MaxCellsPerSide + 1);
+        var cells = _columns * _rows;
+        if (_cellStart.Length < cells + 1)
+        {
+            _cellStart = new int[(cells * 2) + 1];
+        }
+
+        if (_cellItems.Length < _count)
+        {
+            _cellItems = new int[_count * 2];
+        }
+
+        // Counting sort by cell; within a cell the candidates keep their filter order.
+        Array.Clear(_cellStart, 0, cells + 1);
+        for (var i = 0; i < _count; i++)
+        {
+            _cellStart[CellOf(_positions[i]) + 1]++;
+        }
+
+        for (var c = 0; c < cells; c++)
+        {
+            _cellStart[c + 1] += _cellStart[c];
+        }
+
+        for (var i = 0; i < _count; i++)
+        {
+            var c = CellOf(_positions[i]);
+            _cellItems[_cellStart[c]++] = i;
+        }
+
+        for (var c = cells; c > 0; c--)
+        {
+            _cellStart[c] = _cellStart[c - 1];
+        }
+
+        _cellStart[0] = 0;
+    }
+
+    private int CellOf(Vector3 p)
+    {
+        var x = Math.Clamp((int)((p.X - _minX) / _cell), 0, _columns - 1);
+        var z = Math.Clamp((int)((p.Z - _minZ) / _cell), 0, _rows - 1);
+        return (z * _columns) + x;
+    }
+
+    /// <summary>
+    /// Rings of cells around the grid cell nearest the query, outwards, until no cell left can be as near as the best:
+    /// every cell beyond ring r lies past one of the ring's four sides, so its ground distance (height only adds) is at
+    /// least the query's distance to the nearest such side, less a margin for rounding at cell edges.
+    /// </summary>
+    private int SearchGrid(Vector3 from)
+    {
+        var cx = Math.Clamp((int)MathF.Floor((from.X - _minX) / _cell), 0, _columns - 1);
+        var cz = Math.Clamp((int)MathF.Floor((from.Z - _minZ) / _cell), 0, _rows - 1);
+        var best = -1;
+        var bestDistance = float.PositiveInfinity;
+        for (var ring = 0; ; ring++)
+        {
+            VisitRing(from, cx, cz, ring, ref best, ref bestDistance);
+            var gap = GapBeyond(from, cx, cz, ring);
+            if (float.IsPositiveInfinity(gap) || (best >= 0 && gap > 0f && gap * gap > (bestDistance * 1.0001f) + 1e-6f))
+            {
+                return best;
+            }
+        }
+    }
+
+    private void VisitRing(Vector3 from, int cx, int cz, int ring, ref int best, ref float bestDistance)
+    {
+        for (var z = Math.Max(cz - ring, 0); z <= Math.Min(cz + ring, _rows - 1); z++)
+        {
+            var edge = z == cz - ring || z == cz + ring;
+            var step = edge || ring == 0 ? 1 : ring * 2;
+            for (var x = cx - ring; x <= cx + ring; x += step)
+            {
+                if (x < 0 || x >= _columns)
+                {
+                    continue;
+                }
+
+                var c = (z * _columns) + x;
+                for (var k = _cellStart[c]; k < _cellStart[c + 1]; k++)
+                {
+                    var i = _cellItems[k];
+                    var d = Vector3.DistanceSquared(_positions[i], from);
+                    if (best < 0 || d < bestDistance || (d == bestDistance && i < best))
+                    {
+                        best = i;
+                        bestDistance = d;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The least ground distance from the query to any cell beyond ring <paramref name="ring"/>; infinite when there is none.</summary>
+    private float GapBeyond(Vector3 from, int cx, int cz, int ring)
+    {
+        var gap = float.PositiveInfinity;
+        if (cx + ring + 1 < _columns)
+        {
+            gap = MathF.Min(gap, _minX + ((cx + ring + 1) * _cell) - from.X);
+        }
+
+        if (cx - ring - 1 >= 0)
+        {
+            gap = MathF.Min(gap, from.X - (_minX + ((cx - ring) * _cell)));
+        }
+
+        if (cz + ring + 1 < _rows)
+        {
+            gap = MathF.Min(gap, _minZ + ((cz + ring + 1) * _cell) - from.Z);
+        }
+
+        if (cz - ring - 1 >= 0)
+        {
+            gap = MathF.Min(gap, from.Z - (_minZ + ((cz - ring) * _cell)));
+        }
+
+        return float.IsPositiveInfinity(gap) ? gap : gap - (1e-3f * _cell);
     }
 }

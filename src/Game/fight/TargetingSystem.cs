@@ -15,10 +15,16 @@ public sealed class TargetingSystem : IEcsRunSystem
     private readonly EcsFilter _enemyTargetsFilter = null!;
     private readonly EcsPool<ViewComponent> _viewPool = null!;
     private readonly EcsPool<ClosestTargetComponent> _closestTargetPool = null!;
+    private readonly Nearest _nearest = new();
 
     public void Run()
     {
         var anyEnemy = _enemyTargetsFilter.GetEntitiesCount() > 0;
+        if (anyEnemy)
+        {
+            _nearest.Snapshot(_enemyTargetsFilter, _viewPool);
+        }
+
         foreach (var hero in _frendlyUnitsFilter)
         {
             ref var target = ref _closestTargetPool.Get(hero);
@@ -31,7 +37,7 @@ public sealed class TargetingSystem : IEcsRunSystem
                 continue;
             }
 
-            Nearest.Pick(view.Transform!.Position, _enemyTargetsFilter, _viewPool, ref target);
+            _nearest.Pick(view.Transform!.Position, _viewPool, ref target);
         }
     }
 }

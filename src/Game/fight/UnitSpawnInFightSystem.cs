@@ -46,6 +46,11 @@ public sealed class UnitSpawnInFightSystem : IEcsRunSystem
             _state.Runtime.Log.Info("MESTO EST " + index.ToString(CultureInfo.InvariantCulture));
             _state.PlayerUnits[index] = request.TypeUnit!;
             _state.AddToPoolPlayerUnitsID(request.TypeUnit!);
+            if (_state.Saves.TutorialState == 0 && _state.SavedPlayerUnits is { } saved)
+            {
+                // The hero joins the board that survives the fight; keep it, and what it cost, at once.
+                _state.Saves.SaveBoardAndCoins(saved, _state.Coins);
+            }
             ref var filling = ref _fillingPool.Add(_world.NewEntity());
             filling.Entity = _state.UnitEntityes[index];
             filling.Index = index;

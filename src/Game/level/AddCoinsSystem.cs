@@ -44,7 +44,7 @@ public sealed class AddCoinsSystem : IEcsRunSystem
 
             var g = Paid(f, _state.Runtime.Random.Range(MinimumPaid(f), f));
             reward = g;
-            _state.Coins += g;
+            _state.AddCoins(g);
 
             if (_viewPool.Has(hit.Entity) && _viewPool.Get(hit.Entity).Transform is { } enemy)
             {

@@ -36,13 +36,17 @@ public sealed class EnablePlayLevel : IEcsRunSystem
 
             _state.CopyPlayerUnits();
             var saves = _state.Saves;
-            // The board bought during the tutorial is not kept.
+            // The save holds the snapshot, not the live board the fight thins out, so that whatever writes during the
+            // fight (a key, the countdown, a quit) keeps the heroes who fall. The board bought during the tutorial is
+            // not kept.
             if (saves.TutorialState == 0)
             {
-                saves.SavePlayerUnits(_state.PlayerUnits);
+                saves.SaveBoardAndCoins(_state.SavedPlayerUnits!, _state.Coins);
             }
-
-            saves.SaveCoin(_state.Coins);
+            else
+            {
+                saves.SaveCoin(_state.Coins);
+            }
             _state.ADS.StartLevel(
                 saves.LVL.ToString(CultureInfo.InvariantCulture),
                 measureFPS: true,

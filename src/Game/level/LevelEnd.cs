@@ -16,16 +16,21 @@ internal static class LevelEnd
         }
     }
 
-    /// <summary>The board as the fight found it; a scene whose fight never started properly has none and keeps its save.</summary>
-    public static void SavePreFightBoard(GameState state)
+    /// <summary>
+    /// The board as the fight found it and the coins the fight's hits earned, in one write, so that closing the game
+    /// at the level-end screens loses neither. A scene whose fight never started properly has no snapshot and keeps
+    /// its saved board.
+    /// </summary>
+    public static void SaveFightResult(GameState state)
     {
         if (state.SavedPlayerUnits is { } board)
         {
-            state.Saves.SavePlayerUnits(board);
+            state.Saves.SaveBoardAndCoins(board, state.Coins);
         }
         else
         {
             state.Runtime.Log.Warn("The level ended without a board snapshot; the saved board is kept as it was.");
+            state.Saves.SaveCoin(state.Coins);
         }
     }
 }

@@ -49,8 +49,7 @@ public sealed class LoseSystem : IEcsRunSystem
 
         var saves = _state.Saves;
         _state.ADS.LoseLevel(saves.LVL.ToString(CultureInfo.InvariantCulture), Reason, "", _state.Runtime.Scenes.ActiveScene.Name);
-        LevelEnd.SavePreFightBoard(_state);
-        saves.SaveCoin(_state.Coins);
+        LevelEnd.SaveFightResult(_state);
         _oneTime = true;
     }
 }

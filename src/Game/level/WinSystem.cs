@@ -5,7 +5,8 @@ namespace Client;
 
 /// <summary>
 /// The first win of the scene: the win screen after a pause, the heroes cheer, the result is reported and the board
-/// from before the fight is saved, so fallen heroes come back. The coins are saved by the reward screens.
+/// from before the fight is saved, so fallen heroes come back, with the coins the fight's hits earned. The level's
+/// reward is paid by the reward screens.
 /// </summary>
 public sealed class WinSystem : IEcsRunSystem
 {
@@ -52,7 +53,7 @@ public sealed class WinSystem : IEcsRunSystem
 
         var saves = _state.Saves;
         _state.ADS.WinLevel(saves.LVL.ToString(CultureInfo.InvariantCulture), "", "", _state.Runtime.Scenes.ActiveScene.Name);
-        LevelEnd.SavePreFightBoard(_state);
+        LevelEnd.SaveFightResult(_state);
         _oneTime = true;
     }
 }

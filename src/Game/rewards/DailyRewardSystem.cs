@@ -40,8 +40,7 @@ public sealed class DailyRewardSystem : IEcsRunSystem
 
     private void PayCoins(ulong coins)
     {
-        // A balance at the top of its range stays there.
-        _state.Coins = ulong.MaxValue - _state.Coins < coins ? ulong.MaxValue : _state.Coins + coins;
+        _state.AddCoins(coins);
         _state.Saves.SaveCoin(_state.Coins);
         var canvas = CanvasLookup.Of(_state, _interfacePool);
         canvas?.CoinsChanger(_state.Saves.AllCoin);

@@ -46,7 +46,7 @@ public sealed class OpenSundukSystem : IEcsRunSystem
             if (rewards.GetIsMoneyByID(reward))
             {
                 var amount = rewards.GetMoneyByID(reward);
-                _state.Coins += amount;
+                _state.AddCoins(amount);
                 saves.SaveCoin(_state.Coins);
                 canvas?.CoinsChanger(_state.Coins);
                 canvas?.ChangeSundukImage(index, _state.InterfaceConfig.CoinSprite, false, amount);
@@ -106,7 +106,7 @@ public sealed class OpenSundukSystem : IEcsRunSystem
         var cell = _state.GetEmptyIndexInSavedPlayerUnits();
         if (cell < 0)
         {
-            _state.Coins += fallback;
+            _state.AddCoins(fallback);
             canvas?.ChangeSundukImage(index, _state.InterfaceConfig.CoinSprite, false, fallback);
             return;
         }

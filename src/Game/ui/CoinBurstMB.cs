@@ -15,6 +15,9 @@ public sealed class CoinBurstMB : Behaviour
 
     public float Spread = 120f;
 
+    /// <summary>Side of one coin, in interface pixels.</summary>
+    public float CoinSize = 44f;
+
     /// <summary>Where the coins fly to (the coin counter's icon).</summary>
     public Transform? Target;
 
@@ -49,7 +52,7 @@ public sealed class CoinBurstMB : Behaviour
             var image = coin.AddComponent<Image>();
             image.Picture = CoinPicture;
             image.RaycastTarget = false;
-            image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(44f, 44f));
+            image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(CoinSize, CoinSize));
             var angle = (i / (float)Count * MathF.Tau) + (Runtime.Random.Value * 0.6f);
             var radius = Spread * (0.5f + (Runtime.Random.Value * 0.5f)) * scale;
             var burst = origin + new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 0f);

@@ -140,10 +140,12 @@ public static class InterfaceCanvas
         var ribbon = Panel(rt, "LevelRibbon", bar.Transform, new Vector2(0.5f, 1f), new Vector2(196f, 50f), new Vector2(0f, -98f), Purple, 25f);
         c._levelText = Label(rt, "LevelText", ribbon.Transform.Parent!, "Level 1", 30f, Centre, new Vector2(190f, 46f));
 
-        // The coin effect bursts in the middle of the screen and flies into the counter.
+        // The coin effect bursts just under the counter and flies into it: small and out of the fighters' way.
         var burst = Node(rt, "CoinBurst", r);
-        Rect(burst).Place(Centre, new Vector2(10f, 10f), new Vector2(0f, 80f));
+        Rect(burst).Place(new Vector2(0f, 1f), new Vector2(10f, 10f), new Vector2(150f, -96f));
         var effect = burst.AddComponent<CoinBurstMB>();
+        effect.CoinSize = 26f;
+        effect.Spread = 46f;
         effect.Target = coinIcon.Transform;
         effect.CoinPicture = Pictures.Coin;
         c._particleSystems = [effect];

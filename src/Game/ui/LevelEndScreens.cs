@@ -116,7 +116,7 @@ internal sealed class LevelEndScreens(CanvasController c)
         request.SuccessFunc = () =>
         {
             var state = c._state;
-            state.Coins += addedCoins;
+            state.AddCoins(addedCoins);
             state.Saves.SaveCoin(state.Coins);
             var log = c.Runtime.Log;
             log.Info("oskvnlsndvlskdnvlksndvl;knsdlvknsdlvknslkvdns " + state.Coins.ToString(CultureInfo.InvariantCulture));
@@ -167,7 +167,7 @@ internal sealed class LevelEndScreens(CanvasController c)
     public void GetRewardedCoin()
     {
         var state = c._state;
-        state.Coins += c._revardedValue;
+        state.AddCoins(c._revardedValue);
         state.Saves.SaveCoin(state.Coins);
     }
 
@@ -221,8 +221,7 @@ internal sealed class LevelEndScreens(CanvasController c)
         var next = CanvasController.NextBuildIndex(scenes.ActiveScene.BuildIndex, scenes.BuildCount);
         next = PlayableScenes.For(c.Runtime).LevelFrom(next) is var playable and > 0 ? playable : next;
         var saves = c._state.Saves;
-        saves.SaveSceneNumber(next);
-        saves.SaveLevel(saves.LVL + 1);
+        saves.SaveNextLevel(next);
         scenes.LoadScene(next);
     }
 

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Desktop.Tests.Hosting;
 
@@ -157,6 +159,24 @@ public sealed class WindowTests : IDisposable
         Assert.All(save, file => Assert.Equal(file.Value, File.ReadAllBytes(file.Key)));
     }
 
+    [WindowFact]
+    public void The_autoplay_player_wins_a_level_in_the_window_and_the_recording_of_it_replays_headless_to_the_same_dump()
+    {
+        File.Delete(Path.Combine(_folder.FullName, Client.Saves.FileName));
+        var record = Path.Combine(_folder.FullName, "session.txt");
+        var windowDump = Path.Combine(_folder.FullName, "window.json");
+        var run = Run(["--autoplay", "greedy", "--levels", "1", "--skip-tutorial", "--seed", "3", "--record", record, "--dump-state", windowDump]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Autoplay: 1 levels won with the greedy strategy; now on level 2.", run.Output, StringComparison.Ordinal);
+        Assert.Contains("--seed 3 --size 540x960 --skip-tutorial", File.ReadAllText(record), StringComparison.Ordinal);
+
+        var replay = Directory.CreateDirectory(Path.Combine(_folder.FullName, "replay"));
+        var replayDump = Path.Combine(replay.FullName, "state.json");
+        var headless = ProgramRunner.Run(["--headless", "--script", record, "--seed", "3", "--skip-tutorial", "--dump-state", replayDump, "--data-dir", replay.FullName], window: false);
+        Assert.True(headless.ExitCode == 0, headless.ToString());
+        Assert.Equal(File.ReadAllText(windowDump), File.ReadAllText(replayDump));
+    }
+
     [Theory]
     // how the tutorial is skipped ("" for not at all), the tutorial state of the level
     [InlineData("", 1)]
@@ -178,6 +198,19 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(tutorial == 0, root.GetProperty("interface").GetProperty("canUsePlay").GetBoolean());
         Assert.Contains("\"TutorialState\":" + tutorial, File.ReadAllText(Path.Combine(_folder.FullName, Client.Saves.FileName)), StringComparison.Ordinal);
         Assert.Single(Directory.GetFiles(Path.Combine(_folder.FullName, "logs"), "run-*.log"));
+        Assert.Single(Regex.Matches(run.Output, @"First frame \d+ ms after process start\."));
+        Assert.Single(Regex.Matches(run.Output, @"First level frame \d+ ms after process start\."));
+    }
+
+    [Fact]
+    public void Headless_run_still_on_the_loading_screen_logs_no_level_frame()
+    {
+        var halfTheWait = (int)(Client.SceneTemplates.LoadingSeconds * 60f) / 2;
+        var run = ProgramRunner.Run(["--headless", "--frames", halfTheWait.ToString(CultureInfo.InvariantCulture), "--data-dir", _folder.FullName], window: false);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("First frame ", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("First level frame", run.Output, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -189,6 +222,8 @@ public sealed class WindowTests : IDisposable
     [InlineData("--seed", "99999999999")]
     [InlineData("--ads", "sometimes")]
     [InlineData("--demo", "1")]
+    [InlineData("--autoplay", "lazy")]
+    [InlineData("--levels", "3")]
     public void Bad_options_are_refused_before_anything_opens(string option, string value)
     {
         var run = ProgramRunner.Run([option, value, "--headless", "--data-dir", _folder.FullName], window: false);
@@ -254,6 +289,42 @@ public sealed class WindowTests : IDisposable
 
         Assert.NotEqual(0, run.ExitCode);
         Assert.Contains("line 2", run.Output + run.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_example_of_the_input_script_guide_merges_buys_and_starts_the_fight_on_a_first_start()
+    {
+        File.Delete(Path.Combine(_folder.FullName, Client.Saves.FileName));
+        var guide = File.ReadAllText(Path.Combine(RepositoryRoot(), "docs", "input-scripts.md"));
+        var example = guide[guide.IndexOf("## Example", StringComparison.Ordinal)..];
+        var start = example.IndexOf("```\n", StringComparison.Ordinal) + 4;
+        var script = Path.Combine(_folder.FullName, "example.txt");
+        File.WriteAllText(script, example[start..example.IndexOf("```", start, StringComparison.Ordinal)]);
+        var dump = Path.Combine(_folder.FullName, "state.json");
+
+        var run = ProgramRunner.Run(["--headless", "--skip-tutorial", "--script", script, "--dump-state", dump, "--data-dir", _folder.FullName], window: false);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var state = JsonDocument.Parse(File.ReadAllText(dump));
+        var root = state.RootElement;
+        var board = root.GetProperty("board").EnumerateArray().Select(e => e.GetString()).ToArray();
+        Assert.Equal(("1melee", "empty", "2melee"), (board[0], board[6], board[8]));
+        // The fight has started: the coins left after the purchase were saved as it began.
+        Assert.True(root.GetProperty("playGroup").GetBoolean(), File.ReadAllText(dump));
+        Assert.Equal(600, root.GetProperty("savedCoins").GetInt32());
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "MergeLegion.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("The repository root (with MergeLegion.slnx) is not above the test folder.");
     }
 
     /// <summary>Refused at once: exit 2, one line naming the option, no log, no crash report, no stack trace.</summary>

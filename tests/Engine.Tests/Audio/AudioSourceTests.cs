@@ -76,10 +76,81 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(["play", "stop"], _backend.Calls);
     }
 
-    private AudioSource Source(float length, bool loop = false)
+    [Fact]
+    public void A_kind_plays_no_more_voices_than_its_limit_until_one_ends()
+    {
+        var group = new AudioVoiceGroup("hits", 2);
+        var first = Source(length: 0.2f, group: group);
+        var second = Source(length: 0.5f, group: group);
+        var third = Source(length: 0.5f, group: group);
+        var free = Source(length: 0.5f);
+        first.Play();
+        second.Play();
+        third.Play();
+        free.Play();
+        Assert.Equal((true, true, false, true), (first.IsPlaying, second.IsPlaying, third.IsPlaying, free.IsPlaying));
+
+        second.Play();
+        Assert.True(second.IsPlaying, "a source of a full kind may restart its own sound");
+        Run(3);
+        third.Play();
+        Assert.Equal((false, true, true), (first.IsPlaying, second.IsPlaying, third.IsPlaying));
+    }
+
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("destroyed")]
+    [InlineData("given another clip")]
+    public void A_source_that_stops_playing_its_kind_frees_its_voice(string how)
+    {
+        var group = new AudioVoiceGroup("hum", 1);
+        var first = Source(length: 5f, group: group);
+        var second = Source(length: 5f, group: group);
+        first.Play();
+        second.Play();
+        Assert.False(second.IsPlaying);
+
+        switch (how)
+        {
+            case "stopped":
+                first.Stop();
+                break;
+            case "destroyed":
+                _runtime.Destroy(first.GameObject);
+                break;
+            default:
+                first.Clip = new AudioClip("other", 5f, rate => new float[rate]);
+                first.Play();
+                break;
+        }
+
+        Run(1);
+        second.Play();
+        Assert.True(second.IsPlaying);
+    }
+
+    [Fact]
+    public void One_clip_of_a_kind_is_not_started_twice_within_moments()
+    {
+        var group = new AudioVoiceGroup("hits", 5) { RetriggerSeconds = 0.15f };
+        var first = Source(length: 1f, group: group);
+        var twin = Source(length: 1f, group: group);
+        twin.Clip = first.Clip;
+        var other = Source(length: 1f, group: group);
+        first.Play();
+        twin.Play();
+        other.Play();
+        Assert.Equal((true, false, true), (first.IsPlaying, twin.IsPlaying, other.IsPlaying));
+
+        Run(2);
+        twin.Play();
+        Assert.True(twin.IsPlaying);
+    }
+
+    private AudioSource Source(float length, bool loop = false, AudioVoiceGroup? group = null)
     {
         var source = _runtime.CreateObject("Speaker").AddComponent<AudioSource>();
-        source.Clip = new AudioClip("tone", length, rate => new float[rate]);
+        source.Clip = new AudioClip("tone", length, rate => new float[rate]) { Group = group };
         source.Loop = loop;
         return source;
     }

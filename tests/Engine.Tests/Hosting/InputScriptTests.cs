@@ -20,6 +20,9 @@ public class InputScriptTests
     [InlineData("drag 1 2 3", 1, "drag <x1> <y1> <x2> <y2>")]
     [InlineData("drag 1 2 3 4 frames 0", 1, "frames")]
     [InlineData("tap \"Play", 1, "not closed")]
+    [InlineData("and key down Space", 1, "joins a touch or key line")]
+    [InlineData("tap 1 2\nand key down Space", 2, "joins only")]
+    [InlineData("key down Space\nand wait 2", 2, "joins only")]
     public void Parse_errors_name_the_line(string script, int line, string problem)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(script));
@@ -118,6 +121,32 @@ public class InputScriptTests
         var e = Assert.Throws<InputScriptException>(() => host.RunScript(line));
         Assert.Contains("is not active", e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("no object", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_recording_of_a_script_writes_the_same_script_with_lines_of_one_frame_joined_by_and()
+    {
+        using var host = new TestHost();
+        var recorder = new InputRecorder(host.Runtime);
+        host.Runtime.CreateObject("Recorder").AddComponent(new RecordScript(recorder));
+        const string Script = """
+            touch down 5 5
+            and key down Space
+            wait 2 frames
+            touch move 7.25 5
+            touch up 7.25 5
+            and key up Space
+            wait 4 frames
+            """;
+
+        host.RunScript(Script);
+
+        Assert.Equal(Script.ReplaceLineEndings("\n") + "\n", recorder.ToScript().ReplaceLineEndings("\n"));
+    }
+
+    private sealed class RecordScript(InputRecorder recorder) : Engine.Objects.Behaviour
+    {
+        protected internal override void Update() => recorder.AfterFrame();
     }
 
     private sealed class Record(List<string> frames) : Engine.Objects.Behaviour

@@ -47,4 +47,65 @@ public sealed class ConsoleFileLogTests : IDisposable
         Assert.Equal(["run-20200103-000000-1.log", $"run-20300101-000000-{Environment.ProcessId}.log"],
             logs.GetFiles("run-*.log").Select(f => f.Name).Order(StringComparer.Ordinal));
     }
+
+    [Fact]
+    public void A_full_disk_costs_the_log_file_its_lines_never_the_game_and_the_file_takes_lines_again_when_it_can()
+    {
+        var disk = new FullDisk();
+        var errors = new StringWriter();
+        var log = new ConsoleFileLog(disk, new ManualClock(new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc)), null, errors);
+        log.Info("before");
+        disk.Full = true;
+        for (var i = 0; i < 100; i++)
+        {
+            log.Error("while full " + i);
+        }
+
+        disk.Full = false;
+        log.Info("after");
+        disk.Full = true;
+        // The final close must not fail the way a buffered writer's last flush does.
+        log.Dispose();
+        var text = disk.Text;
+        Assert.Contains("INFO before", text, StringComparison.Ordinal);
+        Assert.Contains("INFO after", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("while full", text, StringComparison.Ordinal);
+        // A hundred failed lines are told once, not once each.
+        Assert.Single(errors.ToString().Split('\n'), l => l.Contains("cannot be written", StringComparison.Ordinal));
+    }
+
+    private sealed class FullDisk : MemoryStream
+    {
+        public bool Full { get; set; }
+
+        public string Text => System.Text.Encoding.UTF8.GetString(ToArray());
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            Fail();
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            Fail();
+            base.Write(buffer);
+        }
+
+        public override void Flush() => Fail();
+
+        protected override void Dispose(bool disposing)
+        {
+            Fail();
+            base.Dispose(disposing);
+        }
+
+        private void Fail()
+        {
+            if (Full)
+            {
+                throw new IOException("No space left on device");
+            }
+        }
+    }
 }

@@ -26,6 +26,60 @@ public class TransformTests
     }
 
     [Theory]
+    [InlineData("move the root")]
+    [InlineData("turn the root")]
+    [InlineData("turn the root, only rotations read")]
+    [InlineData("scale the middle")]
+    [InlineData("move the leaf")]
+    [InlineData("re-parent the middle")]
+    [InlineData("re-parent the middle keeping its place")]
+    public void World_values_read_before_a_change_up_the_chain_follow_it(string change)
+    {
+        using var host = new TestHost();
+        var rt = host.Runtime;
+        var root = rt.CreateObject("Root").Transform;
+        var other = rt.CreateObject("Other").Transform;
+        var middle = rt.CreateObject("Middle", root).Transform;
+        var leaf = rt.CreateObject("Leaf", middle).Transform;
+        root.LocalPosition = new Vector3(1f, 2f, 3f);
+        root.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+        middle.LocalPosition = new Vector3(0f, 1f, 2f);
+        leaf.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        leaf.LocalEulerAngles = new Vector3(10f, 0f, 5f);
+        other.LocalPosition = new Vector3(-4f, 0f, 1f);
+        other.LocalEulerAngles = new Vector3(0f, -70f, 0f);
+        _ = leaf.Rotation;
+        if (!change.Contains("only rotations", StringComparison.Ordinal))
+        {
+            _ = (leaf.LocalToWorldMatrix, middle.Position);
+        }
+
+        switch (change)
+        {
+            case "move the root": root.LocalPosition = new Vector3(-2f, 0f, 5f); break;
+            case "turn the root" or "turn the root, only rotations read": root.LocalEulerAngles = new Vector3(0f, 120f, 15f); break;
+            case "scale the middle": middle.LocalScale = new Vector3(2f, 1f, 3f); break;
+            case "move the leaf": leaf.Position = new Vector3(9f, 9f, 9f); break;
+            case "re-parent the middle": middle.SetParent(other, worldPositionStays: false); break;
+            default: middle.SetParent(other, worldPositionStays: true); break;
+        }
+
+        // The same values as composing the chain afresh, bit for bit.
+        static Matrix4x4 Fresh(Engine.Objects.Transform t)
+        {
+            var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            return t.Parent is null ? local : local * Fresh(t.Parent);
+        }
+
+        static Quaternion FreshRotation(Engine.Objects.Transform t) =>
+            t.Parent is null ? t.LocalRotation : Quaternion.Normalize(FreshRotation(t.Parent) * t.LocalRotation);
+
+        Assert.Equal(Fresh(leaf), leaf.LocalToWorldMatrix);
+        Assert.Equal(FreshRotation(leaf), leaf.Rotation);
+        Assert.Equal(Vector3.Transform(middle.LocalPosition, Fresh(middle.Parent!)), middle.Position);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void SetParent_keeps_the_world_pose_or_the_local_values(bool worldPositionStays)

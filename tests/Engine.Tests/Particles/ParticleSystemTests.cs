@@ -123,6 +123,45 @@ public class ParticleSystemTests
         Assert.Equal(300, ps.LiveCount);
     }
 
+    [Theory]
+    [InlineData(0f, 40, 0f, 1)] // a hit effect: one burst on play
+    [InlineData(0f, 14, 0f, 4)] // a hit effect struck again while its last bursts still fly
+    [InlineData(0f, 0, 0.25f, 1)] // timed bursts in a short cycle that a particle outlives
+    [InlineData(120f, 0, 0f, 1)] // a stream
+    public void An_effect_made_with_its_scene_first_plays_without_growing_its_buffer(float rate, int burst, float timedBurstAt, int plays)
+    {
+        void Setup(ParticleSystem p)
+        {
+            p.RateOverTime = rate;
+            p.Burst = burst;
+            p.Duration = 0.5f;
+            p.StartLifetime = 1.2f;
+            p.Loop = true;
+            if (timedBurstAt > 0f)
+            {
+                p.AddBurst(timedBurstAt, 12);
+            }
+        }
+
+        var (runtime, warm) = Emitter(Setup);
+        var ps = runtime.CreateObject("second").AddComponent<ParticleSystem>();
+        Setup(ps);
+        // The first one runs the code once, so that only the second one's buffer is measured.
+        warm.Play();
+        Frames(runtime, 150);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var play = 0; play < plays; play++)
+        {
+            ps.Play();
+            Frames(runtime, 5);
+        }
+
+        Frames(runtime, 60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ps.LiveCount > 16, $"only {ps.LiveCount} particles: the case does not outgrow a default buffer");
+    }
+
     [Fact]
     public void An_effect_switched_on_counts_as_emitting_before_its_first_step_unless_stopped()
     {

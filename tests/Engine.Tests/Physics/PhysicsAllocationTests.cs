@@ -18,6 +18,7 @@ public class PhysicsAllocationTests
         }
 
         var pointer = Box(runtime, "pointer", Vector3.Zero, Vector3.One, trigger: true);
+        var contacts = pointer.GameObject.AddComponent<ContactCounter>();
         var wheel = Box(runtime, "segment", Vector3.Zero, Vector3.One, trigger: true);
         var ray = new Ray(new Vector3(0f, 10f, 0f), -Vector3.UnitY);
         Frames(runtime, 60);
@@ -33,5 +34,6 @@ public class PhysicsAllocationTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.NotNull(wheel);
+        Assert.True(contacts.Count > 2, "the pointer never met the segment");
     }
 }

@@ -43,3 +43,11 @@ internal sealed class ContactRecorder : Behaviour
 
     protected internal override void OnTriggerEnter(Collider other) => Contacts.Add(other.GameObject.Name);
 }
+
+/// <summary>Counts the trigger contacts its object receives, without allocating.</summary>
+internal sealed class ContactCounter : Behaviour
+{
+    public int Count { get; private set; }
+
+    protected internal override void OnTriggerEnter(Collider other) => Count++;
+}

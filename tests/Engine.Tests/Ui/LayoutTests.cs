@@ -50,6 +50,36 @@ public class LayoutTests
     }
 
     [Fact]
+    public void With_a_renderer_taking_the_draw_list_a_resize_between_frames_is_laid_out_before_behaviours_read_it()
+    {
+        using var f = new UiFixture();
+        f.Runtime.Renderer = new DrawListTaker();
+        var badge = f.Rect("Badge", null, Vector2.One, new Vector2(100f, 50f), new Vector2(-10f, -10f));
+        var reader = badge.GameObject.AddComponent<PositionReader>();
+        f.Frame();
+        f.Frame();
+        Near(new Vector3(530f, 950f, 0f), reader.Seen);
+
+        f.Runtime.Screen.Resize(720, 960);
+        f.Frame();
+        Near(badge.Transform.Position, reader.Seen);
+        Assert.True(reader.Seen.X > 700f);
+    }
+
+    /// <summary>Asks for the draw list at the end of every frame, as the window's renderer does.</summary>
+    private sealed class DrawListTaker : Engine.Runtime.IRenderer
+    {
+        public void Render(Engine.Runtime.EngineRuntime runtime) => _ = runtime.Ui.GetDrawList();
+    }
+
+    private sealed class PositionReader : Engine.Objects.Behaviour
+    {
+        public Vector3 Seen { get; private set; }
+
+        protected internal override void Update() => Seen = Transform.Position;
+    }
+
+    [Fact]
     public void A_move_of_the_transform_becomes_the_anchored_position_and_survives_a_resize()
     {
         using var f = new UiFixture();

@@ -7,9 +7,20 @@ namespace Game.Tests.Autoplay;
 /// <summary>The real game from a first start (or a given save folder) with an autoplay player at the controls.</summary>
 internal sealed class AutoplayRun : IDisposable
 {
-    public AutoplayRun(IAutoplayStrategy strategy, int levels, bool skipTutorial = false, int seed = 1)
+    private readonly DirectoryInfo? _saved;
+
+    /// <summary>A first start, or the save <paramref name="save"/> writes beforehand.</summary>
+    public AutoplayRun(IAutoplayStrategy strategy, int levels, bool skipTutorial = false, int seed = 1, Action<Client.Saves>? save = null, AdsMode ads = AdsMode.Normal)
     {
-        Host = new TestHost(new MergeLegionGame { Options = new GameOptions { Ads = AdsMode.Normal, SkipTutorial = skipTutorial } }, seed: seed);
+        if (save is not null)
+        {
+            _saved = Directory.CreateTempSubdirectory("merge-legion-autoplay-");
+            var saves = new Client.Saves(_saved.FullName, new Engine.Logging.MemoryLog(), new Engine.Timing.ManualClock(TestHost.DefaultStartUtc));
+            saves.InitSave();
+            save(saves);
+        }
+
+        Host = new TestHost(new MergeLegionGame { Options = new GameOptions { Ads = ads, SkipTutorial = skipTutorial } }, seed: seed, dataPath: _saved?.FullName);
         Player = new Autoplayer(Host.Runtime, strategy, levels);
     }
 
@@ -37,5 +48,9 @@ internal sealed class AutoplayRun : IDisposable
 
     public string Analytics => File.ReadAllText(Path.Combine(Host.DataPath, "analytics.jsonl"));
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        _saved?.Delete(recursive: true);
+    }
 }

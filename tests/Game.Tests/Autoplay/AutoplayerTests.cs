@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using Client;
 
 namespace Game.Tests.Autoplay;
@@ -33,5 +34,48 @@ public class AutoplayerTests
         Assert.False(run.Player.Succeeded);
         Assert.Equal("Autoplay stopped on level 1: a screen it does not know shows (\"SurveyPanel\").", run.Player.Failure);
         Assert.Contains(run.Host.Log.Lines, l => l.EndsWith(run.Player.Failure!, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void After_a_defeat_it_presses_retry_and_counts_the_next_try_at_the_same_level()
+    {
+        using var run = new AutoplayRun(new NoUltimatesStrategy(), levels: 1, skipTutorial: true, save: saves =>
+        {
+            saves.SaveSceneNumber(15);
+            saves.SaveLevel(15);
+            saves.SaveCoin(0);
+            saves.SavePlayerUnits([.. Enumerable.Repeat(UnitStorage.Empty, 14).Prepend("1melee")]);
+        });
+
+        for (var frames = 0; run.Player.Tries.Count < 2 && frames < 60 * 240 && !run.Player.IsFinished; frames++)
+        {
+            run.Step();
+        }
+
+        Assert.Null(run.Player.Failure);
+        Assert.Equal([(15, 1, (bool?)false), (15, 2, null)], run.Player.Tries.Select(t => (t.Level, t.Try, t.Won)));
+        Assert.Equal(1, run.Player.Tries[0].Army);
+    }
+
+    [Theory]
+    // level, keys held, what shows after the win and proves the player got through it
+    [InlineData(3, 3, "\"reward_type\":\"keys\"")]
+    [InlineData(5, 0, "\"format\":\"interstitial\"")]
+    public void It_gets_through_the_chest_screen_and_an_interstitial_after_a_win(int level, int keys, string seen)
+    {
+        using var run = new AutoplayRun(new GreedyStrategy(), levels: 1, skipTutorial: true, ads: AdsMode.Ready, save: saves =>
+        {
+            saves.SaveSceneNumber(level);
+            saves.SaveLevel(level);
+            saves.SaveKeysCount(keys);
+            saves.SaveTimer(0f);
+            saves.SavePlayerUnits([.. Enumerable.Range(0, 15).Select(i => i < 10 ? (i % 2 == 0 ? "3melee" : "3range") : UnitStorage.Empty)]);
+        });
+
+        run.PlayOut(300);
+
+        Assert.True(run.Player.Succeeded, run.Player.Failure);
+        Assert.Equal(level + 1, ScreenView.Read(run.Host.Runtime).Level);
+        Assert.Contains(seen, run.Analytics, StringComparison.Ordinal);
     }
 }

@@ -26,6 +26,7 @@ public sealed class SkipTutorialTests : IDisposable
             saves.InitSave();
             saves.SaveCoin(555);
             saves.SaveLevel(4);
+            saves.SaveSceneNumber(4);
         }
 
         using var host = new TestHost(new MergeLegionGame { Options = new() { SkipTutorial = skip } }, dataPath: _folder.FullName);
@@ -42,7 +43,7 @@ public sealed class SkipTutorialTests : IDisposable
         Assert.Equal(tutorial, save.TutorialState);
         Assert.Equal(savedFirst ? (555UL, 4) : (900UL, 1), (save.AllCoin, save.LVL));
         Assert.Equal(SaveSettings.FirstStartBoard(), save.PlayerUnits);
-        Assert.Equal(1, host.Runtime.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(savedFirst ? 4 : 1, host.Runtime.Scenes.ActiveScene.BuildIndex);
         var canvas = host.Runtime.FindWithTag(InitInterface.CanvasTag)!.GetComponent<CanvasController>()!;
         Assert.Equal((unlocked, unlocked, unlocked), (canvas.CanUsePlay, canvas.CanUseBuyButton, canvas.CanUseUltimate));
         var state = host.Get(SceneTemplates.EntryName).RequireComponent<EcsStartup>().State!;

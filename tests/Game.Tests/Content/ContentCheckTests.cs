@@ -64,16 +64,27 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Fact]
-    public void Melee_and_ranged_heroes_differ_in_silhouette()
+    public void Melee_heroes_carry_a_club_or_blade_and_ranged_a_bow_or_staff_and_each_level_adds_a_piece()
     {
-        for (var level = 1; level <= 10; level++)
+        foreach (var kind in new[] { HeroKind.Melee, HeroKind.Range })
         {
-            var melee = PartNames(_runtime.Spawn(HeroModels.Template(HeroKind.Melee, level)));
-            var range = PartNames(_runtime.Spawn(HeroModels.Template(HeroKind.Range, level)));
-            Assert.Contains("Shield", melee);
-            Assert.Contains("Hood", range);
-            Assert.Contains("Robe", range);
-            Assert.DoesNotContain("Shield", range);
+            HashSet<string> previous = [];
+            for (var level = 1; level <= 10; level++)
+            {
+                var parts = PartNames(_runtime.Spawn(HeroModels.Template(kind, level)));
+                if (kind == HeroKind.Melee)
+                {
+                    Assert.True(parts.Contains("Torso") && (parts.Contains("Club") || parts.Contains("Blade")), $"{level}melee: {string.Join(", ", parts)}");
+                }
+                else
+                {
+                    Assert.True(parts.Contains("Robe") && (parts.Contains("BowUpper") || parts.Contains("Shaft")) && !parts.Contains("Shield"), $"{level}range: {string.Join(", ", parts)}");
+                }
+
+                // Not only bigger: a piece the level below did not have (or swapped for another).
+                Assert.True(parts.Except(previous).Any(), $"{HeroModels.Id(kind, level)} adds nothing to the level below");
+                previous = parts;
+            }
         }
     }
 

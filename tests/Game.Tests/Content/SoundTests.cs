@@ -32,7 +32,7 @@ public sealed class SoundTests
         Assert.Equal((int)MathF.Round(clip.Length * rate), samples.Length);
         Assert.All(samples, s => Assert.True(float.IsFinite(s) && s is >= -1f and <= 1f, $"{name}: sample {s}"));
         var peak = samples.Max(MathF.Abs);
-        Assert.InRange(peak, 0.4f, 0.95f);
+        Assert.InRange(peak, 0.4f * Sounds.Headroom, 0.95f * Sounds.Headroom);
         Assert.True(MathF.Abs(samples[0]) < 0.01f && MathF.Abs(samples[^1]) < 0.01f, $"{name} clicks at an end");
     }
 

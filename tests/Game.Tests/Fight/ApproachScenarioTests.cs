@@ -99,8 +99,8 @@ public class ApproachScenarioTests
 
     [Theory]
     [InlineData(1, 1, 1)] // 3 enemies: (2·1 + 4) / 3 = 2 points each, one level
-    [InlineData(1, 10, 3)] // 24 / 3 = 8 points, three levels
-    [InlineData(15, 1, 0)] // 14 enemies: 6 / 14 rounds up to 1 point, no level
+    [InlineData(1, 16, 3)] // second time round: 36 / 3 = 12 points, three levels
+    [InlineData(15, 15, 1)] // 14 enemies: 34 / 14 rounds up to 3 points, one level
     [InlineData(15, 30, 2)] // 64 / 14 rounds up to 5 points, two levels
     public void Pressing_play_raises_the_enemies_levels_with_the_players_progress(int scene, int lvl, int gained)
     {

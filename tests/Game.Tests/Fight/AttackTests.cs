@@ -47,6 +47,10 @@ public class AttackTests
         var hero = f.Hero(0);
         var firePoint = f.Pool<ViewComponent>().Get(hero).AttackMB!.FirePoint!;
         var arrowTemplate = f.State.UnitStorage.GetArrowObjectByID("1range")!;
+        // The quiver is filled as the fight starts, so the first shot makes nothing new.
+        f.Host.Step();
+        var parked = Assert.Single(firePoint.Children).GameObject;
+        Assert.False(parked.ActiveSelf);
         var seen = new HashSet<GameObject>();
         var health = f.Pool<HealthPointComponent>();
         var damage = f.Pool<DoDamageComponent>().Get(hero).Value;
@@ -55,6 +59,7 @@ public class AttackTests
         var target = f.Pool<ClosestTargetComponent>().Get(hero).Entity;
         var before = health.Get(target).CurrentHealthPoint;
         var first = seen.Single();
+        Assert.Same(parked, first);
         Assert.Equal(arrowTemplate.Name, first.Name);
         Assert.True(f.StepUntil(() => Arrows(f, seen) == 0));
         Assert.Equal(before - damage, health.Get(target).CurrentHealthPoint);

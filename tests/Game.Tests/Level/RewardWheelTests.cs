@@ -60,7 +60,7 @@ public class RewardWheelTests
     [Fact]
     public void Stopping_the_wheel_coasts_29_frames_from_full_speed_then_the_stop_pointer_pays_its_segment_through_the_advertisement()
     {
-        using var level = (LevelEndSteps.Fight with { Coins = 100, Level = 4, Scene = 1 }).OpenInFight();
+        using var level = (LevelEndSteps.Fight with { Coins = 100, Level = 4 }).OpenInFight();
         level.LevelReward = 180;
         level.WinAndShow();
         level.Host.Step(70);
@@ -95,13 +95,13 @@ public class RewardWheelTests
         Assert.Contains("\"AllCoin\":" + (100UL + pointer.AddedCoins), level.SaveText, StringComparison.Ordinal);
         Assert.Equal(0, level.LogCount("ShowInterstitial"));
         level.Host.StepSeconds(1.2f);
-        Assert.Equal(2, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(level.Scene + 1, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
     }
 
     [Fact]
     public void While_the_wheel_turns_the_preview_shows_what_each_segment_under_it_pays_from_the_reward_of_that_moment()
     {
-        using var level = (LevelEndSteps.Fight with { Level = 4, Scene = 1 }).OpenInFight();
+        using var level = (LevelEndSteps.Fight with { Level = 4 }).OpenInFight();
         level.LevelReward = 180;
         level.WinAndShow();
         var preview = level.Canvas.GetSpin().Transform.GetChild(2).GameObject.GetComponent<PointerUpdateMB>()!;

@@ -9,7 +9,7 @@ namespace Game.Tests.Level;
 public class WinLoseTests
 {
     [Fact]
-    public void A_win_raises_its_event_every_frame_but_acts_once_saves_the_pre_fight_board_only_and_shows_the_screen_after_the_pause()
+    public void A_win_raises_its_event_every_frame_but_acts_once_saves_the_pre_fight_board_and_the_fights_coins_and_shows_the_screen_after_the_pause()
     {
         using var level = (LevelEndSteps.Fight with { Coins = 900 }).OpenInFight();
         var preFight = level.State.SavedPlayerUnits!.ToArray();
@@ -25,7 +25,8 @@ public class WinLoseTests
         Assert.Equal(1, level.LogCount("WinLevel"));
         var save = level.SaveText;
         Assert.Contains("\"PlayerUnits\":[\"1melee\",\"1range\",", save, StringComparison.Ordinal);
-        Assert.Contains("\"AllCoin\":900", save, StringComparison.Ordinal);
+        // The coins the hits earned are kept even if the game is closed at the reward wheel; the reward is not paid yet.
+        Assert.Contains("\"AllCoin\":1234", save, StringComparison.Ordinal);
         Assert.Equal("180", level.Host.Label("RewardedText"));
         Assert.False(level.Shown("GamePanel"));
         Assert.False(level.Shown("WinPanel"));

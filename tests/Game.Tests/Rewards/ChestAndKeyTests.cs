@@ -19,7 +19,7 @@ public class ChestAndKeyTests
         level.Host.Tap("CancelAdsWinEvent");
         level.Host.StepSeconds(CanvasController.RewardInfoDelay + CanvasController.ChestPanelDelay + 0.2f);
         Assert.Equal(chests, level.Shown("SundukPanel"));
-        Assert.Equal(chests ? 1 : 2, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(chests ? level.Scene : level.Scene + 1, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
     }
 
     [Theory]
@@ -79,7 +79,7 @@ public class ChestAndKeyTests
         Assert.True(level.Shown("FailedRewardPanel"));
         level.Host.Tap("ExitButton");
         level.Host.Step(2);
-        Assert.Equal(2, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(level.Scene + 1, level.Host.Runtime.Scenes.ActiveScene.BuildIndex);
     }
 
     [Fact]

@@ -36,6 +36,9 @@ public sealed class FightStage : IDisposable
         _folder = folder;
         _sceneFolder = sceneFolder;
         var data = WriteSave(folder, level, board, TestHost.DefaultStartUtc);
+
+        // As if the daily panel had been closed in this run, so it never covers the play button.
+        GameState.isDailyReward = true;
         Host = new TestHost(Game(sceneFolder), seed: seed, dataPath: data);
         for (var i = 0; i < 600 && Host.Runtime.Scenes.ActiveScene.BuildIndex < 1; i++)
         {

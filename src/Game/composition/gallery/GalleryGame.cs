@@ -21,15 +21,22 @@ public sealed class GalleryGame : IGame
 {
     public const string SceneName = "Gallery";
     public const float ColumnSpacing = 2.5f;
-    public const float RowSpacing = 3.6f;
+    public const float RowSpacing = 4f;
 
-    public GalleryGame(bool animate)
+    public GalleryGame(bool animate, bool silhouettes = false)
     {
         Animate = animate;
+        Silhouettes = silhouettes;
     }
 
     /// <summary>Whether the units breathe in their idle pose; off, they stand at rest.</summary>
     public bool Animate { get; }
+
+    /// <summary>
+    /// Only the twenty heroes, each painted flat black on a white ground with no badge, bar or shadow: the outlines
+    /// alone, for telling them apart by shape (and for the test that measures it).
+    /// </summary>
+    public bool Silhouettes { get; }
 
     public void Configure(EngineRuntime runtime)
     {
@@ -65,37 +72,52 @@ public sealed class GalleryGame : IGame
 
     private void Build(EngineRuntime rt)
     {
-        rt.Spawn(SceneTemplates.Sky(Biome.Meadow));
-        var floor = rt.CreateObject("Floor");
-        Mesh(rt, "Stage", floor.Transform, PrimitiveMesh.Plane, V(0f, -4f, 2f), V(80f, 1f, 60f), Color.FromHex("#5E8F4A"));
-        Mesh(rt, "Backdrop", floor.Transform, PrimitiveMesh.Cube, V(0f, 6f, 1.8f), V(80f, 40f, 0.2f), Color.FromHex("#34405E"));
-
         var camera = rt.CreateObject("GalleryCamera");
         camera.Tag = CameraRig.Tag;
-        camera.Transform.LocalPosition = new Vector3(0f, (1.5f * RowSpacing) + 1.4f, -22f);
-        camera.Transform.LocalRotation = MathUtil.Euler(0f, 0f, 0f);
         camera.AddComponent<Camera>().FieldOfView = 50f;
-
-        var title = Text(rt, "Title", rt.CreateObject("Header").Transform, V(0f, (3f * RowSpacing) + 2.8f, 0f), "Heroes and enemies", 0.6f,
-            Color.White, Palette.Ink);
-        _ = title;
-
-        for (var row = 0; row < 4; row++)
+        var layout = camera.AddComponent<GalleryLayoutMB>();
+        layout.Bands = Silhouettes ? 2 : 4;
+        layout.Below = Silhouettes ? 0.1f : 1.05f;
+        layout.RowPitch = Silhouettes ? 3.2f : RowSpacing;
+        var floor = rt.CreateObject("Floor");
+        if (Silhouettes)
         {
-            // Shelves rise row by row, so each row stands on its own strip and faces the camera.
-            var y = (3 - row) * RowSpacing;
-            Mesh(rt, $"Shelf{row}", floor.Transform, PrimitiveMesh.Cube, V(0f, y - 0.15f, 0f), V(10.5f * ColumnSpacing, 0.3f, 2f),
-                row < 2 ? Color.FromHex("#E8D9B0") : Color.FromHex("#6B5A6E"));
+            // Black shapes on white, unlit, nothing else: what the squint test sees.
+            var sky = rt.RenderSettings;
+            sky.SkyTop = Color.White;
+            sky.SkyBottom = Color.White;
+            sky.FogStart = 1000f;
+            sky.FogEnd = 2000f;
+        }
+        else
+        {
+            // The whole gallery is in view, further off than a level's haze begins.
+            var sky = rt.Spawn(SceneTemplates.Sky(Biome.Meadow)).RequireComponent<SkyMB>();
+            sky.FogStart = 500f;
+            sky.FogEnd = 1000f;
+            Mesh(rt, "Stage", floor.Transform, PrimitiveMesh.Plane, V(0f, -12f, 2f), V(200f, 1f, 200f), Color.FromHex("#5E8F4A"));
+            Mesh(rt, "Backdrop", floor.Transform, PrimitiveMesh.Cube, V(0f, 10f, 1.8f), V(200f, 120f, 0.2f), Color.FromHex("#34405E"));
+            layout.Title = Text(rt, "Title", rt.CreateObject("Header").Transform, V(0f), "Heroes and enemies", 0.6f, Color.White, Palette.Ink).Transform;
+        }
+
+        for (var row = 0; row < layout.Bands; row++)
+        {
             for (var column = 0; column < 10; column++)
             {
                 var (template, name, level) = Entry(row, column);
                 var unit = rt.Spawn(template);
-                unit.Transform.Position = new Vector3((column - 4.5f) * ColumnSpacing, y, 0f);
                 unit.Transform.Rotation = MathUtil.Euler(0f, 180f, 0f);
                 Pose(unit);
+                if (Silhouettes)
+                {
+                    layout.Add(row, level, unit.Transform, null, null);
+                    continue;
+                }
 
+                // Each unit stands on its own block; neighbours' blocks join into a shelf.
+                var shelf = Mesh(rt, $"Shelf{row}_{column}", floor.Transform, PrimitiveMesh.Cube, V(0f), V(ColumnSpacing, 0.3f, 2f),
+                    row < 2 ? Color.FromHex("#E8D9B0") : Color.FromHex("#6B5A6E"));
                 var label = rt.CreateObject($"Label{row}_{column}");
-                label.Transform.Position = new Vector3((column - 4.5f) * ColumnSpacing, y - 0.55f, -1.05f);
                 var nameText = label.AddComponent<TextMesh>();
                 nameText.Text = name;
                 nameText.Size = 0.26f;
@@ -109,11 +131,12 @@ public sealed class GalleryGame : IGame
                 levelText.Size = 0.22f;
                 levelText.Color = Color.FromHex("#FFD23A");
                 levelText.OutlineColor = Palette.Ink;
+                layout.Add(row, level, unit.Transform, label.Transform, shelf.Transform);
             }
         }
     }
 
-    /// <summary>Stands a unit still on its shelf: no falling, no health bar, idle or at rest.</summary>
+    /// <summary>Stands a unit still on its shelf (no falling), idle or at rest, with its badge over it.</summary>
     private void Pose(GameObject unit)
     {
         foreach (var body in unit.GetComponentsInChildren<Rigidbody>())
@@ -121,10 +144,29 @@ public sealed class GalleryGame : IGame
             body.IsKinematic = true;
         }
 
-        unit.Transform.GetChild(1).GameObject.SetActive(false);
         if (!Animate)
         {
             unit.RequireComponent<Animator>().Enabled = false;
+        }
+
+        // Heroes keep their health bar for the level badge on it; the enemies' bars would only cover the labels.
+        var bar = unit.Transform.GetChild(1).GameObject;
+        bar.SetActive(!Silhouettes && bar.Transform.Find(RigParts.LevelBadge) is not null);
+        if (!Silhouettes)
+        {
+            return;
+        }
+
+        foreach (var shadow in unit.GetComponentsInChildren<BlobShadow>())
+        {
+            shadow.Enabled = false;
+        }
+
+        foreach (var part in unit.GetComponentsInChildren<MeshRenderer>())
+        {
+            part.Color = Color.Black.WithAlpha(part.Color.A);
+            part.Unlit = true;
+            part.Emission = 0f;
         }
     }
 }

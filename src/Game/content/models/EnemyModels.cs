@@ -12,7 +12,8 @@ namespace Client;
 
 /// <summary>
 /// The enemy models: hunched dark brutes with spikes, horns and glowing eyes (melee, with a cleaver) and horned
-/// casters with an eye-staff that throws a ray (ranged). The glow follows the venom level of the enemy's level.
+/// casters with an eye-staff that throws a ray (ranged). The glow follows the venom level of the enemy's level; the level
+/// shows as tiers of a colour band, spikes, armour and horns.
 /// Root children, in order: 0 model, 1 health bar, 2 explosion (VFX), 3 the ten ranged-ultimate effects (VFX),
 /// 4 hit effect, 5 ray (ranged only). Each limb pivot is a ragdoll body: kinematic with a trigger collider while the
 /// enemy lives, handed to the physics when it dies.
@@ -56,11 +57,11 @@ public static class EnemyModels
         model.LocalScale = new Vector3(s);
         if (kind == EnemyKind.Melee)
         {
-            BuildBrute(runtime, model, venom);
+            BuildBrute(runtime, model, venom, level);
         }
         else
         {
-            BuildCaster(runtime, model, venom);
+            BuildCaster(runtime, model, venom, level);
         }
 
         var healthBar = HealthBars.Add(runtime, root.Transform, (2.2f * s) + 0.25f, 1f);
@@ -89,7 +90,7 @@ public static class EnemyModels
         return root;
     }
 
-    private static void BuildBrute(EngineRuntime rt, Transform model, Color venom)
+    private static void BuildBrute(EngineRuntime rt, Transform model, Color venom, int level)
     {
         var body = Palette.EnemyBody;
         var armour = Palette.EnemyArmour;
@@ -101,11 +102,14 @@ public static class EnemyModels
         var torso = Limb(rt, model, RigParts.Body, V(0f, 0.7f, 0f), V(0f, 0.4f, 0f), V(0.9f, 0.85f, 0.6f), 12f);
         Mesh(rt, "Torso", torso, PrimitiveMesh.Cube, V(0f, 0.4f, 0f), V(0.9f, 0.85f, 0.6f), armour, V(12f, 0f, 0f));
         Mesh(rt, "BackSpike", torso, PrimitiveMesh.Cone, V(0f, 0.72f, -0.3f), V(0.2f, 0.45f, 0.2f), bone, V(-55f, 0f, 0f));
-        Mesh(rt, "SpikeL", torso, PrimitiveMesh.Cone, V(-0.5f, 0.86f, 0f), V(0.2f, 0.38f, 0.2f), bone, V(0f, 0f, 30f));
-        Mesh(rt, "SpikeR", torso, PrimitiveMesh.Cone, V(0.5f, 0.86f, 0f), V(0.2f, 0.38f, 0.2f), bone, V(0f, 0f, -30f));
+        Tiers(rt, torso, level, venom, PrimitiveMesh.Cube, V(0.96f, 0.12f, 0.66f));
+        if (level >= 5)
+        {
+            Mesh(rt, "ChestPlate", torso, PrimitiveMesh.Cube, V(0f, 0.5f, 0.3f), V(0.66f, 0.5f, 0.08f), Palette.DarkSteel, V(12f, 0f, 0f), emission: 0.05f);
+        }
 
         var head = Limb(rt, model, RigParts.Head, V(0f, 1.55f, 0.1f), V(0f, 0.22f, 0f), V(0.5f), 4f);
-        HornedHead(rt, head, body, bone, venom);
+        HornedHead(rt, head, body, bone, venom, level);
 
         var armR = Arm(rt, model, RigParts.ArmR, 0.58f, body);
         Arm(rt, model, RigParts.ArmL, -0.58f, body);
@@ -114,7 +118,7 @@ public static class EnemyModels
         Mesh(rt, "Cleaver", weapon, PrimitiveMesh.Cube, V(0.08f, 0.65f, 0f), V(0.36f, 0.6f, 0.05f), Palette.DarkSteel, emission: 0.1f);
     }
 
-    private static void BuildCaster(EngineRuntime rt, Transform model, Color venom)
+    private static void BuildCaster(EngineRuntime rt, Transform model, Color venom, int level)
     {
         var body = Palette.EnemyBody;
         var robe = Color.FromHex("#3A1B3F");
@@ -127,9 +131,11 @@ public static class EnemyModels
         Mesh(rt, "Robe", torso, PrimitiveMesh.Cone, V(0f, 0.32f, 0f), V(0.8f, 1.05f, 0.65f), robe, V(8f, 0f, 0f));
         Mesh(rt, "Collar", torso, PrimitiveMesh.Cylinder, V(0f, 0.78f, 0f), V(0.55f, 0.1f, 0.5f), bone);
         Mesh(rt, "BackSpike", torso, PrimitiveMesh.Cone, V(0f, 0.8f, -0.25f), V(0.16f, 0.4f, 0.16f), bone, V(-50f, 0f, 0f));
+        // The band rings the robe's cone where it is that wide.
+        Tiers(rt, torso, level, venom, PrimitiveMesh.Cylinder, V(0.6f, 0.1f, 0.5f));
 
         var head = Limb(rt, model, RigParts.Head, V(0f, 1.5f, 0.08f), V(0f, 0.2f, 0f), V(0.46f), 4f);
-        HornedHead(rt, head, body, bone, venom);
+        HornedHead(rt, head, body, bone, venom, level);
 
         var armR = Arm(rt, model, RigParts.ArmR, 0.45f, robe);
         Arm(rt, model, RigParts.ArmL, -0.45f, robe);
@@ -140,11 +146,43 @@ public static class EnemyModels
         Mesh(rt, "Eye", staff, PrimitiveMesh.Sphere, V(0f, 1.05f, 0f), V(0.26f), venom, emission: 1f, unlit: true);
     }
 
-    private static void HornedHead(EngineRuntime rt, Transform head, Color skin, Color bone, Color venom)
+    /// <summary>
+    /// What tells an enemy's level at a glance: a band round the body in the venom's colour from level 2, shoulder spikes
+    /// from level 3 (longer from level 7), spiked pauldrons from level 8.
+    /// </summary>
+    private static void Tiers(EngineRuntime rt, Transform torso, int level, Color venom, PrimitiveMesh band, Vector3 size)
     {
+        var paint = Palette.Shade(venom, 0.8f);
+        if (level >= 2)
+        {
+            Mesh(rt, "Band", torso, band, V(0f, 0.14f, 0.02f), size, paint, V(12f, 0f, 0f), emission: 0.25f);
+        }
+
+        if (level >= 3)
+        {
+            var spike = level >= 7 ? V(0.24f, 0.56f, 0.24f) : V(0.2f, 0.38f, 0.2f);
+            Mesh(rt, "SpikeL", torso, PrimitiveMesh.Cone, V(-0.5f, 0.88f, 0f), spike, Palette.EnemyBone, V(0f, 0f, 30f));
+            Mesh(rt, "SpikeR", torso, PrimitiveMesh.Cone, V(0.5f, 0.88f, 0f), spike, Palette.EnemyBone, V(0f, 0f, -30f));
+        }
+
+        if (level >= 8)
+        {
+            Mesh(rt, "PauldronL", torso, PrimitiveMesh.Sphere, V(-0.46f, 0.74f, 0f), V(0.42f, 0.3f, 0.46f), Palette.DarkSteel);
+            Mesh(rt, "PauldronR", torso, PrimitiveMesh.Sphere, V(0.46f, 0.74f, 0f), V(0.42f, 0.3f, 0.46f), Palette.DarkSteel);
+        }
+    }
+
+    private static void HornedHead(EngineRuntime rt, Transform head, Color skin, Color bone, Color venom, int level)
+    {
+        // Horns grow with the level; the strongest wear a third.
+        var horn = V(0.12f + (0.006f * level), 0.3f + (0.035f * level), 0.12f + (0.006f * level));
         Mesh(rt, "HeadMesh", head, PrimitiveMesh.Sphere, V(0f, 0.22f, 0f), V(0.5f), skin);
-        Mesh(rt, "HornL", head, PrimitiveMesh.Cone, V(-0.19f, 0.45f, 0f), V(0.12f, 0.36f, 0.12f), bone, V(0f, 0f, 28f));
-        Mesh(rt, "HornR", head, PrimitiveMesh.Cone, V(0.19f, 0.45f, 0f), V(0.12f, 0.36f, 0.12f), bone, V(0f, 0f, -28f));
+        Mesh(rt, "HornL", head, PrimitiveMesh.Cone, V(-0.19f, 0.42f + (horn.Y / 2f) - 0.15f, 0f), horn, bone, V(0f, 0f, 28f));
+        Mesh(rt, "HornR", head, PrimitiveMesh.Cone, V(0.19f, 0.42f + (horn.Y / 2f) - 0.15f, 0f), horn, bone, V(0f, 0f, -28f));
+        if (level == 10)
+        {
+            Mesh(rt, "HornMid", head, PrimitiveMesh.Cone, V(0f, 0.55f, 0.05f), V(0.14f, 0.4f, 0.14f), Palette.Gold, emission: 0.3f);
+        }
 
         // Eyes glow in the colour of the venom level, so stronger enemies read as more dangerous.
         Mesh(rt, "EyeL", head, PrimitiveMesh.Sphere, V(-0.1f, 0.27f, 0.21f), V(0.1f, 0.07f, 0.06f), Color.Lerp(Palette.EnemyEye, venom, 0.5f), emission: 1f, unlit: true);

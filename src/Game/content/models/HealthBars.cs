@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Objects;
+using Engine.Rendering;
 using Engine.Runtime;
 using Engine.Ui;
 
@@ -11,6 +12,9 @@ public static class HealthBars
 {
     /// <summary>World units per canvas pixel.</summary>
     public const float PixelsToWorld = 0.01f;
+
+    /// <summary>Canvas pixels of the level badge's disc.</summary>
+    public const float BadgeSize = 64f;
 
     /// <summary>The pieces a unit's health bar behaviour drives.</summary>
     public readonly record struct Parts(GameObject Bar, Slider Slider, Image Fill, Gradient Gradient);
@@ -23,8 +27,11 @@ public static class HealthBars
         new GradientColorKey(Color.FromHex("#5BD74A"), 1f),
     ]);
 
-    /// <summary>Adds the bar as a child of <paramref name="unit"/> at <paramref name="height"/>, <paramref name="width"/> world units wide.</summary>
-    public static Parts Add(EngineRuntime runtime, Transform unit, float height, float width)
+    /// <summary>
+    /// Adds the bar as a child of <paramref name="unit"/> at <paramref name="height"/>, <paramref name="width"/> world units
+    /// wide; a hero's bar carries its level on a badge at its left end, drawn with the bar over the model.
+    /// </summary>
+    public static Parts Add(EngineRuntime runtime, Transform unit, float height, float width, Picture? badge = null)
     {
         var bar = runtime.CreateObject(RigParts.HealthBar, unit);
         bar.Transform.LocalPosition = new Vector3(0f, height, 0f);
@@ -60,6 +67,21 @@ public static class HealthBars
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
         slider.Value = 1f;
+        if (badge is not null)
+        {
+            AddBadge(runtime, bar.Transform, badge);
+        }
+
         return new Parts(bar, slider, fillImage, gradient);
+    }
+
+    private static void AddBadge(EngineRuntime runtime, Transform bar, Picture picture)
+    {
+        var badge = runtime.CreateObject(RigParts.LevelBadge, bar);
+        var image = badge.AddComponent<Image>();
+        // Just left of the bar's end and a little above it: the bar stays readable and the badge clears the head below.
+        image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(BadgeSize), new Vector2(-BadgeSize * 0.7f, BadgeSize * 0.2f));
+        image.Picture = picture;
+        image.RaycastTarget = false;
     }
 }

@@ -24,6 +24,15 @@ public static class Pictures
 
     public const int BiomeCount = 3;
 
+    private static readonly Picture[] MeleeBadges = Levels(l => Picture.Painted($"LevelBadge{HeroModels.Id(HeroKind.Melee, l)}", 64, 64, c => PaintLevelBadge(new Painter(c), HeroKind.Melee, l)));
+    private static readonly Picture[] RangeBadges = Levels(l => Picture.Painted($"LevelBadge{HeroModels.Id(HeroKind.Range, l)}", 64, 64, c => PaintLevelBadge(new Painter(c), HeroKind.Range, l)));
+
+    /// <summary>
+    /// A hero's level on a disc in the colour of its kind's buy button, worn above its health bar. The number is painted
+    /// in, so a badge is one picture to draw however many heroes stand on the board.
+    /// </summary>
+    public static Picture LevelBadge(HeroKind kind, int level) => (kind == HeroKind.Melee ? MeleeBadges : RangeBadges)[Effects.LevelIndex(level)];
+
     public static Picture HeroPortrait(HeroKind kind, int level) =>
         (kind == HeroKind.Melee ? MeleePortraits : RangePortraits)[Effects.LevelIndex(level)];
 
@@ -68,6 +77,7 @@ public static class Pictures
     /// <summary>Every painted picture, for checks and the gallery.</summary>
     public static IEnumerable<Picture> AllPainted =>
         MeleeUltimates.Concat(RangeUltimates).Concat(Ranks).Concat(BiomePictures)
+            .Concat(MeleeBadges).Concat(RangeBadges)
             .Concat([Coin, Key, Chest, ChestOpen, Panel, ButtonGreen, ButtonBlue, ButtonOrange, ButtonGrey, Hand, Spotlight, GameIcon])
             .Concat(InterfaceIcons.All);
 
@@ -161,6 +171,17 @@ public static class Pictures
         }
 
         p.Outlined(sword, Painter.Vertical(Color.White, steel, 10f, 110f), Outline, 3f);
+    }
+
+    /// <summary>A dark disc with a thick rim of the kind's colour and a white edge, and the white number on it: it reads on any ground.</summary>
+    private static void PaintLevelBadge(Painter p, HeroKind kind, int level)
+    {
+        var rim = kind == HeroKind.Melee ? Color.FromHex("#F59A23") : Color.FromHex("#2F8CF0");
+        var disc = Sdf.Circle(32f, 32f, 27.5f);
+        p.Shadow(disc, 1.5f, 2.5f);
+        p.Outlined(disc, Painter.Vertical(Palette.Lighten(rim, 0.3f), Palette.Shade(rim, 0.7f), 5f, 59f), Color.White, 3f);
+        p.Fill(Sdf.Circle(32f, 32f, 20f), Painter.Vertical(Color.FromHex("#2C3146"), Palette.Ink, 13f, 51f));
+        p.Number(level, 32f, 32f, level >= 10 ? 20f : 24f, Color.White, Palette.Ink);
     }
 
     /// <summary>Bold shapes and thick outlines, so it still reads at the 16 to 32 pixels of a title bar or task bar.</summary>

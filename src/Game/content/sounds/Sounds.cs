@@ -9,10 +9,30 @@ namespace Client;
 /// </summary>
 public static class Sounds
 {
-    private const float HitPeak = 0.85f;
-    private const float ShotPeak = 0.7f;
-    private const float InterfacePeak = 0.55f;
-    private const float JinglePeak = 0.8f;
+    /// <summary>
+    /// Every effect peaks this far below full scale, so that a crowd of them (at their voice limits) and the music
+    /// together still stay under it.
+    /// </summary>
+    public const float Headroom = 0.35f;
+
+    private const float HitPeak = 0.85f * Headroom;
+    private const float ShotPeak = 0.7f * Headroom;
+    private const float InterfacePeak = 0.55f * Headroom;
+    private const float JinglePeak = 0.8f * Headroom;
+
+    /// <summary>
+    /// Voice limits by kind: past a few at once a crowd of the same sound is only louder, not clearer, and the sum of
+    /// them would clip. The limits hold across all units; each unit's own two sources are the other limit.
+    /// </summary>
+    public static AudioVoiceGroup MeleeHits { get; } = new("MeleeHits", 3);
+
+    public static AudioVoiceGroup RangeHits { get; } = new("RangeHits", 3);
+
+    public static AudioVoiceGroup Shots { get; } = new("Shots", 3);
+
+    public static AudioVoiceGroup EnemyHits { get; } = new("EnemyHits", 2);
+
+    public static AudioVoiceGroup Rays { get; } = new("Rays", 2);
 
     public static IReadOnlyList<AudioClip> MeleeHitSounds { get; } = Levels(MakeMeleeHit);
 
@@ -32,10 +52,10 @@ public static class Sounds
         s.Tone(0f, 0.28f, 110f, 42f, 1f, Wave.Sine, 0.002f, 11f);
         s.Tone(0f, 0.16f, 75f, 55f, 0.35f, Wave.Saw, 0.003f, 16f);
         s.Noise(0f, 0.14f, 0.6f, 900f, 0.001f, 28f);
-    });
+    }, EnemyHits);
 
     /// <summary>The hum of a ranged enemy's ray, one second that loops seamlessly.</summary>
-    public static AudioClip RayLoop { get; } = Loop("RayLoop", 1f, 0.6f, s =>
+    public static AudioClip RayLoop { get; } = Loop("RayLoop", 1f, 0.6f * Headroom, s =>
     {
         // Whole numbers of cycles per second everywhere, so the last sample runs into the first.
         s.Partial(110f, 0.5f, 4f, 0.3f);
@@ -43,7 +63,7 @@ public static class Sounds
         s.Partial(220f, 0.25f, 6f, 0.5f, Wave.Triangle);
         s.Partial(331f, 0.12f, 3f, 0.8f);
         s.Partial(880f, 0.05f, 8f, 1f);
-    });
+    }, Rays);
 
     /// <summary>A button press.</summary>
     public static AudioClip Click { get; } = Clip("Click", 0.06f, InterfacePeak, s =>
@@ -57,7 +77,7 @@ public static class Sounds
         s.Tone(0f, 0.045f, 900f, 700f, 1f, Wave.Triangle, 0.001f, 80f));
 
     /// <summary>Coins counted in: two bright notes, the second a fourth higher.</summary>
-    public static AudioClip Coin { get; } = Clip("Coin", 0.36f, 0.7f, s =>
+    public static AudioClip Coin { get; } = Clip("Coin", 0.36f, 0.7f * Headroom, s =>
     {
         s.Tone(0f, 0.08f, Note(26f), Note(26f), 0.6f, Wave.Square, 0.002f, 6f);
         s.Tone(0.07f, 0.28f, Note(31f), Note(31f), 0.6f, Wave.Square, 0.002f, 9f);
@@ -65,7 +85,7 @@ public static class Sounds
     });
 
     /// <summary>A key collected: a rising sparkle of bells.</summary>
-    public static AudioClip KeyPickup { get; } = Clip("KeyPickup", 0.7f, 0.7f, s =>
+    public static AudioClip KeyPickup { get; } = Clip("KeyPickup", 0.7f, 0.7f * Headroom, s =>
     {
         float[] notes = [15f, 19f, 22f, 27f];
         for (var i = 0; i < notes.Length; i++)
@@ -126,7 +146,7 @@ public static class Sounds
                 s.Tone(0f, 0.32f, 70f, 35f, 0.5f, Wave.Sine, 0.004f, 7f);
                 s.Noise(0.01f, 0.2f, 0.15f, 9000f, 0.002f, 14f, 3000f);
             }
-        });
+        }, MeleeHits);
     }
 
     private static AudioClip MakeRangeHit(int level)
@@ -147,7 +167,7 @@ public static class Sounds
                 s.Tone(0f, 0.2f + (0.08f * t), 160f + (20f * t), 60f, 0.7f, Wave.Sine, 0.002f, 13f);
                 s.Noise(0f, 0.12f, 0.35f, 7000f, 0.001f, 25f, 1500f);
             }
-        });
+        }, RangeHits);
     }
 
     private static AudioClip MakeShot(int level)
@@ -168,7 +188,7 @@ public static class Sounds
                 s.Tone(0f, 0.26f + (0.1f * t), 520f + (60f * level), 2200f + (280f * level), 0.25f, Wave.Sine, 0.01f, 9f, 14f, 0.02f);
                 s.Noise(0f, 0.22f, 0.3f, 5000f, 0.04f, 10f, 1200f);
             }
-        });
+        }, Shots);
     }
 
     private static AudioClip[] Levels(Func<int, AudioClip> make)

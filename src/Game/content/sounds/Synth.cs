@@ -11,12 +11,14 @@ internal sealed class Synth
 {
     private const float FadeInSeconds = 0.002f;
     private const float FadeOutSeconds = 0.012f;
+    private readonly bool _wrap;
     private uint _noise;
 
-    private Synth(float[] buffer, int rate, string name)
+    private Synth(float[] buffer, int rate, string name, bool wrap)
     {
         Buffer = buffer;
         Rate = rate;
+        _wrap = wrap;
         _noise = Seed(name);
     }
 
@@ -33,20 +35,21 @@ internal sealed class Synth
     public int Rate { get; }
 
     /// <summary>A one-shot clip: rendered, faded at both ends and normalised to <paramref name="peak"/>.</summary>
-    public static AudioClip Clip(string name, float seconds, float peak, Action<Synth> render) =>
-        new(name, seconds, rate => Render(name, seconds, rate, peak, render, loop: false));
+    public static AudioClip Clip(string name, float seconds, float peak, Action<Synth> render, AudioVoiceGroup? group = null) =>
+        new(name, seconds, rate => Render(name, seconds, rate, peak, render, loop: false)) { Group = group };
 
     /// <summary>
-    /// A loop: the recipe must be periodic over the clip (whole cycles), so the end joins the start without fades.
+    /// A loop: whatever runs past the end carries on from the start (the buffer is a circle), so the end joins the start
+    /// without fades; steady partials must still be whole cycles over the clip.
     /// </summary>
-    public static AudioClip Loop(string name, float seconds, float peak, Action<Synth> render) =>
-        new(name, seconds, rate => Render(name, seconds, rate, peak, render, loop: true));
+    public static AudioClip Loop(string name, float seconds, float peak, Action<Synth> render, AudioVoiceGroup? group = null) =>
+        new(name, seconds, rate => Render(name, seconds, rate, peak, render, loop: true)) { Group = group };
 
     internal static float[] Render(string name, float seconds, int rate, float peak, Action<Synth> render, bool loop)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(rate);
         var buffer = new float[Math.Max(1, (int)MathF.Round(seconds * rate))];
-        var synth = new Synth(buffer, rate, name);
+        var synth = new Synth(buffer, rate, name, wrap: loop);
         render(synth);
         if (!loop)
         {
@@ -75,7 +78,7 @@ internal sealed class Synth
 
             phase += f / Rate;
             var env = Envelope(t, duration, attack, decay);
-            Buffer[first + i] += amplitude * env * Oscillate(wave, (float)(phase - Math.Floor(phase)));
+            Add(first + i, amplitude * env * Oscillate(wave, (float)(phase - Math.Floor(phase))));
         }
     }
 
@@ -91,7 +94,7 @@ internal sealed class Synth
             var t = i / (float)Rate;
             low += a * (NextNoise() - low);
             slow += h * (low - slow);
-            Buffer[first + i] += amplitude * Envelope(t, duration, attack, decay) * (low - slow);
+            Add(first + i, amplitude * Envelope(t, duration, attack, decay) * (low - slow));
         }
     }
 
@@ -113,7 +116,7 @@ internal sealed class Synth
             var v = line[at];
             line[at] = damping * 0.5f * (line[at] + line[next]);
             at = next;
-            Buffer[first + i] += amplitude * v * Envelope(i / (float)Rate, duration, 0.001f, 0f);
+            Add(first + i, amplitude * v * Envelope(i / (float)Rate, duration, 0.001f, 0f));
         }
     }
 
@@ -131,6 +134,8 @@ internal sealed class Synth
             Buffer[i] += amplitude * am * Oscillate(wave, p);
         }
     }
+
+    private float NextNoise() => (NextUnit(ref _noise) * 2f) - 1f;
 
     /// <summary>A bell-like note: a few inharmonic partials that die away at different rates.</summary>
     public void Bell(float start, float duration, float frequency, float amplitude, float decay = 6f)
@@ -163,10 +168,19 @@ internal sealed class Synth
 
     private (int First, int Count) Span(float start, float duration)
     {
+        if (_wrap)
+        {
+            // A loop is a circle: a voice may start anywhere and ring on past the end into the start.
+            var at = (int)MathF.Round(start * Rate) % Buffer.Length;
+            return (at < 0 ? at + Buffer.Length : at, Math.Clamp((int)MathF.Round(duration * Rate), 0, Buffer.Length));
+        }
+
         var first = Math.Clamp((int)MathF.Round(start * Rate), 0, Buffer.Length);
         var count = Math.Clamp((int)MathF.Round(duration * Rate), 0, Buffer.Length - first);
         return (first, count);
     }
+
+    private void Add(int index, float value) => Buffer[_wrap ? index % Buffer.Length : index] += value;
 
     private void FadeEnds()
     {
@@ -203,16 +217,17 @@ internal sealed class Synth
         }
     }
 
-    private float NextNoise()
+    /// <summary>The next number, 0 to 1, of a xorshift32 sequence: fast, and the same on every platform.</summary>
+    internal static float NextUnit(ref uint state)
     {
-        // xorshift32: fast, and the same on every platform.
-        _noise ^= _noise << 13;
-        _noise ^= _noise >> 17;
-        _noise ^= _noise << 5;
-        return (_noise / (float)uint.MaxValue * 2f) - 1f;
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return state / (float)uint.MaxValue;
     }
 
-    private static uint Seed(string name)
+    /// <summary>A non-zero seed from a name, so recipes named alike still differ.</summary>
+    internal static uint Seed(string name)
     {
         var hash = 2166136261u;
         foreach (var c in name)

@@ -27,17 +27,17 @@ public sealed class DailyRewardSettings
     private readonly ILog _log;
 
     public DailyRewardSettings(EngineRuntime runtime)
-        : this(runtime?.DataPath ?? throw new ArgumentNullException(nameof(runtime)), runtime.Log, runtime.Clock)
+        : this(runtime?.DataPath ?? throw new ArgumentNullException(nameof(runtime)), runtime.Log, runtime.Clock, runtime.DataReadOnly)
     {
     }
 
-    public DailyRewardSettings(string dataFolder, ILog log, IClock clock)
+    /// <summary>The settings in <paramref name="dataFolder"/>; <paramref name="clock"/> stamps a set-aside damaged file.</summary>
+    public DailyRewardSettings(string dataFolder, ILog log, IClock clock, bool readOnly = false)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
-        ArgumentNullException.ThrowIfNull(clock);
         _log = log;
-        Store = new SettingsStore(Path.Combine(dataFolder, FileName), log, clock);
+        Store = new SettingsStore(Path.Combine(dataFolder, FileName), log, clock, readOnly);
     }
 
     public SettingsStore Store { get; }

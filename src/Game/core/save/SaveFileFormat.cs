@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Saves;
@@ -26,38 +27,73 @@ internal static class SaveFileFormat
         nameof(SaveSettings.SundukCount), nameof(SaveSettings.timerInter),
     ];
 
+    private static readonly JsonEncodedText SoundsName = JsonEncodedText.Encode(nameof(SaveSettings.Sounds));
+    private static readonly JsonEncodedText MusicName = JsonEncodedText.Encode(nameof(SaveSettings.Music));
+    private static readonly JsonEncodedText VibrationName = JsonEncodedText.Encode(nameof(SaveSettings.Vibration));
+    private static readonly JsonEncodedText LevelName = JsonEncodedText.Encode(nameof(SaveSettings.LVL));
+    private static readonly JsonEncodedText CoinName = JsonEncodedText.Encode(nameof(SaveSettings.AllCoin));
+    private static readonly JsonEncodedText SceneName = JsonEncodedText.Encode(nameof(SaveSettings.SceneNumber));
+    private static readonly JsonEncodedText UnitsName = JsonEncodedText.Encode(nameof(SaveSettings.PlayerUnits));
+    private static readonly JsonEncodedText TutorialName = JsonEncodedText.Encode(nameof(SaveSettings.TutorialState));
+    private static readonly JsonEncodedText OpenedName = JsonEncodedText.Encode(nameof(SaveSettings.OpenedHero));
+    private static readonly JsonEncodedText KeysName = JsonEncodedText.Encode(nameof(SaveSettings.KeysCount));
+    private static readonly JsonEncodedText SundukName = JsonEncodedText.Encode(nameof(SaveSettings.SundukCount));
+    private static readonly JsonEncodedText TimerName = JsonEncodedText.Encode(nameof(SaveSettings.timerInter));
+
     public static string Write(SaveSettings save)
     {
         var buffer = new ArrayBufferWriter<byte>(512);
         using (var json = new Utf8JsonWriter(buffer))
         {
-            json.WriteStartObject();
-            json.WriteNumber(nameof(SaveSettings.Sounds), save.Sounds);
-            json.WriteNumber(nameof(SaveSettings.Music), save.Music);
-            json.WriteNumber(nameof(SaveSettings.Vibration), save.Vibration);
-            json.WriteNumber(nameof(SaveSettings.LVL), save.LVL);
-            json.WriteNumber(nameof(SaveSettings.AllCoin), save.AllCoin);
-            json.WriteNumber(nameof(SaveSettings.SceneNumber), save.SceneNumber);
-            WriteStrings(json, nameof(SaveSettings.PlayerUnits), save.PlayerUnits);
-            json.WriteNumber(nameof(SaveSettings.TutorialState), save.TutorialState);
-            WriteStrings(json, nameof(SaveSettings.OpenedHero), save.OpenedHero);
-            json.WriteNumber(nameof(SaveSettings.KeysCount), save.KeysCount);
-            json.WriteNumber(nameof(SaveSettings.SundukCount), save.SundukCount);
-            // The writer refuses NaN and infinities; a countdown that broke is simply over.
-            json.WriteNumber(nameof(SaveSettings.timerInter), float.IsFinite(save.timerInter) ? save.timerInter : 0f);
-            json.WriteEndObject();
+            Write(save, json);
         }
 
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
+    /// <summary>Writes the record into <paramref name="json"/> and flushes it; allocates nothing once the writer's buffer has grown.</summary>
+    public static void Write(SaveSettings save, Utf8JsonWriter json)
+    {
+        json.WriteStartObject();
+        json.WriteNumber(SoundsName, save.Sounds);
+        json.WriteNumber(MusicName, save.Music);
+        json.WriteNumber(VibrationName, save.Vibration);
+        json.WriteNumber(LevelName, save.LVL);
+        json.WriteNumber(CoinName, save.AllCoin);
+        json.WriteNumber(SceneName, save.SceneNumber);
+        WriteStrings(json, UnitsName, save.PlayerUnits);
+        json.WriteNumber(TutorialName, save.TutorialState);
+        WriteStrings(json, OpenedName, CollectionsMarshal.AsSpan(save.OpenedHero));
+        json.WriteNumber(KeysName, save.KeysCount);
+        json.WriteNumber(SundukName, save.SundukCount);
+        // The writer refuses NaN and infinities; a countdown that broke is simply over.
+        json.WriteNumber(TimerName, float.IsFinite(save.timerInter) ? save.timerInter : 0f);
+        json.WriteEndObject();
+        json.Flush();
+    }
+
+    /// <summary>
+    /// The build index of the level scene that level number <paramref name="lvl"/> plays on: the next-level rule
+    /// (the next scene of the build, the first level scene after the last) applied from scene 1 on level 1.
+    /// </summary>
+    public static int SceneOfLevel(int lvl, int levelSceneCount)
+    {
+        var levelScenes = Math.Max(levelSceneCount - 1, 1);
+        return (int)((Math.Max(lvl, 1) - 1L) % levelScenes) + 1;
+    }
+
     /// <summary>
     /// The record held by <paramref name="text"/>, with every impossible value repaired (each repair is added to
     /// <paramref name="repairs"/>); null when the text is not a JSON object at all. With
-    /// <paramref name="levelSceneCount"/> known (more than 1), a saved scene that is not a level scene is repaired.
+    /// <paramref name="levelSceneCount"/> known (more than 1), a saved scene that is not the one the saved level plays
+    /// on is repaired.
     /// </summary>
-    public static SaveSettings? Read(string text, List<string> repairs, int levelSceneCount = 0)
+    public static SaveSettings? Read(string text, List<string> repairs, int levelSceneCount = 0) => Read(text, repairs, levelSceneCount, out _);
+
+    /// <summary>As <see cref="Read(string, List{string}, int)"/>; <paramref name="complete"/> tells whether all twelve members were there.</summary>
+    public static SaveSettings? Read(string text, List<string> repairs, int levelSceneCount, out bool complete)
     {
+        complete = false;
         JsonDocument document;
         try
         {
@@ -89,15 +125,18 @@ internal static class SaveFileFormat
             }
 
             var missing = MemberNames.Where(n => !seen.Contains(n)).ToArray();
-            if (missing.Length > 0)
+            complete = missing.Length == 0;
+            if (!complete)
             {
                 repairs.Add($"missing {string.Join(", ", missing)}: first-start values used");
             }
 
-            if (levelSceneCount > 1 && save.SceneNumber >= levelSceneCount)
+            if (levelSceneCount > 1 && save.SceneNumber != SceneOfLevel(save.LVL, levelSceneCount))
             {
-                repairs.Add($"SceneNumber {save.SceneNumber} is not a level scene (there are {levelSceneCount - 1}); set to 1");
-                save.SceneNumber = 1;
+                // A level advance cut short once left the level number and its scene apart; the number decides.
+                var scene = SceneOfLevel(save.LVL, levelSceneCount);
+                repairs.Add($"SceneNumber {save.SceneNumber} is not the scene of level {save.LVL} ({levelSceneCount - 1} level scenes); set to {scene}");
+                save.SceneNumber = scene;
             }
 
             return save;
@@ -295,7 +334,7 @@ internal static class SaveFileFormat
         return heroes;
     }
 
-    private static void WriteStrings(Utf8JsonWriter json, string name, IEnumerable<string> values)
+    private static void WriteStrings(Utf8JsonWriter json, JsonEncodedText name, ReadOnlySpan<string> values)
     {
         json.WriteStartArray(name);
         foreach (var value in values)

@@ -1,4 +1,5 @@
-using System.Globalization;
+using System.Buffers;
+using System.Text.Json;
 using Engine.Logging;
 using Engine.Runtime;
 using Engine.Storage;
@@ -9,8 +10,9 @@ namespace Client;
 
 /// <summary>
 /// The save manager: the progress in memory and the file "SaveSettings.json" in the data folder, rewritten whole on
-/// every change. Writes are atomic with a backup beside the file; a file that cannot be read is set aside (never
-/// deleted) and the backup or the first-start values take its place; a failed write is logged and the game goes on.
+/// every change (the advertisement countdown alone may wait in memory for the next write). Writes are atomic with a
+/// backup beside the file; a file that cannot be used is set aside (never deleted) and the backup or the first-start
+/// values take its place; a failed write is logged once and the game goes on.
 /// </summary>
 public sealed class Saves
 {
@@ -49,70 +51,56 @@ public sealed class Saves
     public string path;
 
     private readonly ILog _log;
-    private readonly IClock _clock;
     private readonly Func<int> _buildCount;
+    private readonly GuardedFile _file;
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private readonly Utf8JsonWriter _json;
+    private bool _timerPending;
 
     /// <summary>The save of a running game: its data folder, log, clock and scene build list.</summary>
     public Saves(EngineRuntime runtime)
-        : this(runtime?.DataPath ?? throw new ArgumentNullException(nameof(runtime)), runtime.Log, runtime.Clock, () => runtime.Scenes.BuildCount)
+        : this(runtime?.DataPath ?? throw new ArgumentNullException(nameof(runtime)), runtime.Log, runtime.Clock, () => runtime.Scenes.BuildCount, runtime.DataReadOnly)
     {
     }
 
-    /// <summary>A save in <paramref name="dataFolder"/>; a saved scene beyond <paramref name="buildCount"/> (when known) is repaired.</summary>
-    public Saves(string dataFolder, ILog log, IClock clock, Func<int>? buildCount = null)
+    /// <summary>
+    /// A save in <paramref name="dataFolder"/>; a saved scene that does not belong to the saved level (with
+    /// <paramref name="buildCount"/> known) is repaired; a read-only folder is read and never written.
+    /// </summary>
+    public Saves(string dataFolder, ILog log, IClock clock, Func<int>? buildCount = null, bool readOnly = false)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(clock);
         path = Path.Combine(dataFolder, FileName);
         _log = log;
-        _clock = clock;
         _buildCount = buildCount ?? (static () => 0);
+        _file = new GuardedFile(path, "Save file", log, clock, readOnly);
+        _json = new Utf8JsonWriter(_buffer);
     }
 
     /// <summary>Writes that failed since this manager was made; the game keeps its progress in memory meanwhile.</summary>
     public int FailedWrites { get; private set; }
 
-    /// <summary>Loads the file, or on a first start creates it with the first-start values.</summary>
+    /// <summary>
+    /// Loads the file, or its backup when the file cannot be used (a file that lost members counts as unusable while
+    /// the backup is complete), or on a first start creates it with the first-start values.
+    /// </summary>
     public void InitSave()
     {
-        var main = TryRead(path, out var readFailed);
-        if (main is not null)
+        var loaded = _file.Load(Parse);
+        if (loaded.Value is { } read)
         {
-            var save = Parse(main, path);
-            if (save is not null)
-            {
-                Adopt(save);
-                return;
-            }
-        }
-
-        if (main is null && !readFailed)
-        {
-            Adopt(SaveSettings.FirstStart());
-            Write();
-            return;
-        }
-
-        var aside = SetAside();
-        var keptAs = aside ?? "it could not be moved";
-        var backupPath = AtomicFile.BackupPath(path);
-        var backupText = TryRead(backupPath, out _);
-        var backup = backupText is null ? null : Parse(backupText, backupPath);
-        if (backup is not null)
-        {
-            _log.Error($"Save file {path} is not readable ({keptAs}); progress restored from the backup.");
-            Adopt(backup);
+            LogRepairs(read, loaded.From == LoadedFrom.Backup ? _file.Target.BackupPath : path);
+            Adopt(read.Save);
         }
         else
         {
-            _log.Error($"Save file {path} is not readable and has no usable backup ({keptAs}); starting from the first-start values.");
             Adopt(SaveSettings.FirstStart());
         }
 
-        // The folder holds a readable save again, so the next start does not go through this again. An unreadable
-        // file that is still in place is not written over: the write would replace the good backup with it.
-        if (aside is not null)
+        // Puts a usable file back in place at once, so the next start does not go through the same recovery.
+        if (loaded.WriteNow)
         {
             Write();
         }
@@ -121,28 +109,15 @@ public sealed class Saves
     /// <summary>The build index of the level to open; 1 when there is no save. Reads only, writes nothing.</summary>
     public int LoadSceneNumber()
     {
-        var main = TryRead(path, out var readFailed);
-        if (main is null && !readFailed)
+        // Setting an unusable file aside is left to the level's own load; this only peeks, at the backup too.
+        var loaded = _file.Load(Parse, peek: true);
+        if (loaded.Value is not { } read)
         {
             return 1;
         }
 
-        var save = main is null ? null : Parse(main, path);
-        if (save is null)
-        {
-            // Setting the file aside is left to the level's own load; this only peeks at the backup.
-            var backupPath = AtomicFile.BackupPath(path);
-            var backupText = TryRead(backupPath, out _);
-            save = backupText is null ? null : Parse(backupText, backupPath);
-        }
-
-        if (save is null)
-        {
-            return 1;
-        }
-
-        Save = save;
-        return save.SceneNumber;
+        Save = read.Save;
+        return read.Save.SceneNumber;
     }
 
     public void SaveSounds(int value)
@@ -169,6 +144,17 @@ public sealed class Saves
         Write();
     }
 
+    /// <summary>
+    /// The level advance in one write: the level number goes up by one (it stays at the top of its range) and the
+    /// scene to open becomes <paramref name="sceneNumber"/>, so no crash can leave the two apart.
+    /// </summary>
+    public void SaveNextLevel(int sceneNumber)
+    {
+        Save.LVL = LVL = LVL == int.MaxValue ? LVL : LVL + 1;
+        Save.SceneNumber = SceneNumber = sceneNumber;
+        Write();
+    }
+
     public void SaveSceneNumber(int value)
     {
         Save.SceneNumber = SceneNumber = value;
@@ -178,6 +164,15 @@ public sealed class Saves
     public void SaveCoin(ulong value)
     {
         Save.AllCoin = AllCoin = value;
+        Write();
+    }
+
+    /// <summary>The board (the array itself, as <see cref="SavePlayerUnits"/>) and the coins in one write.</summary>
+    public void SaveBoardAndCoins(string[] board, ulong coins)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        Save.PlayerUnits = PlayerUnits = board;
+        Save.AllCoin = AllCoin = coins;
         Write();
     }
 
@@ -215,10 +210,31 @@ public sealed class Saves
         Write();
     }
 
+    /// <summary>Sets the countdown and writes; a countdown is never below 0.</summary>
     public void SaveTimer(float value)
     {
-        Save.timerInter = timerInter = value;
+        KeepTimer(value);
         Write();
+    }
+
+    /// <summary>
+    /// Sets the countdown in memory only; the next write of any kind (or <see cref="WritePending"/>) stores it. The
+    /// countdown changes every frame, and a disk sync every frame is too dear for it.
+    /// </summary>
+    public void KeepTimer(float value)
+    {
+        var seconds = value > 0f ? value : 0f;
+        _timerPending |= seconds != Save.timerInter;
+        Save.timerInter = timerInter = seconds;
+    }
+
+    /// <summary>Writes what <see cref="KeepTimer"/> left in memory; nothing when nothing is pending.</summary>
+    public void WritePending()
+    {
+        if (_timerPending)
+        {
+            Write();
+        }
     }
 
     private void Adopt(SaveSettings save)
@@ -238,61 +254,32 @@ public sealed class Saves
         SundukCount = save.SundukCount;
     }
 
-    private SaveSettings? Parse(string text, string source)
+    private Parsed<ReadSave>? Parse(string text)
     {
         var repairs = new List<string>();
-        var save = SaveFileFormat.Read(text, repairs, _buildCount());
-        foreach (var repair in repairs)
+        var save = SaveFileFormat.Read(text, repairs, _buildCount(), out var complete);
+        return save is null ? null : new Parsed<ReadSave>(new ReadSave(save, repairs), complete);
+    }
+
+    private void LogRepairs(ReadSave read, string source)
+    {
+        foreach (var repair in read.Repairs)
         {
             _log.Warn($"Save repair ({Path.GetFileName(source)}): {repair}.");
-        }
-
-        return save;
-    }
-
-    private string? TryRead(string file, out bool failed)
-    {
-        failed = false;
-        try
-        {
-            return AtomicFile.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Save file {file} cannot be read: {e.Message}");
-            failed = true;
-            return null;
-        }
-    }
-
-    /// <summary>Moves the unreadable file out of the way under a name of its own; where it went, null when it stays.</summary>
-    private string? SetAside()
-    {
-        var stamp = _clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{path}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(target); n++)
-        {
-            target = $"{path}.corrupt-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
-        }
-
-        try
-        {
-            File.Move(path, target);
-            return "kept as " + target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Unreadable save file {path} could not be set aside: {e.Message}");
-            return null;
         }
     }
 
     private void Write()
     {
-        if (!AtomicFile.TryWriteAllText(path, SaveFileFormat.Write(Save), out var error))
+        _timerPending = false;
+        _buffer.ResetWrittenCount();
+        _json.Reset(_buffer);
+        SaveFileFormat.Write(Save, _json);
+        if (!_file.Write(_buffer.WrittenSpan) && !_file.ReadOnly)
         {
             FailedWrites++;
-            _log.Error($"Progress could not be saved to {path}: {error}. The game goes on; the previous file is intact.");
         }
     }
+
+    private sealed record ReadSave(SaveSettings Save, List<string> Repairs);
 }

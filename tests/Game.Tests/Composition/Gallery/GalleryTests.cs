@@ -1,6 +1,7 @@
 using Client;
 using Engine.Hosting;
 using Engine.Rendering;
+using System.Numerics;
 
 namespace Game.Tests.Composition.Gallery;
 
@@ -24,6 +25,40 @@ public class GalleryTests
         Assert.Equal("Level 10", Text("Level3_9"));
         var labels = host.Runtime.Objects.Count(o => o.Exists && o.Name.StartsWith("Level", StringComparison.Ordinal) && o.Name.Contains('_', StringComparison.Ordinal) && o.GetComponent<TextMesh>() is not null);
         Assert.Equal(40, labels);
+    }
+
+    [Theory]
+    // window width, height, silhouettes only, levels in a row
+    [InlineData(540, 960, false, 5)]
+    [InlineData(270, 480, false, 5)]
+    [InlineData(960, 540, false, 10)]
+    [InlineData(1600, 500, false, 10)]
+    [InlineData(1000, 1000, true, 5)]
+    [InlineData(1200, 600, true, 10)]
+    public void Every_unit_and_label_of_the_gallery_is_inside_the_window_whatever_its_shape(int width, int height, bool silhouettes, int columns)
+    {
+        using var host = new TestHost(new GalleryGame(animate: false, silhouettes), screenWidth: width, screenHeight: height);
+        host.Step(2);
+        Assert.Equal(columns, host.Get("GalleryCamera").RequireComponent<GalleryLayoutMB>().Columns);
+
+        var parts = host.Runtime.Objects.Where(o => o.Exists && o.GetComponent<MeshRenderer>() is { } r && Root(r.Transform).Name != "Floor")
+            .Select(o => o.RequireComponent<MeshRenderer>()).ToList();
+        Assert.True(parts.Count > 200);
+        foreach (var part in parts)
+        {
+            var b = part.Bounds;
+            foreach (var corner in (Vector3[])[b.Min, b.Max, new(b.Min.X, b.Max.Y, b.Min.Z), new(b.Max.X, b.Min.Y, b.Max.Z)])
+            {
+                var p = host.WorldToScreen(corner);
+                Assert.True(p.X >= 0f && p.X <= width && p.Y >= 0f && p.Y <= height, $"{Root(part.Transform).Name}/{part.GameObject.Name} is drawn at {p}, outside {width}x{height}");
+            }
+        }
+
+        foreach (var label in host.Runtime.Objects.Where(o => o.Exists && o.GetComponent<TextMesh>() is not null))
+        {
+            var p = host.WorldToScreen(label.Transform.Position);
+            Assert.True(p.X >= 20f && p.X <= width - 20f && p.Y >= 0f && p.Y <= height, $"{label.Name} is at {p}, outside {width}x{height}");
+        }
     }
 
     [Fact]
@@ -50,4 +85,6 @@ public class GalleryTests
         Assert.Equal([typeof(MergeLegionGame)], games);
         Assert.Throws<ArgumentOutOfRangeException>(() => GalleryGame.Entry(4, 0));
     }
+
+    private static Engine.Objects.Transform Root(Engine.Objects.Transform t) => t.Parent is null ? t : Root(t.Parent);
 }

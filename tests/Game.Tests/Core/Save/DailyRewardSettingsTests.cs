@@ -50,7 +50,7 @@ public class DailyRewardSettingsTests
         var settings = new DailyRewardSettings(world.Folder, world.Log, world.Clock);
 
         Assert.Equal(0, settings.CurrentStreak);
-        Assert.Equal("{ not json", File.ReadAllText(settings.Store.FilePath + ".corrupt-20310704050607"));
+        Assert.Equal("{ not json", File.ReadAllText(settings.Store.FilePath + ".corrupt-20310704-050607"));
         Assert.False(File.Exists(settings.Store.FilePath));
     }
 }

@@ -141,7 +141,7 @@ public class SavesTests
     }
 
     [Fact]
-    public void Without_a_usable_backup_an_unreadable_file_gives_the_first_start_values()
+    public void Without_a_usable_backup_an_unreadable_file_gives_the_first_start_values_and_both_files_are_kept_aside()
     {
         using var world = new TestWorld();
         File.WriteAllText(world.SavePath, "not json");
@@ -150,8 +150,12 @@ public class SavesTests
         saves.InitSave();
         Assert.Equal(900UL, saves.AllCoin);
         Assert.Equal(FirstStartFile, File.ReadAllText(world.SavePath));
-        Assert.Equal("not json", File.ReadAllText(Assert.Single(Directory.GetFiles(world.Folder, "*.corrupt-*"))));
-        Assert.Equal("\"also not a save\"", File.ReadAllText(world.SavePath + ".bak"));
+        Assert.Equal("not json", File.ReadAllText(Assert.Single(Directory.GetFiles(world.Folder, "SaveSettings.json.corrupt-*"))));
+
+        // The fresh start's writes replace the backup; the damaged one was moved out of their way first.
+        saves.SaveCoin(5);
+        saves.SaveCoin(6);
+        Assert.Equal("\"also not a save\"", File.ReadAllText(Assert.Single(Directory.GetFiles(world.Folder, "SaveSettings.json.bak.corrupt-*"))));
     }
 
     [Theory]
@@ -211,16 +215,23 @@ public class SavesTests
         File.Delete(world.SavePath + ".bak");
         Directory.CreateDirectory(world.SavePath + ".bak");
 
-        saves.SaveCoin(200);
+        for (var frame = 0; frame < 50; frame++)
+        {
+            saves.SaveCoin(200);
+        }
+
         Assert.Equal(200UL, saves.AllCoin);
-        Assert.Equal(1, saves.FailedWrites);
+        Assert.Equal(50, saves.FailedWrites);
         Assert.Equal(before, File.ReadAllText(world.SavePath));
-        Assert.Contains(world.Log.Lines, l => l.StartsWith("ERROR Progress could not be saved", StringComparison.Ordinal));
+        // A write failing every frame is told once, not once a frame.
+        Assert.Single(world.Log.Lines, l => l.StartsWith("ERROR Save file", StringComparison.Ordinal) && l.Contains("could not be written", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(world.Folder, "*.tmp", SearchOption.AllDirectories));
 
         Directory.Delete(world.SavePath + ".bak");
         saves.SaveCoin(300);
-        Assert.Contains("\"AllCoin\":300", File.ReadAllText(world.SavePath), StringComparison.Ordinal);
+        saves.SaveCoin(301);
+        Assert.Contains("\"AllCoin\":301", File.ReadAllText(world.SavePath), StringComparison.Ordinal);
+        Assert.Single(world.Log.Lines, l => l.Contains("is written again", StringComparison.Ordinal));
     }
 
     private static ulong ReadBackup(TestWorld world)

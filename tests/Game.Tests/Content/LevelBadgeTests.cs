@@ -1,0 +1,58 @@
+using System.Globalization;
+using Client;
+using Engine.Rendering;
+using Engine.Ui;
+
+namespace Game.Tests.Content;
+
+public class LevelBadgeTests
+{
+    /// <summary>The badge's height on a 540 × 960 screen that reads at a glance (the number painted on the chest was about 7 px).</summary>
+    private const float ReadablePixels = 16f;
+
+    [Fact]
+    public void Every_hero_on_the_board_wears_its_level_on_a_badge_big_enough_to_read_and_clear_of_its_head()
+    {
+        // Both kinds, every level, the tallest in the back row and the smallest in the front.
+        string[] board =
+        [
+            "10melee", "9range", "8melee", "7range", "6melee",
+            "5range", "4melee", "3range", "2melee", "1range",
+            "1melee", "2range", "3melee", "10range", "5melee",
+        ];
+        using var level = new LevelSetup { Board = board }.Open();
+        var host = level.Host;
+        host.Step(2);
+        var items = host.Runtime.Ui.GetDrawList().ToArray();
+        var camera = host.MainCamera!;
+
+        for (var cell = 0; cell < board.Length; cell++)
+        {
+            var hero = level.BoardObject.Transform.GetChild(cell).Children.Single(c => c.Name == board[cell]);
+            var badge = hero.Find(RigParts.HealthBar + "/" + RigParts.LevelBadge)!;
+            var disc = Screen(items.Single(i => ReferenceEquals(i.Graphic, badge.GameObject.GetComponent<Image>())), camera);
+            var heroLevel = int.Parse(string.Concat(board[cell].TakeWhile(char.IsAsciiDigit)), CultureInfo.InvariantCulture);
+            var kind = board[cell].EndsWith("melee", StringComparison.Ordinal) ? HeroKind.Melee : HeroKind.Range;
+            Assert.Same(Pictures.LevelBadge(kind, heroLevel), badge.GameObject.GetComponent<Image>()!.Picture);
+
+            Assert.True(disc.Height >= ReadablePixels, string.Create(CultureInfo.InvariantCulture, $"{board[cell]}'s badge is {disc.Height:F1} px tall"));
+            Assert.True(disc.Left >= 0f && disc.Right <= 540f && disc.Top <= 960f, $"{board[cell]}'s badge is off the screen: {disc}");
+
+            // Above the head, so the model never covers it even where another hero's badge is drawn first.
+            var head = hero.Find(RigParts.Model + "/" + RigParts.Head + "/HeadMesh")!.GameObject.GetComponent<MeshRenderer>()!.Bounds;
+            var headTop = camera.WorldToScreenPoint(head.Center + new System.Numerics.Vector3(0f, head.Extents.Y, 0f)).Y;
+            Assert.True(disc.Bottom >= headTop - 1f, $"{board[cell]}'s badge ({disc}) sits on its head (top at {headTop})");
+        }
+    }
+
+    private static ScreenRect Screen(in UiDrawItem item, Camera camera)
+    {
+        var corners = new[] { item.BottomLeft, item.TopLeft, item.TopRight, item.BottomRight }.Select(camera.WorldToScreenPoint).ToArray();
+        return new ScreenRect(corners.Min(p => p.X), corners.Max(p => p.X), corners.Min(p => p.Y), corners.Max(p => p.Y));
+    }
+
+    private readonly record struct ScreenRect(float Left, float Right, float Bottom, float Top)
+    {
+        public float Height => Top - Bottom;
+    }
+}
