@@ -17,9 +17,9 @@ namespace Client;
 public sealed class FightFeedback
 {
     /// <summary>Seconds a bolt of the volley takes to fall on its enemy, and the gap between two bolts.</summary>
-    public const float BoltFall = 0.22f;
+    public const float BoltFall = 0.35f;
     public const float BoltGap = 0.035f;
-    public const float BoltHeight = 9f;
+    public const float BoltHeight = 7f;
 
     private readonly EngineRuntime _runtime;
     private readonly Dictionary<int, UnitLook> _looks = [];
@@ -125,7 +125,7 @@ public sealed class FightFeedback
         bolt.Target = target;
         bolt.Age = -delay;
         bolt.Renderer.Color = color;
-        bolt.Renderer.Transform.LocalScale = new Vector3(0.22f, 1.6f, 0.22f);
+        bolt.Renderer.Transform.LocalScale = new Vector3(0.34f, 2.2f, 0.34f);
         bolt.Renderer.GameObject.SetActive(true);
         Place(bolt);
     }

@@ -80,7 +80,8 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
             ref var health = ref _healthPool.Get(hit.Entity);
             var kill = health.CurrentHealthPoint <= 0f;
             var onHero = _heroPool.Has(hit.Entity);
-            var fromUltimate = volley && !onHero && !_viewPool.Has(hit.HolderEntity);
+            // The ranged ultimate's hits name no striker (entity 0, which may well be some unit's entity).
+            var fromUltimate = volley && !onHero && hit.HolderEntity == 0;
             var delay = 0f;
             if (fromUltimate)
             {
@@ -89,7 +90,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
                 bolt++;
             }
 
-            Struck(feedback, look, hit, health.MaxHealthPoint, kill, onHero, delay);
+            Struck(feedback, look, hit, health.MaxHealthPoint, kill, onHero, delay, fromUltimate);
         }
 
         if (Fired(_meleeUltimate))
@@ -106,7 +107,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
         Spread(feedback);
     }
 
-    private void Struck(FightFeedback feedback, UnitLook look, in TakeDamageEvent hit, float maxHealth, bool kill, bool onHero, float delay)
+    private void Struck(FightFeedback feedback, UnitLook look, in TakeDamageEvent hit, float maxHealth, bool kill, bool onHero, float delay, bool fromUltimate)
     {
         var share = maxHealth > 0f ? hit.Damage / maxHealth : 0f;
         var heavy = kill || share >= HeavyShare;
@@ -114,7 +115,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
         feedback.Numbers.Show(FightFeedback.NumberPlace(look), (int)MathF.Round(hit.Damage), color, size, pop, delay);
         look.Flash();
         look.Squash(heavy ? 0.14f : 0.08f);
-        if (_viewPool.Has(hit.HolderEntity) && _viewPool.Get(hit.HolderEntity).Transform is { } striker && striker != look.Root)
+        if (!fromUltimate && _viewPool.Has(hit.HolderEntity) && _viewPool.Get(hit.HolderEntity).Transform is { } striker && striker != look.Root)
         {
             look.Knock(look.Root.Position - striker.Position, heavy ? 0.16f : 0.07f);
             if (heavy && feedback.Look(hit.HolderEntity, striker) is { IsDead: false } attacker)

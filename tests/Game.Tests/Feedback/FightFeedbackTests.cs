@@ -161,6 +161,13 @@ public class FightFeedbackTests
         var feedback = FeedbackOf(f.Host).Feedback!;
         var before = feedback.Numbers.Showing.Count();
 
+        // The ultimate's hits name entity 0 as their striker, which in a real level is often a unit with a view.
+        var views = f.Pool<ViewComponent>();
+        if (!views.Has(0))
+        {
+            views.Add(0) = views.Get(f.Hero(1));
+        }
+
         Canvas(f).Ultimate("Range");
         f.Host.Step();
         Assert.Equal(woken, feedback.BoltsFalling);
