@@ -12,6 +12,10 @@ namespace Client;
 /// </summary>
 public sealed class GameState
 {
+    // Asked at every hero's death, so the identifiers are made once.
+    private static readonly string[] MeleeIDs = [.. Enumerable.Range(1, UnitStorage.LevelCount).Select(level => UnitStorage.HeroID(UnitType.Melee, level))];
+    private static readonly string[] RangeIDs = [.. Enumerable.Range(1, UnitStorage.LevelCount).Select(level => UnitStorage.HeroID(UnitType.Range, level))];
+
     public EcsWorld World;
 
     public UnitStorage UnitStorage;
@@ -154,9 +158,9 @@ public sealed class GameState
     /// <summary>Identifier of the first strongest hero of <paramref name="type"/>; "" when no cell has that type ("empty" counts as melee).</summary>
     public string GetHighLevelByType(string type) => HighestOfType(PlayerUnits, type);
 
-    public bool UnitsInArrayMelee() => ContainsKind(PlayerUnits, "melee");
+    public bool UnitsInArrayMelee() => ContainsKind(PlayerUnits, MeleeIDs);
 
-    public bool UnitsInArrayRange() => ContainsKind(PlayerUnits, "range");
+    public bool UnitsInArrayRange() => ContainsKind(PlayerUnits, RangeIDs);
 
     /// <summary>The first cell whose ground rectangle holds <paramref name="position"/> (height ignored); -1 when none.</summary>
     public int BoundsContain(Vector3 position)
@@ -342,13 +346,13 @@ public sealed class GameState
         }
     }
 
-    private static bool ContainsKind(string[] board, string kind)
+    private static bool ContainsKind(string[] board, string[] ids)
     {
         foreach (var id in board)
         {
-            for (var level = 1; level <= UnitStorage.LevelCount; level++)
+            foreach (var hero in ids)
             {
-                if (id.Contains(string.Concat(level.ToString(CultureInfo.InvariantCulture), kind), StringComparison.Ordinal))
+                if (id.Contains(hero, StringComparison.Ordinal))
                 {
                     return true;
                 }
