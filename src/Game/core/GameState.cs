@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Advertising;
 using Ecs;
+using Engine.Objects;
 using Engine.Runtime;
 
 namespace Client;
@@ -75,6 +76,9 @@ public sealed class GameState
     public int SundukCount;
 
     public int KeysCount;
+
+    /// <summary>The key the level's key carrier drops, made hidden at the level's start; null once dropped.</summary>
+    public GameObject? SpareKey;
 
     /// <summary>The daily reward was claimed or its panel closed in this run of the application; never reset.</summary>
 #pragma warning disable CA2211 // One flag for the whole process, kept across scene loads by design.
