@@ -12,7 +12,8 @@ namespace Client;
 /// </summary>
 internal sealed class HeadsUpDisplay(CanvasController c)
 {
-    public void CoinsChanger(ulong value) => c._textCoins.Value = value.ToString(CultureInfo.InvariantCulture);
+    // Set at every coin label's arrival, many times a second in a crowd's fight.
+    public void CoinsChanger(ulong value) => c._textCoins.SetNumber(value);
 
     public void KeysChanger() => c._keysText.Value = c._state.KeysCount.ToString(CultureInfo.InvariantCulture);
 
