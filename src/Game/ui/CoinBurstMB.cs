@@ -8,7 +8,8 @@ namespace Client;
 /// <summary>
 /// The coin effect of the interface: a handful of coins bursts out from this object and flies into the coin
 /// counter, which pulses as they land. Drawn by the interface, so it stays on top of the 3D scene. The coins are made
-/// once and flown by this behaviour itself, so a burst in the middle of a fight makes no objects and no tweens.
+/// once and flown by this behaviour itself, and the counter pulses
+/// through a reusable punch, so a burst in the middle of a fight makes no objects and no tweens.
 /// </summary>
 public sealed class CoinBurstMB : Behaviour
 {
@@ -35,8 +36,7 @@ public sealed class CoinBurstMB : Behaviour
     private Coin[] _coins = [];
     private int _flying;
     private long _steppedFrame = -1;
-    private float _punchElapsed = -1f;
-    private Vector3 _punchStart;
+    private ScalePunch? _pulse;
 
     /// <summary>Coins still on their way.</summary>
     public bool IsPlaying => _flying > 0;
@@ -89,7 +89,6 @@ public sealed class CoinBurstMB : Behaviour
     {
         _steppedFrame = Runtime.Time.FrameCount;
         var dt = Runtime.Time.DeltaTime;
-        StepPunch(dt);
         if (!IsPlaying)
         {
             return;
@@ -109,10 +108,9 @@ public sealed class CoinBurstMB : Behaviour
                 coin.Flying = false;
                 coin.Transform.GameObject.SetActive(false);
                 _flying--;
-                if (Target is not null && _punchElapsed < 0f && !Runtime.Tweens.IsTweening(Target))
+                if (_pulse is { IsPlaying: false } pulse && !Runtime.Tweens.IsTweening(pulse.Transform))
                 {
-                    _punchStart = Target.LocalScale;
-                    _punchElapsed = 0f;
+                    pulse.Play(Punch, PunchSeconds, PunchVibrato);
                 }
 
                 continue;
@@ -145,23 +143,6 @@ public sealed class CoinBurstMB : Behaviour
         }
     }
 
-    /// <summary>The counter's pulse as the first coins land; it ends exactly at the scale it started from.</summary>
-    private void StepPunch(float dt)
-    {
-        if (_punchElapsed < 0f || Target is null)
-        {
-            return;
-        }
-
-        _punchElapsed += dt;
-        var done = _punchElapsed >= PunchSeconds;
-        Target.LocalScale = done ? _punchStart : _punchStart + (Punch * PunchTween.Factor(_punchElapsed / PunchSeconds, PunchVibrato, 1f));
-        if (done)
-        {
-            _punchElapsed = -1f;
-        }
-    }
-
     private void Land()
     {
         for (var i = 0; i < _coins.Length; i++)
@@ -171,15 +152,15 @@ public sealed class CoinBurstMB : Behaviour
         }
 
         _flying = 0;
-        if (_punchElapsed >= 0f && Target is not null)
-        {
-            Target.LocalScale = _punchStart;
-            _punchElapsed = -1f;
-        }
     }
 
     private void MakeCoins()
     {
+        if (Target is not null && _pulse?.Transform != Target)
+        {
+            _pulse = Target.GameObject.GetComponent<ScalePunch>() ?? Target.GameObject.AddComponent<ScalePunch>();
+        }
+
         if (_coins.Length == Count)
         {
             return;
