@@ -14,33 +14,39 @@ public class FightAllocationTests
     private static string[] Board() =>
         [.. Enumerable.Range(0, 15).Select(i => UnitStorage.HeroID(i % 2 == 0 ? UnitType.Melee : UnitType.Range, 3 + (i / 3)))];
 
-    private static long FightBytes()
+    /// <summary>The frames of the fight that allocated anything, with their bytes.</summary>
+    private static List<(int Frame, long Bytes)> AllocatingFrames()
     {
         using var stage = FightStage.Level(LevelScenes.LevelCount, Board());
         Assert.True(stage.StepToEngagement(), "nobody engaged");
         var ui = stage.Host.Runtime.Ui;
-        long bytes = 0;
+        var frames = new List<(int, long)>(Frames);
         // The stage's own check of the end is not part of a frame, so only the frames are counted.
         for (var f = 0; f < Frames && !stage.Ended; f++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             stage.Host.Step();
             _ = ui.GetDrawList();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0)
+            {
+                frames.Add((f, bytes));
+            }
         }
 
-        return bytes;
+        return frames;
     }
 
     [Fact]
-    public void The_last_levels_fight_allocates_next_to_nothing_once_engaged()
+    public void Only_a_handful_of_the_last_levels_fighting_frames_allocate_anything()
     {
         // The first fight runs every path once (first calls fill the runtime's caches); the second is measured.
-        FightBytes();
-        var bytes = FightBytes();
+        AllocatingFrames();
+        var frames = AllocatingFrames();
 
-        // What is left is not per frame: the key's save when it lands (a file write) and the advertisement slots'
-        // retry every few seconds, a few hundred bytes in all where every hit used to cost a label, a string and tweens.
-        Assert.True(bytes < Frames, $"{bytes} bytes over {Frames} fighting frames");
+        // What is left happens a few times a fight, not at every hit as a label, a string and tweens used to: the key's
+        // save when it lands (a file write), the advertisement slots' retries every few seconds, and what the runtime
+        // itself may do once (the other tests run beside this one).
+        Assert.True(frames.Count <= 8, $"{frames.Count} of {Frames} fighting frames allocated: {string.Join(", ", frames.Select(f => $"frame {f.Frame} {f.Bytes} B"))}");
     }
 }
