@@ -10,12 +10,17 @@ namespace Desktop.Audio;
 /// </summary>
 internal sealed class MusicMixer
 {
-    private readonly Func<MusicTrack, float[]?> _samplesOf;
+    private const float FromPcm16 = 1f / short.MaxValue;
+
+    private readonly Func<MusicTrack, short[]?> _samplesOf;
     private readonly int _rate;
     private readonly Slot[] _slots = [new(), new(), new()];
 
+    // A voice's old content, fading out over one block when the voice starts something new while it is heard.
+    private readonly Slot _tail = new();
+
     /// <summary>A mixer over the tracks' samples; <paramref name="samplesOf"/> gives null while a track is still being made.</summary>
-    public MusicMixer(Func<MusicTrack, float[]?> samplesOf, int rate = WaveFile.SampleRate)
+    public MusicMixer(Func<MusicTrack, short[]?> samplesOf, int rate = WaveFile.SampleRate)
     {
         _samplesOf = samplesOf;
         _rate = rate;
@@ -56,6 +61,12 @@ internal sealed class MusicMixer
 
             if (!ReferenceEquals(slot.Track, track) || slot.Starts != voice.Starts)
             {
+                if (slot.Gain > 0f && slot.Samples is not null && !slot.Ended)
+                {
+                    _tail.CopyFrom(slot);
+                    _tail.Target = 0f;
+                }
+
                 slot.Track = track;
                 slot.Starts = voice.Starts;
                 slot.Samples = null;
@@ -84,48 +95,67 @@ internal sealed class MusicMixer
     public void Render(Span<float> block)
     {
         block.Clear();
-        var n = block.Length;
         foreach (var slot in _slots)
         {
-            if (slot.Samples is not { } samples || slot.Ended || (slot.Gain <= 0f && slot.Target <= 0f))
-            {
-                slot.Gain = slot.Target;
-                continue;
-            }
-
-            var loop = slot.Track!.Loop;
-            var step = (slot.Target - slot.Gain) / n;
-            var gain = slot.Gain;
-            var at = slot.Cursor;
-            for (var k = 0; k < n; k++)
-            {
-                gain += step;
-                block[k] += samples[at] * gain;
-                if (++at >= samples.Length)
-                {
-                    if (!loop)
-                    {
-                        slot.Ended = true;
-                        break;
-                    }
-
-                    at = 0;
-                }
-            }
-
-            slot.Cursor = at;
-            slot.Gain = slot.Target;
+            Mix(slot, block);
         }
+
+        Mix(_tail, block);
+    }
+
+    /// <summary>Adds one voice into the block, ramping from its last level to its target.</summary>
+    private static void Mix(Slot slot, Span<float> block)
+    {
+        if (slot.Samples is not { } samples || slot.Ended || (slot.Gain <= 0f && slot.Target <= 0f))
+        {
+            slot.Gain = slot.Target;
+            return;
+        }
+
+        var n = block.Length;
+        var loop = slot.Track!.Loop;
+        var step = (slot.Target - slot.Gain) / n;
+        var gain = slot.Gain;
+        var at = slot.Cursor;
+        for (var k = 0; k < n; k++)
+        {
+            gain += step;
+            block[k] += samples[at] * gain * FromPcm16;
+            if (++at >= samples.Length)
+            {
+                if (!loop)
+                {
+                    slot.Ended = true;
+                    break;
+                }
+
+                at = 0;
+            }
+        }
+
+        slot.Cursor = at;
+        slot.Gain = slot.Target;
     }
 
     private sealed class Slot
     {
         public MusicTrack? Track;
-        public float[]? Samples;
+        public short[]? Samples;
         public int Starts;
         public int Cursor;
         public float Gain;
         public float Target;
         public bool Ended;
+
+        public void CopyFrom(Slot other)
+        {
+            Track = other.Track;
+            Samples = other.Samples;
+            Starts = other.Starts;
+            Cursor = other.Cursor;
+            Gain = other.Gain;
+            Target = other.Target;
+            Ended = other.Ended;
+        }
     }
 }

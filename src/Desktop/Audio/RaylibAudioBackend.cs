@@ -13,6 +13,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly ILog _log;
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
+    private bool _paused;
     private readonly List<AudioSource> _finished = [];
 
     public RaylibAudioBackend(ILog log)
@@ -79,6 +80,22 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
+    public void SetPaused(bool paused)
+    {
+        _paused = paused;
+        foreach (var voice in _voices.Values)
+        {
+            if (paused)
+            {
+                Raylib.PauseSound(voice.Sound);
+            }
+            else
+            {
+                Raylib.ResumeSound(voice.Sound);
+            }
+        }
+    }
+
     public void SetVolume(AudioSource source)
     {
         if (_voices.TryGetValue(source, out var voice))
@@ -93,7 +110,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// </summary>
     public void Update()
     {
-        if (_voices.Count == 0)
+        // A paused sound reads as not playing; neither restart nor free it until the game goes on.
+        if (_voices.Count == 0 || _paused)
         {
             return;
         }

@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace Desktop.Audio;
 
 /// <summary>
-/// Music through one raylib audio stream (mono, 32-bit float). The tracks are synthesised on worker threads when the
-/// game hands them over and cached; every frame the mixer refills whichever blocks of the stream the device has played.
-/// Without a sound device nothing is made or loaded and every call is silent.
+/// Music through one raylib audio stream (mono, 32-bit float). The tracks the game hands over are synthesised on a
+/// worker thread from the second frame on (the first frame is not kept waiting) and cached; every frame the mixer
+/// refills whichever blocks of the stream the device has played. Without a sound device nothing is made or loaded and
+/// every call is silent.
 /// </summary>
 internal sealed class RaylibMusicBackend : IMusicBackend, IDisposable
 {
@@ -16,19 +17,21 @@ internal sealed class RaylibMusicBackend : IMusicBackend, IDisposable
 
     private readonly ILog _log;
     private readonly bool _ready;
-    private readonly Dictionary<MusicTrack, Task<float[]>> _made = new(ReferenceEqualityComparer.Instance);
+    private readonly MusicSynthesis _synthesis = new(WaveFile.SampleRate);
+    private readonly List<string> _failures = [];
     private readonly float[] _block = new float[BlockFrames];
     private readonly MusicMixer _mixer;
     private AudioStream _stream;
     private bool _playing;
     private bool _paused;
+    private int _frames;
 
     /// <summary>Music on the sound device the sound backend opened, when <paramref name="deviceReady"/>.</summary>
     public RaylibMusicBackend(ILog log, bool deviceReady)
     {
         _log = log;
         _ready = deviceReady;
-        _mixer = new MusicMixer(SamplesOf);
+        _mixer = new MusicMixer(_synthesis.Get);
         if (!_ready)
         {
             return;
@@ -44,7 +47,7 @@ internal sealed class RaylibMusicBackend : IMusicBackend, IDisposable
     }
 
     /// <summary>Tracks whose samples are made.</summary>
-    public int TracksMade => _made.Values.Count(t => t.IsCompletedSuccessfully);
+    public int TracksMade => _synthesis.Made;
 
     public void Prepare(IReadOnlyList<MusicTrack> tracks)
     {
@@ -54,14 +57,8 @@ internal sealed class RaylibMusicBackend : IMusicBackend, IDisposable
             return;
         }
 
-        foreach (var track in tracks)
-        {
-            if (!_made.ContainsKey(track))
-            {
-                // Synthesis is plain arithmetic, safe off the main thread; the frames never wait for it.
-                _made[track] = Task.Run(() => track.Synthesise(WaveFile.SampleRate));
-            }
-        }
+        // Synthesis is plain arithmetic, safe off the main thread; the frames never wait for it.
+        _synthesis.Add(tracks);
     }
 
     public void Update(MusicPlayer player)
@@ -71,6 +68,19 @@ internal sealed class RaylibMusicBackend : IMusicBackend, IDisposable
         {
             return;
         }
+
+        if (++_frames == 2)
+        {
+            _synthesis.Start();
+        }
+
+        _synthesis.TakeFailures(_failures);
+        foreach (var failure in _failures)
+        {
+            _log.Error(failure);
+        }
+
+        _failures.Clear();
 
         if (player.Paused != _paused)
         {
@@ -100,7 +110,8 @@ internal sealed class RaylibMusicBackend : IMusicBackend, IDisposable
             return;
         }
 
-        while (Raylib.IsAudioStreamProcessed(_stream))
+        // The stream has two blocks; a device that drains them faster than real time must not hold the frame here.
+        for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
         {
             _mixer.Render(_block);
             Write();
@@ -130,24 +141,5 @@ internal sealed class RaylibMusicBackend : IMusicBackend, IDisposable
         {
             Raylib.UpdateAudioStream(_stream, data, BlockFrames);
         }
-    }
-
-    private float[]? SamplesOf(MusicTrack track)
-    {
-        if (!_made.TryGetValue(track, out var task))
-        {
-            // Not handed over ahead: made now, once, rather than never played.
-            Prepare([track]);
-            return null;
-        }
-
-        if (task.IsFaulted)
-        {
-            _log.Error($"Music {track.Name} could not be made: {task.Exception?.GetBaseException().Message}");
-            _made[track] = Task.FromResult(Array.Empty<float>());
-            return null;
-        }
-
-        return task.IsCompletedSuccessfully && task.Result.Length > 0 ? task.Result : null;
     }
 }

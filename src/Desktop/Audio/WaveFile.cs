@@ -28,10 +28,16 @@ internal static class WaveFile
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataSize);
         for (var i = 0; i < samples.Length; i++)
         {
-            var s = float.IsNaN(samples[i]) ? 0f : Math.Clamp(samples[i], -1f, 1f);
-            BinaryPrimitives.WriteInt16LittleEndian(span[(headerSize + (i * 2))..], (short)MathF.Round(s * short.MaxValue));
+            BinaryPrimitives.WriteInt16LittleEndian(span[(headerSize + (i * 2))..], ToPcm16(samples[i]));
         }
 
         return bytes;
+    }
+
+    /// <summary>One sample, -1 to 1 (clamped; not a number is silence), as a 16-bit value.</summary>
+    public static short ToPcm16(float sample)
+    {
+        var s = float.IsNaN(sample) ? 0f : Math.Clamp(sample, -1f, 1f);
+        return (short)MathF.Round(s * short.MaxValue);
     }
 }

@@ -41,7 +41,7 @@ internal static class HeadlessRun
         var ok = true;
         if (player is not null || recorder is not null)
         {
-            ok = RunPlayed(options, host, player, recorder);
+            ok = RunPlayed(options, host, player, recorder, new StartupTimes(log));
         }
         else if (host.Script is not null && options.Frames is null)
         {
@@ -65,12 +65,14 @@ internal static class HeadlessRun
             log.Info($"Input recorded: {Path.GetFullPath(options.Record!)} ({recorder.Frames} frames).");
         }
 
-        if (options.DumpState is not null && !StateDump.Write(options.DumpState, game, host.Runtime))
+        var dumped = options.DumpState is null || StateDump.Write(options.DumpState, game, host.Runtime);
+        // Also after a failed dump: stopping writes what the game kept in memory.
+        host.Runtime.Stop();
+        if (!dumped)
         {
             return 1;
         }
 
-        host.Runtime.Stop();
         if (player is { Succeeded: false })
         {
             log.Error(player.Failure ?? $"Autoplay: {player.LevelsWon} of {player.LevelsToWin} levels won when the {options.Frames} frames ran out.");
@@ -90,7 +92,7 @@ internal static class HeadlessRun
     /// Frame by frame, so the autoplay player and the recorder see every frame: until the player is done (or --frames
     /// runs out), else as long as a run without them would go. False when a script did not finish.
     /// </summary>
-    private static bool RunPlayed(LaunchOptions options, HeadlessHost host, Autoplayer? player, InputRecorder? recorder)
+    private static bool RunPlayed(LaunchOptions options, HeadlessHost host, Autoplayer? player, InputRecorder? recorder, StartupTimes startup)
     {
         var limit = options.Frames ?? (player is not null || host.Script is not null ? long.MaxValue : DefaultFrames);
         while (host.FramesRun < limit && player is not { IsFinished: true })
@@ -106,7 +108,9 @@ internal static class HeadlessRun
             }
 
             player?.BeforeFrame();
+            startup.BeforeFrame(host.Runtime);
             host.RunFrame();
+            startup.AfterFrame();
             recorder?.AfterFrame();
         }
 

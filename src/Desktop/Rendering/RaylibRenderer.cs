@@ -73,7 +73,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (camera is not null)
         {
             var view = CameraView.Of(camera) with { Width = width, Height = height };
-            _scene.DrawRuntimeScene(runtime, view, _shake.Offset);
+            _scene.DrawRuntimeScene(runtime, view, _shake.Offset * (height / ViewShake.ReferenceHeight));
             _ui.DrawWorldCanvases(items, view);
             _ui.DrawLabels(runtime, view);
         }

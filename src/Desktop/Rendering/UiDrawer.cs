@@ -276,8 +276,8 @@ internal sealed class UiDrawer
 
     private void RadialFan(in UiDrawItem item, Image image, Rect uv, bool upsideDown, Color color)
     {
-        Span<Vector2> unit = stackalloc Vector2[FillGeometry.MaxRadialPoints];
-        var n = FillGeometry.Radial(image.FillAmount, image.FillOrigin, image.FillClockwise, unit);
+        Span<Vector2> unit = stackalloc Vector2[FillGeometry.MaxRoundedRadialPoints];
+        var n = item.GetRadialUnitFan(unit);
         if (n < 3)
         {
             return;

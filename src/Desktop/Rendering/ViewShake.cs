@@ -2,31 +2,40 @@ using System.Numerics;
 
 namespace Desktop.Rendering;
 
-/// <summary>A short decaying shake of the 3D view in pixels, the window's stand-in for a vibration motor.</summary>
+/// <summary>
+/// The shake of the 3D view, the window's stand-in for a vibration motor. Events add "trauma" (0 to 1) that decays
+/// over time, and the view moves by <see cref="MaxPixels"/> times the trauma squared: small events stay small, many
+/// at once build up to the cap and never past it.
+/// </summary>
 internal sealed class ViewShake
 {
-    private float _strength;
-    private float _duration;
-    private float _age;
+    /// <summary>The largest offset, in pixels of a window 960 pixels tall.</summary>
+    public const float MaxPixels = 10f;
+
+    /// <summary>The window height the pixel figures are given for.</summary>
+    public const float ReferenceHeight = 960f;
+
+    private float _trauma;
+    private float _decay;
     private float _phase;
 
-    public bool IsActive => _age < _duration;
+    public bool IsActive => _trauma > 0f;
 
-    /// <summary>Pixels to offset the 3D view by this frame.</summary>
+    public float Trauma => _trauma;
+
+    /// <summary>Pixels of a 960-pixel-tall window to offset the 3D view by this frame.</summary>
     public Vector2 Offset { get; private set; }
 
-    /// <summary>Starts a shake; a weaker one does not cut a stronger one short.</summary>
+    /// <summary>
+    /// Adds a shake that alone would move the view by <paramref name="strengthPixels"/> and die away within
+    /// <paramref name="durationSeconds"/>; a weaker or shorter one added to a running shake never cuts it short.
+    /// </summary>
     public void Start(float strengthPixels, float durationSeconds)
     {
-        var remaining = IsActive ? _strength * (1f - (_age / _duration)) : 0f;
-        if (strengthPixels < remaining)
-        {
-            return;
-        }
-
-        _strength = strengthPixels;
-        _duration = MathF.Max(durationSeconds, 0.01f);
-        _age = 0f;
+        var added = MathF.Sqrt(Math.Clamp(strengthPixels / MaxPixels, 0f, 1f));
+        var decay = added / MathF.Max(durationSeconds, 0.01f);
+        _decay = IsActive ? MathF.Min(_decay, decay) : decay;
+        _trauma = MathF.Min(1f, _trauma + added);
     }
 
     public void Update(float seconds)
@@ -37,10 +46,12 @@ internal sealed class ViewShake
             return;
         }
 
-        _age += seconds;
         _phase += seconds;
-        var fade = MathF.Max(0f, 1f - (_age / _duration));
-        var amount = _strength * fade * fade;
-        Offset = new Vector2(MathF.Sin(_phase * 91f) * amount, MathF.Cos(_phase * 73f) * amount);
+        _trauma = MathF.Max(0f, _trauma - (_decay * seconds));
+        var amount = MaxPixels * _trauma * _trauma;
+
+        // A fast wobble along a slowly turning direction, so the view wanders every way but never past the amount.
+        var angle = _phase * 29f;
+        Offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (MathF.Sin(_phase * 91f) * amount);
     }
 }

@@ -44,14 +44,23 @@ public sealed class AudioSource : Component
             return;
         }
 
-        if (Clip.Group is { } group && IsAttached && Runtime.Audio.IsFull(group, Clip, this))
+        if (Clip.Group is { } group && IsAttached)
         {
-            if (IsPlaying)
+            if (Runtime.Audio.IsFull(group, Clip, this))
             {
-                Stop();
+                if (IsPlaying)
+                {
+                    Stop();
+                }
+
+                return;
             }
 
-            return;
+            Runtime.Audio.Claim(this, group, Clip);
+        }
+        else if (IsAttached)
+        {
+            Runtime.Audio.Release(this);
         }
 
         Time = 0f;
@@ -67,10 +76,14 @@ public sealed class AudioSource : Component
         }
 
         IsPlaying = false;
+        Runtime.Audio.Release(this);
         Runtime.AudioBackend.Stop(this);
     }
 
     internal GameObject? GameObjectOrNull => IsAttached ? GameObject : null;
+
+    /// <summary>The voice group this source is counted in while it plays, for the group's limit.</summary>
+    internal AudioVoiceGroup? CountedIn { get; set; }
 
     internal bool IsAttached { get; private set; }
 
@@ -101,6 +114,7 @@ public sealed class AudioSource : Component
             {
                 Time = Clip.Length;
                 IsPlaying = false;
+                Runtime.Audio.Release(this);
             }
         }
     }

@@ -8,4 +8,9 @@ public interface IAudioBackend
     void Stop(AudioSource source);
 
     void SetVolume(AudioSource source);
+
+    /// <summary>Holds every playing sound where it is (true) or lets them go on (false); the engine calls it as the game pauses and resumes.</summary>
+    void SetPaused(bool paused)
+    {
+    }
 }

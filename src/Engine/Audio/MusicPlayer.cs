@@ -49,7 +49,10 @@ public sealed class MusicPlayer
     /// <summary>Something else has the player's ears (an advertisement): the music goes down to <see cref="DuckLevel"/>.</summary>
     public bool Ducked { get; set; }
 
-    /// <summary>The game's pause: the music holds its place and makes no sound until it is lifted.</summary>
+    /// <summary>
+    /// The game's pause: the music holds its place and makes no sound until it is lifted. Frozen game time alone does
+    /// not pause it (the tutorial freezes game time while the player is still at play), so a pause sets this too.
+    /// </summary>
     public bool Paused { get; set; }
 
     /// <summary>Level of the whole music under the sound effects, 0 to 1.</summary>

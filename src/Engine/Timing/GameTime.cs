@@ -25,6 +25,13 @@ public sealed class GameTime
 
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// The player's pause: game time stands still whatever the time scale (which the game's own pauses and slow-downs
+    /// set, and which a pause leaves alone), while real time, real-time tweens and waits go on. Sound effects pause with
+    /// it; the music, which runs on real time, has its own pause flag, which whoever pauses sets too.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Multiplier of game time; 0 pauses game time while real-time waits go on.</summary>
     public float TimeScale
     {
@@ -49,7 +56,7 @@ public sealed class GameTime
         }
 
         UnscaledDeltaTime = MathF.Min(realSeconds, MaxFrameTime);
-        DeltaTime = UnscaledDeltaTime * _timeScale;
+        DeltaTime = Paused ? 0f : UnscaledDeltaTime * _timeScale;
         Time += DeltaTime;
         UnscaledTime += UnscaledDeltaTime;
         FrameCount++;

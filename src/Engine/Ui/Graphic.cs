@@ -16,6 +16,9 @@ public abstract class Graphic : Component
     /// <summary>Whether touches can land on this graphic (and so on the control it belongs to).</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>When set, drawn only while that object shows (a button's shadow, which is its sibling, with the button).</summary>
+    public Objects.GameObject? ShownWith { get; set; }
+
     public RectTransform RectTransform => _rect ??= GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <summary>The root canvas this graphic is drawn on, or null when it is not under one.</summary>

@@ -82,23 +82,35 @@ public readonly struct UiDrawItem
     public Vector3 PlaceUnit(Vector2 unit) => Place(LocalRect.Min + (unit * LocalRect.Size));
 
     /// <summary>
-    /// The fan of a radial fill, placed: the centre, then the outline (see <see cref="FillGeometry.Radial"/>); 0 when
-    /// the graphic is not a radially filled image. <paramref name="points"/> needs <see cref="FillGeometry.MaxRadialPoints"/>.
+    /// The fan of a radial fill, placed: the centre, then the outline (see <see cref="FillGeometry"/>); 0 when
+    /// the graphic is not a radially filled image. The outline follows the image's rounded corners.
+    /// <paramref name="points"/> needs <see cref="FillGeometry.MaxRoundedRadialPoints"/>.
     /// </summary>
     public int GetRadialFan(Span<Vector3> points)
     {
-        if (Graphic is not Image { FillMethod: FillMethod.Radial } image)
-        {
-            return 0;
-        }
-
-        Span<Vector2> unit = stackalloc Vector2[FillGeometry.MaxRadialPoints];
-        var n = FillGeometry.Radial(image.FillAmount, image.FillOrigin, image.FillClockwise, unit);
+        Span<Vector2> unit = stackalloc Vector2[FillGeometry.MaxRoundedRadialPoints];
+        var n = GetRadialUnitFan(unit);
         for (var i = 0; i < n; i++)
         {
             points[i] = PlaceUnit(unit[i]);
         }
 
         return n;
+    }
+
+    /// <summary>
+    /// The fan of a radial fill in the image's unit square (for texture coordinates), following its rounded corners;
+    /// 0 when the graphic is not a radially filled image. <paramref name="unit"/> needs
+    /// <see cref="FillGeometry.MaxRoundedRadialPoints"/>.
+    /// </summary>
+    public int GetRadialUnitFan(Span<Vector2> unit)
+    {
+        if (Graphic is not Image { FillMethod: FillMethod.Radial } image)
+        {
+            return 0;
+        }
+
+        var size = new Vector2(LocalRect.Width, LocalRect.Height);
+        return FillGeometry.Radial(image.FillAmount, image.FillOrigin, image.FillClockwise, size, image.CornerRadius, unit);
     }
 }

@@ -423,7 +423,7 @@ public sealed class UiModule
         {
             switch (components[i])
             {
-                case Graphic { Enabled: true } graphic:
+                case Graphic { Enabled: true } graphic when graphic.ShownWith is not { ActiveInHierarchy: false }:
                     if (graphic is Text text)
                     {
                         text.Layout(TextMeasurer, rect.Width);

@@ -18,7 +18,7 @@ public sealed class ScreenView
     public static readonly IReadOnlySet<string> KnownCanvasParts = new HashSet<string>(StringComparer.Ordinal)
     {
         "TopShade", "TopBar", "CoinBurst", "BiomPanel", "BeforeStartPanel", "StartPanel", "GamePanel", "SettingsPanel",
-        "NewHeroPanel", "FailedRewardPanel", "HoleImage", "TutorialLine", "TutorialText", "TouchImage", "TutorialHeroPanel", "ScorePanel",
+        "NewHeroPanel", "FailedRewardPanel", "HoleImage", "TutorialLine", "TutorialText", "TouchImage", "ScorePanel",
         "LosePanel", "WinPanel", "RewardedPanel", "SundukPanel", DailyRewardPanel.PanelName,
         DailyRewardPanel.OpenButtonName, DailyRewardPanel.OpenButtonName + "Shadow", "DailyInfoBack", "DailyInfo",
     };

@@ -14,12 +14,18 @@ public sealed class VibrationSystem : IEcsRunSystem
     {
         foreach (var entity in _filter)
         {
-            if (_state.Saves.Vibration != 0 && Preset(_vibrationPool.Get(entity).Vibration) is { } preset)
-            {
-                _state.Runtime.Haptics.Play(preset);
-            }
-
+            Play(_state, _vibrationPool.Get(entity).Vibration);
             _vibrationPool.Del(entity);
+        }
+    }
+
+    /// <summary>Plays a preset straight away when vibration is switched on (for feedback that must make no entities).</summary>
+    public static void Play(GameState state, VibrationEvent.VibrationType type)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        if (state.Saves.Vibration != 0 && Preset(type) is { } preset)
+        {
+            state.Runtime.Haptics.Play(preset);
         }
     }
 

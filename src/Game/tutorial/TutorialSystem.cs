@@ -61,7 +61,6 @@ public sealed class TutorialSystem : IEcsRunSystem
                     tutorial.TutorialState = TutorialComponent.TutorialStates.MinusTwo;
                     break;
                 case TutorialComponent.TutorialStates.Two:
-                    canvas?.TutorialHeroPanel();
                     pointer?.ActivateImage();
                     PointAt(ref tutorial, canvas?._panelStart);
                     ShowCaption(ref tutorial, PlayCaption);

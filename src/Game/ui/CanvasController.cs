@@ -51,7 +51,6 @@ public sealed class CanvasController : Behaviour
     internal GameObject _panelGame = null!;
     internal GameObject _panelNewHero = null!;
     internal GameObject _settignsPanel = null!;
-    internal GameObject _tutorialHeroPanel = null!;
     internal GameObject _sundukPanel = null!;
     internal GameObject _failedRewardPanel = null!;
 
@@ -72,7 +71,7 @@ public sealed class CanvasController : Behaviour
     // Buttons (entries at fixed indices, unused ones null).
     internal GameObject?[] _gameButtons = new GameObject?[14];
     internal GameObject[] _freeButtons = [];
-    internal GameObject?[] _settingButtons = new GameObject?[12];
+    internal GameObject?[] _settingButtons = new GameObject?[13];
 
     // Ultimate buttons.
     internal GameObject _ultimateMelee = null!;
@@ -90,6 +89,7 @@ public sealed class CanvasController : Behaviour
     internal GameObject _cancelAdsChestAndKeys = null!;
     internal GameObject _adsButton = null!;
     internal GameObject _reward = null!;
+    internal Text _rewardAmount = null!;
     internal GameObject _onlyRewardText = null!;
     internal GameObject _nextLevel = null!;
     internal GameObject _rewardHolder = null!;
@@ -205,8 +205,6 @@ public sealed class CanvasController : Behaviour
 
     public void ScorePanel(bool value) => _panelScore.SetActive(value);
 
-    public void TutorialHeroPanel() => UiMotion.Flip(_tutorialHeroPanel);
-
     public void PlayParticleCoins() => _hud.PlayParticleCoins();
 
     public void BiomPanelMove() => _hud.BiomPanelMove();
@@ -279,8 +277,17 @@ public sealed class CanvasController : Behaviour
 
     public void SettingsPanelStart() => _settings.PlaceClosed();
 
-    /// <summary>Handler of the settings button (and a step of the play handler).</summary>
+    /// <summary>Handler of the settings button: opens and closes the settings on the board, pauses and resumes a fight.</summary>
     public void SettingsButtonMove() => _settings.ButtonMove();
+
+    /// <summary>The play handler's step: the settings leave the screen, closed, for the fight.</summary>
+    public void SettingsLeaveForFight() => _settings.LeaveForFight();
+
+    /// <summary>True while the player has paused the fight.</summary>
+    public bool Paused => _settings.IsPaused;
+
+    /// <summary>The pause panel's resume button.</summary>
+    public void Resume() => _settings.Resume();
 
     public void SettingsPanel() => _settings.MoveAway();
 

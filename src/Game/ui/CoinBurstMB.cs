@@ -25,6 +25,9 @@ public sealed class CoinBurstMB : Behaviour
 
     public float Spread = 120f;
 
+    /// <summary>Side of one coin, in interface pixels.</summary>
+    public float CoinSize = 44f;
+
     /// <summary>Where the coins fly to (the coin counter's icon).</summary>
     public Transform? Target;
 
@@ -178,7 +181,7 @@ public sealed class CoinBurstMB : Behaviour
             var image = coin.AddComponent<Image>();
             image.Picture = CoinPicture;
             image.RaycastTarget = false;
-            image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(44f, 44f));
+            image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(CoinSize, CoinSize));
             coin.SetActive(false);
             _coins[i].Transform = coin.Transform;
         }

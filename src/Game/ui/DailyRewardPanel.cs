@@ -59,8 +59,9 @@ internal static class DailyRewardPanel
         daily._rainbowEffects = [rainbow.GameObject];
 
         // Child 1: what was won, grown from nothing on a claim; its child 0 the shine shown while it stays.
+        // Over the day cards, clear of the countdown beneath them.
         var popUp = Node(rt, "YourReward", panel.Transform);
-        Rect(popUp).Place(Centre, new Vector2(360f, 360f), new Vector2(0f, 20f));
+        Rect(popUp).Place(Centre, new Vector2(360f, 360f), new Vector2(0f, 130f));
         var shine = Icon(rt, "Shine", popUp.Transform, UiIcons.Glow, Centre, new Vector2(440f, 440f));
         shine.Color = Gold.WithAlpha(0.8f);
         shine.GameObject.AddComponent<RotatorMB>();
@@ -90,9 +91,10 @@ internal static class DailyRewardPanel
         var parent = c._beforeStartPanel.Transform;
         var open = Button(rt, OpenButtonName, parent, new Vector2(0f, 1f), new Vector2(84f, 84f), new Vector2(14f, -258f), Purple, "", onClick: daily.OpenPanel, radius: 42f);
         Icon(rt, "Gift", open.Transform, Pictures.Chest, Centre, new Vector2(64f, 64f));
-        var info = Panel(rt, "DailyInfoBack", parent, new Vector2(0f, 1f), new Vector2(124f, 34f), new Vector2(-6f, -348f), PanelFill, 17f, 3f, shadow: false);
+        // Under the button and inside the window's edge, tall enough for "Claim your reward!" on two lines.
+        var info = Panel(rt, "DailyInfoBack", parent, new Vector2(0f, 1f), new Vector2(116f, 48f), new Vector2(4f, -346f), PanelFill, 16f, 3f, shadow: false);
         info.RaycastTarget = false;
-        daily._alwaysInfo = Label(rt, "DailyInfo", info.Transform.Parent!, "", 20f, Centre, new Vector2(122f, 32f), color: Cream, outline: 2f);
+        daily._alwaysInfo = Label(rt, "DailyInfo", info.Transform.Parent!, "", 18f, Centre, new Vector2(110f, 46f), color: Cream, outline: 2f);
         var visibility = parent.GameObject.AddComponent<DailyGiftButtonMB>();
         visibility.Daily = daily;
         visibility.Parts = [open.GameObject, info.GameObject, daily._alwaysInfo.GameObject];

@@ -189,9 +189,14 @@ internal sealed class HeadsUpDisplay(CanvasController c)
         }
 
         c._playingLevel = true;
-        SetClickable(c._settingButtons[0], false);
         c.isStart = true;
-        c.SettingsButtonMove();
+        c.SettingsLeaveForFight();
+
+        // The fight fills the top of the screen; the tutorial's caption moves down to just above the ultimate buttons.
+        if (c._tutorialCaptionBack?.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } caption)
+        {
+            caption.Place(new Vector2(0.5f, 0f), caption.SizeDelta, new Vector2(0f, 400f));
+        }
         BiomPanelMove();
 
         var runtime = c.Runtime;

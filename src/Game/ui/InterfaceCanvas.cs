@@ -140,10 +140,12 @@ public static class InterfaceCanvas
         var ribbon = Panel(rt, "LevelRibbon", bar.Transform, new Vector2(0.5f, 1f), new Vector2(196f, 50f), new Vector2(0f, -98f), Purple, 25f);
         c._levelText = Label(rt, "LevelText", ribbon.Transform.Parent!, "Level 1", 30f, Centre, new Vector2(190f, 46f));
 
-        // The coin effect bursts in the middle of the screen and flies into the counter.
+        // The coin effect bursts just under the counter and flies into it: small and out of the fighters' way.
         var burst = Node(rt, "CoinBurst", r);
-        Rect(burst).Place(Centre, new Vector2(10f, 10f), new Vector2(0f, 80f));
+        Rect(burst).Place(new Vector2(0f, 1f), new Vector2(10f, 10f), new Vector2(150f, -96f));
         var effect = burst.AddComponent<CoinBurstMB>();
+        effect.CoinSize = 26f;
+        effect.Spread = 46f;
         effect.Target = coinIcon.Transform;
         effect.CoinPicture = Pictures.Coin;
         c._particleSystems = [effect];
@@ -321,6 +323,11 @@ public static class InterfaceCanvas
         Toggle(rt, c, panel.Transform, "SoundToggle", "Sound", -140f, InterfaceIcons.SoundOn, InterfaceIcons.SoundOff, 2, 6, c.VolumeButtonEffect);
         Toggle(rt, c, panel.Transform, "MusicToggle", "Music", 0f, InterfaceIcons.MusicOn, InterfaceIcons.MusicOff, 3, 8, c.MusicButtonEffect);
         Toggle(rt, c, panel.Transform, "VibrationToggle", "Vibration", 140f, InterfaceIcons.VibrationOn, InterfaceIcons.VibrationOff, 1, 10, c.VibrationButtonEffect);
+
+        // Entry 12: under the toggles while a fight is paused, the same panel being the pause panel then.
+        var resume = Button(rt, "ResumeButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(240f, 76f), new Vector2(0f, -66f), Green, "RESUME", 36f, c.Resume);
+        resume.GameObject.SetActive(false);
+        c._settingButtons[12] = resume.GameObject;
     }
 
     private static void Toggle(EngineRuntime rt, CanvasController c, Transform parent, string name, string caption, float x,
@@ -410,10 +417,11 @@ public static class InterfaceCanvas
 
         var caption = Node(rt, "TutorialText", r);
         caption.Tag = InitInterface.TutorialTextTag;
-        Rect(caption).Place(new Vector2(0.5f, 0.5f), new Vector2(460f, 90f), new Vector2(0f, 120f));
-        var back = Panel(rt, "Back", caption.Transform, Centre, new Vector2(460f, 90f), Vector2.Zero, PanelFill, 24f);
+        // High up, under the biome bar, where it covers neither the board nor the fight.
+        Rect(caption).Place(new Vector2(0.5f, 1f), new Vector2(340f, 64f), new Vector2(0f, -246f));
+        var back = Panel(rt, "Back", caption.Transform, Centre, new Vector2(340f, 64f), Vector2.Zero, PanelFill, 22f);
         back.RaycastTarget = false;
-        c._tutorialCaption = Label(rt, "Text", caption.Transform, "", 30f, Centre, new Vector2(440f, 84f));
+        c._tutorialCaption = Label(rt, "Text", caption.Transform, "", 30f, Centre, new Vector2(330f, 60f));
         c._tutorialCaptionBack = caption.Transform.GetChild(0).GameObject;
 
         var hand = Node(rt, "TouchImage", r);
@@ -425,10 +433,6 @@ public static class InterfaceCanvas
         handImage.Picture = Pictures.Hand;
         handImage.RaycastTarget = false;
         hand.AddComponent<TouchImageMB>();
-
-        var heroPanel = Fill(rt, "TutorialHeroPanel", r);
-        heroPanel.SetActive(false);
-        c._tutorialHeroPanel = heroPanel;
     }
 
     /// <summary>The screens after a level (lose, win with the reward wheel, score, reward notice, chests), hidden until then.</summary>
@@ -470,9 +474,10 @@ public static class InterfaceCanvas
         Icon(rt, "Video", multiply.Transform, UiIcons.Video, new Vector2(0f, 0.5f), new Vector2(62f, 62f), new Vector2(14f, 0f));
         Label(rt, "Caption", multiply.Transform, "CLAIM", 34f, new Vector2(0f, 0.5f), new Vector2(130f, 50f), new Vector2(78f, 0f));
         var only = Node(rt, "OnlyRewardText", multiply.Transform);
-        Rect(only).Place(new Vector2(1f, 0.5f), new Vector2(132f, 56f), new Vector2(-12f, 0f));
-        Icon(rt, "Coin", only.Transform, Pictures.Coin, new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(-6f, 0f));
-        Label(rt, "Text", only.Transform, "0", 34f, new Vector2(1f, 0.5f), new Vector2(84f, 50f), new Vector2(0f, 0f), Gold, 3f);
+        Rect(only).Place(new Vector2(1f, 0.5f), new Vector2(140f, 56f), new Vector2(-10f, 0f));
+        Icon(rt, "Coin", only.Transform, Pictures.Coin, new Vector2(0f, 0.5f), new Vector2(36f, 36f), new Vector2(-4f, 0f));
+        // One line whatever the amount: five digits fit beside the coin.
+        Label(rt, "Text", only.Transform, "0", 28f, new Vector2(1f, 0.5f), new Vector2(100f, 50f), new Vector2(0f, 0f), Gold, 3f).Wrap = false;
         c._onlyRewardText = only;
         c._gameButtons[10] = multiply.GameObject;
         // The button comes and goes on its own; a shadow left behind would outline an empty slot.
@@ -491,7 +496,8 @@ public static class InterfaceCanvas
         rewardedImage.Enabled = false;
         var reward = Node(rt, "Reward", rewarded.Transform);
         Rect(reward).Place(Centre, new Vector2(380f, 120f), new Vector2(0f, 160f));
-        Label(rt, "Text", reward.Transform, "REWARD COLLECTED!", 34f, Centre, new Vector2(380f, 60f), color: Gold);
+        Label(rt, "Text", reward.Transform, "REWARD COLLECTED!", 34f, new Vector2(0.5f, 1f), new Vector2(380f, 60f), new Vector2(0f, -30f), Gold);
+        c._rewardAmount = Label(rt, "Amount", reward.Transform, "", 44f, new Vector2(0.5f, 0f), new Vector2(380f, 60f), new Vector2(0f, 30f), Cream);
         reward.SetActive(false);
         c._rewardedPanel = rewarded;
         c._reward = reward;

@@ -122,14 +122,14 @@ internal sealed class LevelEndScreens(CanvasController c)
             log.Info("oskvnlsndvlskdnvlksndvl;knsdlvknsdlvknslkvdns " + state.Coins.ToString(CultureInfo.InvariantCulture));
             c.CoinsChanger(state.Saves.AllCoin);
             log.Info("Canvas " + addedCoins.ToString(CultureInfo.InvariantCulture));
-            c.StartRoutine(WaitRewardInfo());
+            c.StartRoutine(WaitRewardInfo(addedCoins));
             c.PlayParticleCoins();
             return 0;
         };
         request.FailedFunc = () =>
         {
             c.OpenFailedPanel();
-            c.StartRoutine(WaitRewardInfo());
+            c.StartRoutine(WaitRewardInfo(0UL));
             return 0;
         };
     }
@@ -181,14 +181,14 @@ internal sealed class LevelEndScreens(CanvasController c)
         var saves = state.Saves;
         if (saves.LVL < 4 || !state.ADS.IsInterstitialReady() || saves.timerInter != 0f)
         {
-            c.StartRoutine(WaitRewardInfo());
+            c.StartRoutine(WaitRewardInfo(c._revardedValue));
             return;
         }
 
         var world = c._world;
         c._interstitialPool.Add(world.NewEntity()).Func = () =>
         {
-            c.StartRoutine(WaitRewardInfo());
+            c.StartRoutine(WaitRewardInfo(c._revardedValue));
             world.GetPool<CountdownComponent>().Add(world.NewEntity()).currentAmount = CanvasController.InterstitialPause;
             return 0;
         };
@@ -247,7 +247,8 @@ internal sealed class LevelEndScreens(CanvasController c)
         }
     }
 
-    private IEnumerator WaitRewardInfo()
+    /// <summary>The notice of what the level paid (<paramref name="paid"/> coins; 0 shows no amount), then the way on.</summary>
+    private IEnumerator WaitRewardInfo(ulong paid)
     {
         c._failedRewardPanel.SetActive(false);
         Flip(c._spinObject);
@@ -257,6 +258,7 @@ internal sealed class LevelEndScreens(CanvasController c)
         }
 
         var reward = c._reward;
+        c._rewardAmount.Value = paid > 0 ? "+" + paid.ToString(CultureInfo.InvariantCulture) + " coins" : "";
         reward.SetActive(true);
         PopIn(c.Runtime, reward.Transform);
         yield return new WaitForSeconds(CanvasController.RewardInfoDelay);
@@ -266,6 +268,14 @@ internal sealed class LevelEndScreens(CanvasController c)
     private IEnumerator WaitInvokeChest()
     {
         yield return new WaitForSeconds(CanvasController.ChestPanelDelay);
+
+        // The notice has been read; the chests' own veil is not meant to let it show through.
+        c._reward.SetActive(false);
+        if (c._rewardedPanel.GetComponent<Image>() is { } veil)
+        {
+            veil.Enabled = false;
+        }
+
         c.InvokeChestAndKeysPanel();
     }
 

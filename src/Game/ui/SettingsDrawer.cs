@@ -18,32 +18,87 @@ internal sealed class SettingsDrawer(CanvasController c)
     private const int SoundOn = 6;
     private const int MusicOn = 8;
     private const int VibrationOn = 10;
+    private const int ResumeButton = 12;
 
-    /// <summary>Whether the panel is open or on its way there (the gear picture hidden).</summary>
-    public bool IsOpen => c._settingButtons[Gear] is { ActiveSelf: false };
+    /// <summary>Seconds the pause panel takes to come and go (on real time, the game's being stopped).</summary>
+    private const float PauseSlide = 0.3f;
+
+    private bool _open;
+
+    /// <summary>Whether the panel is open or on its way there; the button shows the X exactly then, the gear otherwise.</summary>
+    public bool IsOpen => _open;
+
+    /// <summary>True while a fight stands paused under the open panel.</summary>
+    public bool IsPaused => c.Runtime.Time.Paused;
 
     public void PlaceClosed() => MoveTo(CanvasController.SettingsClosedHeight, 0f);
 
-    /// <summary>The settings button (and a step of the play handler).</summary>
+    /// <summary>The settings button: on the board it opens and closes the settings; once play was pressed it pauses and resumes.</summary>
     public void ButtonMove()
     {
-        var gear = c._settingButtons[Gear]!;
-        var close = c._settingButtons[Close]!;
-        Flip(gear);
-        Flip(close);
-        float? target = c.isStart ? CanvasController.SettingsAwayHeight
-            : gear.ActiveSelf && !close.ActiveSelf ? CanvasController.SettingsClosedHeight
-            : !gear.ActiveSelf ? CanvasController.SettingsOpenHeight
-            : null;
-        if (target is { } share)
+        if (c.isStart)
         {
-            c.Runtime.Tweens.Sequence().Append(MoveTo(share, 1f));
+            if (_open)
+            {
+                Resume();
+            }
+            else
+            {
+                Pause();
+            }
+
+            return;
         }
 
+        _open = !_open;
+        c.Runtime.Tweens.Sequence().Append(MoveTo(_open ? CanvasController.SettingsOpenHeight : CanvasController.SettingsClosedHeight, 1f));
+        ShowButton();
         ShowSaved();
     }
 
+    /// <summary>Play was pressed: the panel leaves the screen closed, and the button shows the gear.</summary>
+    public void LeaveForFight()
+    {
+        _open = false;
+        MoveAway();
+        ShowButton();
+    }
+
+    /// <summary>Stops the fight's time, its sounds and the music, and brings the panel in with the resume button under the toggles.</summary>
+    public void Pause()
+    {
+        _open = true;
+        c.Runtime.Time.Paused = true;
+        c.Runtime.Music.Paused = true;
+        c._settingButtons[ResumeButton]?.SetActive(true);
+        MoveTo(CanvasController.SettingsOpenHeight, PauseSlide).SetUpdate(true);
+        ShowButton();
+        ShowSaved();
+    }
+
+    /// <summary>The fight goes on exactly where it stood; the panel leaves.</summary>
+    public void Resume()
+    {
+        if (!c.Runtime.Time.Paused)
+        {
+            return;
+        }
+
+        _open = false;
+        c.Runtime.Time.Paused = false;
+        c.Runtime.Music.Paused = false;
+        c._settingButtons[ResumeButton]?.SetActive(false);
+        MoveTo(CanvasController.SettingsAwayHeight, PauseSlide).SetUpdate(true);
+        ShowButton();
+    }
+
     public void MoveAway() => MoveTo(CanvasController.SettingsAwayHeight, 1f);
+
+    private void ShowButton()
+    {
+        c._settingButtons[Gear]?.SetActive(!_open);
+        c._settingButtons[Close]?.SetActive(_open);
+    }
 
     /// <summary>Shows each toggle's picture from its saved flag; a flag other than 0 or 1 leaves its toggle alone.</summary>
     public void ShowSaved()

@@ -11,7 +11,7 @@ public sealed class MusicMixerTests : IDisposable
     private const float Frame = 1f / 50f;
 
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("music-mixer-tests-");
-    private readonly Dictionary<MusicTrack, float[]> _ready = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MusicTrack, short[]> _ready = new(ReferenceEqualityComparer.Instance);
     private readonly MusicMixer _mixer;
     private readonly EngineRuntime _runtime;
 
@@ -26,15 +26,16 @@ public sealed class MusicMixerTests : IDisposable
     [Fact]
     public void A_voice_reads_from_the_players_place_and_runs_on_through_the_loops_end()
     {
-        var loop = Track("Loop", 4f, loop: true, i => i);
+        var loop = Track("Loop", 4f, loop: true, i => i / (float)short.MaxValue);
         _runtime.Music.Play(loop);
         Listen(0.5f);
         var heard = Listen(4f);
 
         // From the player's place half a second in, every sample in turn, round the end to the start and on.
-        var first = (int)heard[0];
+        var places = heard.Select(s => (int)MathF.Round(s * short.MaxValue)).ToArray();
+        var first = places[0];
         Assert.InRange(first, 450, 520);
-        Assert.Equal([.. Enumerable.Range(first, heard.Length).Select(i => (float)(i % 4000))], heard);
+        Assert.Equal([.. Enumerable.Range(first, heard.Length).Select(i => i % 4000)], places);
     }
 
     [Fact]
@@ -63,9 +64,9 @@ public sealed class MusicMixerTests : IDisposable
         _runtime.Music.Play(loop);
         Assert.All(Listen(1f), s => Assert.Equal(0f, s));
 
-        _ready[loop] = [.. Enumerable.Range(0, 4000).Select(i => (float)i)];
+        _ready[loop] = [.. Enumerable.Range(0, 4000).Select(i => (short)i)];
         Listen(1f);
-        Assert.InRange(Listen(Frame)[0], 1950f, 2060f);
+        Assert.InRange(Listen(Frame)[0] * short.MaxValue, 1950f, 2060f);
     }
 
     [Fact]
@@ -77,6 +78,20 @@ public sealed class MusicMixerTests : IDisposable
 
         Assert.True(heard[50] > 0f);
         Assert.All(heard[110..], s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void A_stinger_started_again_while_it_sounds_fades_the_old_one_out_instead_of_cutting_it()
+    {
+        var stinger = Track("Sting", 1f, loop: false, _ => 1f);
+        _runtime.Music.PlayStinger(stinger);
+        var heard = Listen(0.3f).ToList();
+        _runtime.Music.PlayStinger(stinger);
+        heard.AddRange(Listen(0.3f));
+
+        // The old stinger ramps down while the new one ramps up: their sum holds steady across the restart.
+        var steps = heard.Zip(heard.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
+        Assert.True(steps < 0.01f, $"the level steps by {steps} between two samples");
     }
 
     [Fact]
@@ -111,7 +126,7 @@ public sealed class MusicMixerTests : IDisposable
     private MusicTrack Track(string name, float seconds, bool loop, Func<int, float> sample)
     {
         var track = new MusicTrack(name, seconds, 2f, loop, rate => new float[(int)(seconds * rate)]);
-        _ready[track] = [.. Enumerable.Range(0, (int)(seconds * Rate)).Select(sample)];
+        _ready[track] = [.. Enumerable.Range(0, (int)(seconds * Rate)).Select(i => WaveFile.ToPcm16(sample(i)))];
         return track;
     }
 

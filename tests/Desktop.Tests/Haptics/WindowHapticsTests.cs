@@ -54,4 +54,31 @@ public sealed class WindowHapticsTests
 
         Assert.True(shake.IsActive);
     }
+
+    [Fact]
+    public void Shakes_add_up_but_never_past_the_cap_and_a_small_one_stays_a_few_pixels()
+    {
+        var small = new ViewShake();
+        small.Start(3f, 0.14f);
+        var peak = 0f;
+        for (var i = 0; i < 20; i++)
+        {
+            small.Update(0.004f);
+            peak = MathF.Max(peak, small.Offset.Length());
+        }
+
+        Assert.InRange(peak, 0.5f, 3.5f);
+
+        var crowd = new ViewShake();
+        peak = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            crowd.Start(7f, 0.32f);
+            crowd.Update(0.016f);
+            peak = MathF.Max(peak, crowd.Offset.Length());
+        }
+
+        Assert.InRange(peak, 3f, ViewShake.MaxPixels * 1.0001f);
+        Assert.InRange(crowd.Trauma, 0.9f, 1f);
+    }
 }

@@ -97,6 +97,38 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal((false, true, true), (first.IsPlaying, second.IsPlaying, third.IsPlaying));
     }
 
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("destroyed")]
+    [InlineData("given another clip")]
+    public void A_source_that_stops_playing_its_kind_frees_its_voice(string how)
+    {
+        var group = new AudioVoiceGroup("hum", 1);
+        var first = Source(length: 5f, group: group);
+        var second = Source(length: 5f, group: group);
+        first.Play();
+        second.Play();
+        Assert.False(second.IsPlaying);
+
+        switch (how)
+        {
+            case "stopped":
+                first.Stop();
+                break;
+            case "destroyed":
+                _runtime.Destroy(first.GameObject);
+                break;
+            default:
+                first.Clip = new AudioClip("other", 5f, rate => new float[rate]);
+                first.Play();
+                break;
+        }
+
+        Run(1);
+        second.Play();
+        Assert.True(second.IsPlaying);
+    }
+
     [Fact]
     public void One_clip_of_a_kind_is_not_started_twice_within_moments()
     {

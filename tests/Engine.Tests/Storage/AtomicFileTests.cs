@@ -17,6 +17,15 @@ public class AtomicFileTests
     }
 
     [Fact]
+    public void A_first_write_makes_the_folder_it_goes_into()
+    {
+        using var folder = new StorageFolder();
+        var file = new AtomicFile(Path.Combine(folder.Path, "data", "a.json"));
+        file.WriteText("one");
+        Assert.Equal("one", File.ReadAllText(file.FilePath));
+    }
+
+    [Fact]
     public void A_write_that_cannot_replace_the_file_leaves_the_file_and_its_backup_as_they_were()
     {
         using var folder = new StorageFolder();

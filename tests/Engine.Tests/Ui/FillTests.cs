@@ -67,6 +67,32 @@ public class FillTests
         }
     }
 
+    [Theory]
+    // size, corner radius, amount: every outline point lies on the rounded outline (none in the cut-off corners)
+    [InlineData(100f, 100f, 50f, 1f)]
+    [InlineData(100f, 100f, 50f, 0.3f)]
+    [InlineData(160f, 100f, 20f, 0.8f)]
+    [InlineData(100f, 100f, 0f, 0.6f)]
+    public void A_radial_fill_with_rounded_corners_stays_inside_them(float width, float height, float radius, float amount)
+    {
+        Span<Vector2> points = stackalloc Vector2[FillGeometry.MaxRoundedRadialPoints];
+        var size = new Vector2(width, height);
+        var n = FillGeometry.Radial(amount, FillOrigin.Top, clockwise: true, size, radius, points);
+        Assert.True(n >= 3);
+        Assert.Equal(new Vector2(0.5f), points[0]);
+        Assert.True(Vector2.Distance(points[1], new Vector2(0.5f, 1f)) < 1e-4f, "it starts at the top middle");
+        var inner = (size * 0.5f) - new Vector2(radius);
+        for (var i = 1; i < n; i++)
+        {
+            var p = (points[i] - new Vector2(0.5f)) * size;
+            var corner = Vector2.Max(Vector2.Abs(p) - inner, Vector2.Zero);
+            Assert.True(corner.Length() <= radius + 0.01f, $"point {i} {p} lies outside the rounded corner");
+            var onEdge = MathF.Abs(MathF.Abs(p.X) - (width * 0.5f)) < 0.01f || MathF.Abs(MathF.Abs(p.Y) - (height * 0.5f)) < 0.01f
+                || MathF.Abs(corner.Length() - radius) < 0.01f;
+            Assert.True(onEdge, $"point {i} {p} is not on the outline");
+        }
+    }
+
     [Fact]
     public void A_radial_fan_is_placed_on_the_image()
     {

@@ -10,7 +10,7 @@ internal sealed class AutoplayRun : IDisposable
     private readonly DirectoryInfo? _saved;
 
     /// <summary>A first start, or the save <paramref name="save"/> writes beforehand.</summary>
-    public AutoplayRun(IAutoplayStrategy strategy, int levels, bool skipTutorial = false, int seed = 1, Action<Client.Saves>? save = null)
+    public AutoplayRun(IAutoplayStrategy strategy, int levels, bool skipTutorial = false, int seed = 1, Action<Client.Saves>? save = null, AdsMode ads = AdsMode.Normal)
     {
         if (save is not null)
         {
@@ -20,7 +20,7 @@ internal sealed class AutoplayRun : IDisposable
             save(saves);
         }
 
-        Host = new TestHost(new MergeLegionGame { Options = new GameOptions { Ads = AdsMode.Normal, SkipTutorial = skipTutorial } }, seed: seed, dataPath: _saved?.FullName);
+        Host = new TestHost(new MergeLegionGame { Options = new GameOptions { Ads = ads, SkipTutorial = skipTutorial } }, seed: seed, dataPath: _saved?.FullName);
         Player = new Autoplayer(Host.Runtime, strategy, levels);
     }
 

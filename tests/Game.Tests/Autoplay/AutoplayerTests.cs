@@ -1,3 +1,4 @@
+using Advertising.Integration;
 using Client;
 
 namespace Game.Tests.Autoplay;
@@ -54,5 +55,27 @@ public class AutoplayerTests
         Assert.Null(run.Player.Failure);
         Assert.Equal([(15, 1, (bool?)false), (15, 2, null)], run.Player.Tries.Select(t => (t.Level, t.Try, t.Won)));
         Assert.Equal(1, run.Player.Tries[0].Army);
+    }
+
+    [Theory]
+    // level, keys held, what shows after the win and proves the player got through it
+    [InlineData(3, 3, "\"reward_type\":\"keys\"")]
+    [InlineData(5, 0, "\"format\":\"interstitial\"")]
+    public void It_gets_through_the_chest_screen_and_an_interstitial_after_a_win(int level, int keys, string seen)
+    {
+        using var run = new AutoplayRun(new GreedyStrategy(), levels: 1, skipTutorial: true, ads: AdsMode.Ready, save: saves =>
+        {
+            saves.SaveSceneNumber(level);
+            saves.SaveLevel(level);
+            saves.SaveKeysCount(keys);
+            saves.SaveTimer(0f);
+            saves.SavePlayerUnits([.. Enumerable.Range(0, 15).Select(i => i < 10 ? (i % 2 == 0 ? "3melee" : "3range") : UnitStorage.Empty)]);
+        });
+
+        run.PlayOut(300);
+
+        Assert.True(run.Player.Succeeded, run.Player.Failure);
+        Assert.Equal(level + 1, ScreenView.Read(run.Host.Runtime).Level);
+        Assert.Contains(seen, run.Analytics, StringComparison.Ordinal);
     }
 }

@@ -8,7 +8,7 @@ public class SystemOrderTests
     [Fact]
     public void The_tables_have_their_sizes_and_no_name_twice()
     {
-        Assert.Equal((29, 9, 40, 14), (SystemOrder.Common.Count, SystemOrder.Before.Count, SystemOrder.Play.Count, SystemOrder.Cleanup.Count));
+        Assert.Equal((29, 9, 41, 14), (SystemOrder.Common.Count, SystemOrder.Before.Count, SystemOrder.Play.Count, SystemOrder.Cleanup.Count));
         var all = SystemOrder.Common.Concat(SystemOrder.Before).Concat(SystemOrder.Play).ToList();
         Assert.Equal(all.Count, all.Distinct(StringComparer.Ordinal).Count());
         Assert.Equal(SystemOrder.Cleanup.Count, SystemOrder.Cleanup.Distinct().Count());

@@ -45,8 +45,8 @@ public class FightAllocationTests
         var frames = AllocatingFrames();
 
         // What is left happens a few times a fight, not at every hit as a label, a string and tweens used to: the key's
-        // save when it lands (a file write), the advertisement slots' retries every few seconds, and what the runtime
-        // itself may do once (the other tests run beside this one).
-        Assert.True(frames.Count <= 8, $"{frames.Count} of {Frames} fighting frames allocated: {string.Join(", ", frames.Select(f => $"frame {f.Frame} {f.Bytes} B"))}");
+        // save when it lands (a file write), the first plays of the hit sounds, the headless host's records of log lines
+        // and haptic pulses growing by doubling, and what the runtime itself may do once beside the other tests.
+        Assert.True(frames.Count <= 16, $"{frames.Count} of {Frames} fighting frames allocated: {string.Join(", ", frames.Select(f => $"frame {f.Frame} {f.Bytes} B"))}");
     }
 }

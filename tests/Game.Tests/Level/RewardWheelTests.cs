@@ -58,6 +58,31 @@ public class RewardWheelTests
     }
 
     [Fact]
+    public void The_reward_notice_says_what_was_paid_and_is_gone_once_the_chests_open()
+    {
+        using var level = (LevelEndSteps.Fight with { Coins = 500, Level = 3, Scene = 3, Keys = 3 }).OpenInFight();
+        level.LevelReward = 12345;
+        level.WinAndShow();
+
+        // The wheel's amount on the claim button stays on one line, five digits too.
+        level.Canvas.RewardText(99999);
+        level.Host.Step();
+        var amount = level.Host.Get("MultiplyButton/OnlyRewardText/Text").GetComponent<Engine.Ui.Text>()!;
+        Assert.Single(amount.Lines);
+
+        level.Host.StepSeconds(CanvasController.CancelAdsDelay);
+        level.Host.Tap("CancelAdsWinEvent");
+        level.Host.Step(2);
+        Assert.True(level.Shown("RewardedPanel/Reward"));
+        Assert.Equal("+12345 coins", level.Host.Label("RewardedPanel/Reward/Amount"));
+
+        level.Host.StepSeconds(CanvasController.RewardInfoDelay + CanvasController.ChestPanelDelay + 0.2f);
+        Assert.True(level.Shown("SundukPanel"));
+        Assert.False(level.Shown("RewardedPanel/Reward"));
+        Assert.False(level.Host.Get("RewardedPanel").GetComponent<Engine.Ui.Image>()!.Enabled);
+    }
+
+    [Fact]
     public void Stopping_the_wheel_coasts_29_frames_from_full_speed_then_the_stop_pointer_pays_its_segment_through_the_advertisement()
     {
         using var level = (LevelEndSteps.Fight with { Coins = 100, Level = 4 }).OpenInFight();

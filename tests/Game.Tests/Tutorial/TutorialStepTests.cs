@@ -82,6 +82,29 @@ public class TutorialStepTests
     }
 
     [Fact]
+    public void The_ultimate_caption_covers_no_unit_of_the_fight()
+    {
+        using var t = TutorialSteps.FirstStart();
+        t.FollowTo(States.MinusFive);
+        Assert.True(t.CaptionShown);
+        var box = t.Host.Runtime.Ui.GetScreenRect(t.Host.Get("TutorialText/Back").GetComponent<Engine.Ui.RectTransform>()!);
+        var units = t.World.GetFilter([typeof(ViewComponent), typeof(HealthPointComponent)], [typeof(DisabledEncounterTag)]);
+        var seen = 0;
+        foreach (var unit in units)
+        {
+            var at = t.World.GetPool<ViewComponent>().Get(unit).Transform!.Position;
+            foreach (var point in new[] { t.Host.WorldToScreen(at), t.Host.WorldToScreen(at + new System.Numerics.Vector3(0f, 2.2f, 0f)) })
+            {
+                Assert.False(box.Contains(point), $"the caption {box} covers a unit at {point}");
+            }
+
+            seen++;
+        }
+
+        Assert.True(seen > 1);
+    }
+
+    [Fact]
     public void While_paused_on_the_ultimate_the_pointer_and_caption_keep_pulsing_and_nothing_else_moves()
     {
         using var t = TutorialSteps.FirstStart();

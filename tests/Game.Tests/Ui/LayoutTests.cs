@@ -7,7 +7,7 @@ namespace Game.Tests.Ui;
 public class LayoutTests
 {
     private static readonly string[] Controls =
-        ["CoinCounter", "KeyCounter", "SettingsButton", "LevelRibbon", "BiomPanel", "StartPanel", "BuyMelee", "BuyRange"];
+        ["CoinCounter", "KeyCounter", "SettingsButton", "LevelRibbon", "BiomPanel", "StartPanel", "BuyMelee", "BuyRange", "DailyInfoBack"];
 
     [Theory]
     [InlineData(540, 960)]
@@ -36,6 +36,15 @@ public class LayoutTests
         level.Host.Step();
         AssertLaidOut(level, 1600, 900);
         Assert.Equal(1.11f * 900f, level.Height(level.Host.Get("SettingsPanel")), 0.5f);
+    }
+
+    [Fact]
+    public void The_daily_rewards_won_card_leaves_the_countdown_under_it_readable()
+    {
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
+        level.Host.Get("YourReward").Transform.LocalScale = System.Numerics.Vector3.One;
+        level.Host.Step();
+        Assert.False(Overlap(level.ScreenRect("YourReward/Card"), level.ScreenRect("StatusBack")), "the card covers the countdown");
     }
 
     private static void AssertLaidOut(GameLevel level, int width, int height)

@@ -47,7 +47,7 @@ public class PlayAndPanelsTests
         level.Host.PressKey(Key.Space);
         Assert.True(canvas.isStart && canvas.PlayingLevel);
         Assert.True(level.Shown("GamePanel"));
-        Assert.False(level.Clickable("SettingsButton"));
+        Assert.True(level.Clickable("SettingsButton"), "in the fight the settings button pauses");
         level.Host.StepSeconds(1.5f);
         Assert.Equal(-0.1f * screen.Height, level.Height(level.Host.Get("StartPanel")), 0.5f);
         Assert.Equal(1.25f * screen.Height, level.Height(level.Host.Get("BiomPanel")), 0.5f);

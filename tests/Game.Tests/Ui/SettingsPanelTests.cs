@@ -1,3 +1,4 @@
+using Client;
 using Engine.Input;
 using Engine.Ui;
 
@@ -96,22 +97,68 @@ public class SettingsPanelTests
     }
 
     [Fact]
-    public void After_the_play_button_the_panel_goes_out_of_the_way_whatever_the_pictures_show()
+    public void The_button_shows_the_gear_while_the_panel_is_closed_and_the_x_while_open_and_after_play_it_pauses()
     {
         using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
         var h = level.Host.Runtime.Screen.Height;
+        void Looks(bool open)
+        {
+            Assert.Equal((!open, open, open), (level.Shown("Gear"), level.Shown("Close"), level.Canvas.SettingsOpen));
+        }
+
+        Looks(open: false);
         level.Host.Tap("SettingsButton");
         level.Host.StepSeconds(1.1f);
+        Looks(open: true);
+
+        // Play with the panel open: it leaves closed, and the fight shows the gear, not the X.
         level.Host.Tap("PlayButton");
         level.Host.StepSeconds(1.1f);
         Assert.Equal(1.5f * h, level.Height(level.Host.Get("SettingsPanel")), 0.5f);
-        Assert.False(level.Clickable("SettingsButton"));
+        Looks(open: false);
+        Assert.False(level.Shown("ResumeButton"));
+        Assert.False(level.Host.Runtime.Ui.GetDrawList().ToArray().Any(i => i.Graphic.GameObject.Name == "ResumeButtonShadow"), "a hidden button's shadow is drawn");
 
-        level.Canvas.SettingsButtonMove();
-        level.Host.StepSeconds(1.1f);
-        Assert.Equal(1.5f * h, level.Height(level.Host.Get("SettingsPanel")), 0.5f);
+        // Esc (or the button) pauses: the panel comes in with the resume button, time and sounds stop.
+        var time = level.Host.Runtime.Time.Time;
         level.Host.PressKey(Key.Escape);
-        level.Host.StepSeconds(1.1f);
+        level.Host.StepSeconds(0.5f);
+        Looks(open: true);
+        Assert.True(level.Canvas.Paused && level.Host.Runtime.Audio.IsPaused && level.Host.Runtime.Music.Paused);
+        Assert.True(level.Shown("ResumeButton"));
+        Assert.Equal(CanvasController.SettingsOpenHeight * h, level.Height(level.Host.Get("SettingsPanel")), 0.5f);
+        Assert.InRange(level.Host.Runtime.Time.Time - time, 0.0, 0.05);
+
+        level.Host.Tap("ResumeButton");
+        level.Host.StepSeconds(0.5f);
+        Looks(open: false);
+        Assert.False(level.Canvas.Paused || level.Host.Runtime.Audio.IsPaused || level.Host.Runtime.Music.Paused);
         Assert.Equal(1.5f * h, level.Height(level.Host.Get("SettingsPanel")), 0.5f);
+        Assert.True(level.Host.Runtime.Time.Time - time > 0.4);
+    }
+
+    [Fact]
+    public void A_fight_paused_and_resumed_ends_with_the_dump_of_one_never_paused()
+    {
+        string[] board = [.. Enumerable.Range(0, 15).Select(i => i >= 10 ? UnitStorage.Empty : UnitStorage.HeroID(i % 2 == 0 ? UnitType.Melee : UnitType.Range, 2 + (i % 2)))];
+        string Fight(bool pause)
+        {
+            using var stage = FightStage.Level(5, board, seed: 2);
+            Assert.True(stage.StepToEngagement());
+            stage.Host.Step(30);
+            if (pause)
+            {
+                stage.Host.Tap("SettingsButton");
+                stage.Host.Step(200);
+                stage.Host.Tap("ResumeButton");
+            }
+
+            Assert.True(stage.StepToEnd());
+
+            // The host's frame count is the one thing a pause adds to.
+            return string.Join('\n', stage.Dump().ReplaceLineEndings("\n").Split('\n').Where(l => !l.TrimStart().StartsWith("\"frame\"", StringComparison.Ordinal)));
+        }
+
+        Assert.Equal(Fight(pause: false), Fight(pause: true));
     }
 }

@@ -99,6 +99,9 @@ public sealed class CrowdScene : IGame
         {
             runtime.FindWithTag(tag)?.SetActive(false);
         }
+
+        // No level runs here to close the daily reward panel, which would otherwise veil the whole crowd.
+        canvas.Transform.Find(DailyRewardPanel.PanelName)?.GameObject.SetActive(false);
     }
 
     private static void Unit(EngineRuntime runtime, int index, int units, Vector3 position, Vector3 cameraForward)

@@ -78,6 +78,7 @@ public sealed class GalleryGame : IGame
         var layout = camera.AddComponent<GalleryLayoutMB>();
         layout.Bands = Silhouettes ? 2 : 4;
         layout.Below = Silhouettes ? 0.1f : 1.05f;
+        layout.RowPitch = Silhouettes ? 3.2f : RowSpacing;
         var floor = rt.CreateObject("Floor");
         if (Silhouettes)
         {

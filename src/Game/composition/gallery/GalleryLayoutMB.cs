@@ -22,6 +22,9 @@ public sealed class GalleryLayoutMB : Behaviour
     /// <summary>The number of kinds of unit shown, each a band of rows.</summary>
     public int Bands { get; set; }
 
+    /// <summary>From one row's floor to the next; tighter with no names under the stands.</summary>
+    public float RowPitch { get; set; } = GalleryGame.RowSpacing;
+
     /// <summary>Room under a stand's floor: its name and level, or nothing.</summary>
     public float Below { get; set; } = 1.05f;
 
@@ -42,7 +45,7 @@ public sealed class GalleryLayoutMB : Behaviour
         var row = (band * rowsPerBand) + ((level - 1) / columns);
         var rows = Bands * rowsPerBand;
         var column = (level - 1) % columns;
-        return new Vector3((column - ((columns - 1) / 2f)) * GalleryGame.ColumnSpacing, (rows - 1 - row) * GalleryGame.RowSpacing, 0f);
+        return new Vector3((column - ((columns - 1) / 2f)) * GalleryGame.ColumnSpacing, (rows - 1 - row) * RowPitch, 0f);
     }
 
     protected override void Update()
@@ -111,7 +114,7 @@ public sealed class GalleryLayoutMB : Behaviour
     {
         var rows = Bands * ((10 + columns - 1) / columns);
         var titleRoom = Title is null ? 0f : 0.9f;
-        var top = ((rows - 1) * GalleryGame.RowSpacing) + Above + titleRoom;
+        var top = ((rows - 1) * RowPitch) + Above + titleRoom;
         return (top + Below, top);
     }
 

@@ -100,6 +100,7 @@ internal static class UiKit
         shade.Color = Shade;
         shade.CornerRadius = radius;
         shade.RaycastTarget = false;
+        shade.ShownWith = of.GameObject;
         var rect = Rect(s);
         rect.AnchorMin = of.AnchorMin;
         rect.AnchorMax = of.AnchorMax;

@@ -13,7 +13,7 @@ namespace Client;
 /// <summary>
 /// The enemy models: hunched dark brutes with spikes, horns and glowing eyes (melee, with a cleaver) and horned
 /// casters with an eye-staff that throws a ray (ranged). The glow follows the venom level of the enemy's level; the level
-/// shows as tiers of colour bands, spikes, armour and horns.
+/// shows as tiers of a colour band, spikes, armour and horns.
 /// Root children, in order: 0 model, 1 health bar, 2 explosion (VFX), 3 the ten ranged-ultimate effects (VFX),
 /// 4 hit effect, 5 ray (ranged only). Each limb pivot is a ragdoll body: kinematic with a trigger collider while the
 /// enemy lives, handed to the physics when it dies.
@@ -102,7 +102,7 @@ public static class EnemyModels
         var torso = Limb(rt, model, RigParts.Body, V(0f, 0.7f, 0f), V(0f, 0.4f, 0f), V(0.9f, 0.85f, 0.6f), 12f);
         Mesh(rt, "Torso", torso, PrimitiveMesh.Cube, V(0f, 0.4f, 0f), V(0.9f, 0.85f, 0.6f), armour, V(12f, 0f, 0f));
         Mesh(rt, "BackSpike", torso, PrimitiveMesh.Cone, V(0f, 0.72f, -0.3f), V(0.2f, 0.45f, 0.2f), bone, V(-55f, 0f, 0f));
-        Tiers(rt, torso, level, venom, PrimitiveMesh.Cube, V(0.96f, 0.12f, 0.66f), V(0.96f, 0.08f, 0.66f));
+        Tiers(rt, torso, level, venom, PrimitiveMesh.Cube, V(0.96f, 0.12f, 0.66f));
         if (level >= 5)
         {
             Mesh(rt, "ChestPlate", torso, PrimitiveMesh.Cube, V(0f, 0.5f, 0.3f), V(0.66f, 0.5f, 0.08f), Palette.DarkSteel, V(12f, 0f, 0f), emission: 0.05f);
@@ -131,8 +131,8 @@ public static class EnemyModels
         Mesh(rt, "Robe", torso, PrimitiveMesh.Cone, V(0f, 0.32f, 0f), V(0.8f, 1.05f, 0.65f), robe, V(8f, 0f, 0f));
         Mesh(rt, "Collar", torso, PrimitiveMesh.Cylinder, V(0f, 0.78f, 0f), V(0.55f, 0.1f, 0.5f), bone);
         Mesh(rt, "BackSpike", torso, PrimitiveMesh.Cone, V(0f, 0.8f, -0.25f), V(0.16f, 0.4f, 0.16f), bone, V(-50f, 0f, 0f));
-        // The bands ring the robe's cone where it is that wide.
-        Tiers(rt, torso, level, venom, PrimitiveMesh.Cylinder, V(0.6f, 0.1f, 0.5f), V(0.46f, 0.07f, 0.4f));
+        // The band rings the robe's cone where it is that wide.
+        Tiers(rt, torso, level, venom, PrimitiveMesh.Cylinder, V(0.6f, 0.1f, 0.5f));
 
         var head = Limb(rt, model, RigParts.Head, V(0f, 1.5f, 0.08f), V(0f, 0.2f, 0f), V(0.46f), 4f);
         HornedHead(rt, head, body, bone, venom, level);
@@ -147,20 +147,15 @@ public static class EnemyModels
     }
 
     /// <summary>
-    /// What tells an enemy's level at a glance: colour bands round the body (one from level 2, two from level 6), shoulder
-    /// spikes from level 3 (longer from level 7), spiked pauldrons from level 8.
+    /// What tells an enemy's level at a glance: a band round the body in the venom's colour from level 2, shoulder spikes
+    /// from level 3 (longer from level 7), spiked pauldrons from level 8.
     /// </summary>
-    private static void Tiers(EngineRuntime rt, Transform torso, int level, Color venom, PrimitiveMesh band, Vector3 lower, Vector3 upper)
+    private static void Tiers(EngineRuntime rt, Transform torso, int level, Color venom, PrimitiveMesh band, Vector3 size)
     {
         var paint = Palette.Shade(venom, 0.8f);
         if (level >= 2)
         {
-            Mesh(rt, "Band", torso, band, V(0f, 0.14f, 0.02f), lower, paint, V(12f, 0f, 0f), emission: 0.25f);
-        }
-
-        if (level >= 6)
-        {
-            Mesh(rt, "Band2", torso, band, V(0f, 0.36f, 0.06f), upper, paint, V(12f, 0f, 0f), emission: 0.25f);
+            Mesh(rt, "Band", torso, band, V(0f, 0.14f, 0.02f), size, paint, V(12f, 0f, 0f), emission: 0.25f);
         }
 
         if (level >= 3)

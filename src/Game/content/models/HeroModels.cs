@@ -154,7 +154,8 @@ public static class HeroModels
 
         if (level is >= 5 and <= 7)
         {
-            // The beasts' horned helmets.
+            // The beasts wear a mane behind a horned helmet.
+            Mesh(rt, "Mane", head, PrimitiveMesh.Sphere, V(0f, 0.12f, -0.16f), V(0.8f, 0.6f, 0.4f), Color.FromHex("#6B4A2E"));
             Mesh(rt, "HornL", head, PrimitiveMesh.Cone, V(-0.38f, 0.52f, 0f), V(0.2f, 0.64f, 0.2f), Palette.EnemyBone, V(0f, 0f, 50f));
             Mesh(rt, "HornR", head, PrimitiveMesh.Cone, V(0.38f, 0.52f, 0f), V(0.2f, 0.64f, 0.2f), Palette.EnemyBone, V(0f, 0f, -50f));
         }
@@ -255,7 +256,7 @@ public static class HeroModels
         if (level == 4)
         {
             // The longbow's archer guards the bow arm's shoulder.
-            Mesh(rt, "Pauldron", body, PrimitiveMesh.Sphere, V(-0.38f, 0.74f, 0f), V(0.38f, 0.26f, 0.36f), Palette.Leather);
+            Mesh(rt, "Pauldron", body, PrimitiveMesh.Sphere, V(-0.4f, 0.76f, 0f), V(0.48f, 0.34f, 0.42f), Palette.Leather);
         }
 
         if (level >= 6)
@@ -279,7 +280,8 @@ public static class HeroModels
 
         if (level == 10)
         {
-            Wings(rt, body, Palette.Shade(main, 0.85f), 1.1f);
+            // Dark wings against the ivory robe: the last hero reads by value as well as by shape.
+            Wings(rt, body, Color.FromHex("#3B2C52"), 1.1f);
         }
 
         var head = Pivot(rt, RigParts.Head, model, V(0f, 1.45f, 0f));
@@ -357,10 +359,10 @@ public static class HeroModels
         return arm;
     }
 
-    private static void Crown(EngineRuntime rt, Transform head, Vector3 at, bool spiked)
+    private static void Crown(EngineRuntime rt, Transform head, Vector3 at, bool tall)
     {
         // The ancient lord's crown is taller.
-        Mesh(rt, "Crown", head, PrimitiveMesh.Cylinder, at + V(0f, spiked ? 0.04f : 0f, 0f), V(0.4f, spiked ? 0.26f : 0.16f, 0.4f), Palette.Gold, emission: 0.35f);
+        Mesh(rt, "Crown", head, PrimitiveMesh.Cylinder, at + V(0f, tall ? 0.04f : 0f, 0f), V(0.4f, tall ? 0.26f : 0.16f, 0.4f), Palette.Gold, emission: 0.35f);
     }
 
     /// <summary>A glowing ring standing behind the head.</summary>

@@ -24,8 +24,8 @@ public static class Pictures
 
     public const int BiomeCount = 3;
 
-    private static readonly Picture[] MeleeBadges = Levels(l => Picture.Painted($"LevelBadge{HeroModels.Id(HeroKind.Melee, l)}", 96, 96, c => PaintLevelBadge(new Painter(c), HeroKind.Melee, l)));
-    private static readonly Picture[] RangeBadges = Levels(l => Picture.Painted($"LevelBadge{HeroModels.Id(HeroKind.Range, l)}", 96, 96, c => PaintLevelBadge(new Painter(c), HeroKind.Range, l)));
+    private static readonly Picture[] MeleeBadges = Levels(l => Picture.Painted($"LevelBadge{HeroModels.Id(HeroKind.Melee, l)}", 64, 64, c => PaintLevelBadge(new Painter(c), HeroKind.Melee, l)));
+    private static readonly Picture[] RangeBadges = Levels(l => Picture.Painted($"LevelBadge{HeroModels.Id(HeroKind.Range, l)}", 64, 64, c => PaintLevelBadge(new Painter(c), HeroKind.Range, l)));
 
     /// <summary>
     /// A hero's level on a disc in the colour of its kind's buy button, worn above its health bar. The number is painted
@@ -177,11 +177,11 @@ public static class Pictures
     private static void PaintLevelBadge(Painter p, HeroKind kind, int level)
     {
         var rim = kind == HeroKind.Melee ? Color.FromHex("#F59A23") : Color.FromHex("#2F8CF0");
-        var disc = Sdf.Circle(48f, 48f, 41f);
-        p.Shadow(disc, 2f, 4f);
-        p.Outlined(disc, Painter.Vertical(Palette.Lighten(rim, 0.3f), Palette.Shade(rim, 0.7f), 8f, 88f), Color.White, 4.5f);
-        p.Fill(Sdf.Circle(48f, 48f, 30f), Painter.Vertical(Color.FromHex("#2C3146"), Palette.Ink, 20f, 76f));
-        p.Number(level, 48f, 48f, level >= 10 ? 30f : 36f, Color.White, Palette.Ink);
+        var disc = Sdf.Circle(32f, 32f, 27.5f);
+        p.Shadow(disc, 1.5f, 2.5f);
+        p.Outlined(disc, Painter.Vertical(Palette.Lighten(rim, 0.3f), Palette.Shade(rim, 0.7f), 5f, 59f), Color.White, 3f);
+        p.Fill(Sdf.Circle(32f, 32f, 20f), Painter.Vertical(Color.FromHex("#2C3146"), Palette.Ink, 13f, 51f));
+        p.Number(level, 32f, 32f, level >= 10 ? 20f : 24f, Color.White, Palette.Ink);
     }
 
     /// <summary>Bold shapes and thick outlines, so it still reads at the 16 to 32 pixels of a title bar or task bar.</summary>

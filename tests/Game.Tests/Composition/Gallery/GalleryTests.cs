@@ -62,6 +62,22 @@ public class GalleryTests
     }
 
     [Fact]
+    public void The_crowd_scene_shows_its_units_health_bars_and_the_level_interface_with_no_panel_over_them()
+    {
+        using var host = new TestHost(new CrowdScene(CrowdScene.Units));
+        host.Step(3);
+        var items = host.Runtime.Ui.GetDrawList().ToArray();
+        var bars = items.Where(i => i.IsWorldSpace).Select(i => i.Canvas).Distinct().Count();
+        Assert.Equal(CrowdScene.Units, bars);
+
+        static bool Under(Engine.Objects.Transform t, string name) =>
+            t.Name == name || (t.Parent is { } parent && Under(parent, name));
+        var screen = items.Where(i => !i.IsWorldSpace).Select(i => i.Graphic.Transform).ToList();
+        Assert.Contains(screen, t => Under(t, "PlayButton"));
+        Assert.DoesNotContain(screen, t => Under(t, "DailyRewardPanel"));
+    }
+
+    [Fact]
     public void Hosts_looking_for_the_game_never_take_the_gallery_for_it()
     {
         var games = typeof(MergeLegionGame).Assembly.GetExportedTypes()

@@ -19,9 +19,17 @@ internal static class CrashSafety
     /// <summary>Coins of the save the run starts from; a fresh start would read 900.</summary>
     public const ulong FirstCoins = 10_000;
 
+    private static readonly TimeSpan ChildLifetime = TimeSpan.FromSeconds(20);
+
     private static readonly DateTime Epoch = new(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>What the child does: load, then write coins and claim time n, n + 1, … and print each n once both are written.</summary>
+    /// <summary>The build list the game has: the start scene and the level scenes.</summary>
+    private const int BuildCount = LevelScenes.LevelCount + 1;
+
+    /// <summary>
+    /// What the child does: load, then write coins n, the next level with its scene, and claim time n, for n + 1, …,
+    /// and print each n once all three are written.
+    /// </summary>
     public static int Child(string folder)
     {
         var log = new MemoryLog();
@@ -30,13 +38,18 @@ internal static class CrashSafety
         saves.InitSave();
         var settings = new DailyRewardSettings(folder, log, clock);
         var stdout = Console.Out;
-        for (var n = saves.AllCoin + 1; ; n++)
+        // Killed within milliseconds as a rule; the bound ends a child whose parent went away first.
+        var alive = Stopwatch.StartNew();
+        for (var n = saves.AllCoin + 1; alive.Elapsed < ChildLifetime; n++)
         {
             saves.SaveCoin(n);
+            saves.SaveNextLevel(SaveFileFormat.SceneOfLevel(saves.LVL + 1, BuildCount));
             settings.LastClaimedTime = Epoch.AddSeconds(n);
             stdout.WriteLine(n.ToString(CultureInfo.InvariantCulture));
             stdout.Flush();
         }
+
+        return 0;
     }
 
     /// <summary>Up to <paramref name="kills"/> kills, stopping early when <paramref name="budget"/> has passed.</summary>
@@ -64,7 +77,8 @@ internal static class CrashSafety
                 }
 
                 var log = new MemoryLog();
-                var saves = new Client.Saves(folder, log, new ManualClock(Epoch));
+                // With the build list known, a level torn from its scene would show as a repair.
+                var saves = new Client.Saves(folder, log, new ManualClock(Epoch), () => BuildCount);
                 saves.InitSave();
                 var settings = new DailyRewardSettings(folder, log, new ManualClock(Epoch));
                 var claimed = settings.LastClaimedTime is { } time ? (ulong)(time - Epoch).TotalSeconds : 0UL;

@@ -1,0 +1,276 @@
+using System.Globalization;
+using System.Numerics;
+using Ecs;
+
+namespace Client;
+
+/// <summary>
+/// Turns the frame's hits, kills and ultimates into their feedback (see <see cref="FightFeedback"/>): a number over
+/// the struck, a flash, squash and knock-back of its model, a held pose and a view shake scaled by what the hit
+/// meant, the melee ultimate's heal and bonus on every hero it touched, and the ranged ultimate's volley on every
+/// enemy it struck. Runs after the hits are applied and before deaths are marked; reads the rules' state only.
+/// Switched off (<see cref="Enabled"/>), the fight plays out exactly the same, only unseen.
+/// </summary>
+public sealed class FightFeedbackSystem : IEcsRunSystem
+{
+    /// <summary>Share of the struck unit's health from which a hit counts as heavy.</summary>
+    public const float HeavyShare = 0.25f;
+
+    /// <summary>Seconds the striker and the struck hold their pose at a kill, and at a heavy hit.</summary>
+    public const float KillHold = 0.1f;
+    public const float HeavyHold = 0.05f;
+
+    /// <summary>How far apart, sideways, melee heroes on one target stand (in their model's space).</summary>
+    public const float SpreadStep = 0.6f;
+
+    /// <summary>Melee heroes closer than this to one another count as standing on one spot.</summary>
+    public const float CrowdRadius = 1.2f;
+
+    private static readonly Engine.Mathematics.Color VolleyColor = Engine.Mathematics.Color.FromHex("#9FE8FF");
+
+    private readonly GameState _state = null!;
+    [EcsInc(typeof(TakeDamageEvent))]
+    private readonly EcsFilter _hits = null!;
+    [EcsInc(typeof(MeleeUltimateComponent), typeof(UltimateEvent), typeof(ReloadingComponent))]
+    private readonly EcsFilter _meleeUltimate = null!;
+    [EcsInc(typeof(RangeUltimateComponent), typeof(UltimateEvent), typeof(ReloadingComponent))]
+    private readonly EcsFilter _rangeUltimate = null!;
+    [EcsInc(typeof(HealthPointComponent), typeof(FrendlyUnitComponent))]
+    [EcsExc(typeof(EmptyEntityAfterDeadComponent), typeof(RangeUnitTag))]
+    private readonly EcsFilter _meleeHeroes = null!;
+    [EcsInc(typeof(HealthPointComponent), typeof(ViewComponent))]
+    private readonly EcsFilter _units = null!;
+    private readonly EcsPool<TakeDamageEvent> _hitPool = null!;
+    private readonly EcsPool<HealthPointComponent> _healthPool = null!;
+    private readonly EcsPool<ViewComponent> _viewPool = null!;
+    private readonly EcsPool<FrendlyUnitComponent> _heroPool = null!;
+    private readonly EcsPool<CooldownComponent> _cooldownPool = null!;
+    private readonly EcsPool<InFightComponent> _inFightPool = null!;
+
+    private FightFeedback? _feedback;
+
+    /// <summary>Off, the fight shows no feedback at all (the outcome test compares both ways).</summary>
+    public bool Enabled { get; set; } = true;
+
+    // Made before anyone is struck: every unit's look and a number label for each, so the fight's hits build nothing.
+    private FightFeedback Prepare()
+    {
+        var feedback = new FightFeedback(_state.Runtime);
+        feedback.Reserve(_units.GetEntitiesCount());
+        feedback.Numbers.Reserve(DamageNumbers.PoolSize + _units.GetEntitiesCount());
+        foreach (var unit in _units)
+        {
+            feedback.Look(unit, _viewPool.Get(unit).Transform);
+        }
+
+        return feedback;
+    }
+
+    /// <summary>The presentation, made on the first frame of the fight.</summary>
+    public FightFeedback? Feedback => _feedback;
+
+    public void Run()
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        var feedback = _feedback ??= Prepare();
+        var volley = Fired(_rangeUltimate);
+        var bolt = 0;
+        foreach (var entity in _hits)
+        {
+            ref var hit = ref _hitPool.Get(entity);
+            if (hit.Damage <= 0f || !_healthPool.Has(hit.Entity) || !_viewPool.Has(hit.Entity))
+            {
+                continue;
+            }
+
+            var look = feedback.Look(hit.Entity, _viewPool.Get(hit.Entity).Transform);
+            if (look is null || look.IsDead)
+            {
+                continue;
+            }
+
+            ref var health = ref _healthPool.Get(hit.Entity);
+            var kill = health.CurrentHealthPoint <= 0f;
+            var onHero = _heroPool.Has(hit.Entity);
+            // The ranged ultimate's hits name no striker (entity 0, which may well be some unit's entity).
+            var fromUltimate = volley && !onHero && hit.HolderEntity == 0;
+            var delay = 0f;
+            if (fromUltimate)
+            {
+                delay = (bolt * FightFeedback.BoltGap) + FightFeedback.BoltFall;
+                feedback.Volley(look.Root, bolt * FightFeedback.BoltGap, VolleyColor);
+                bolt++;
+            }
+
+            Struck(feedback, look, hit, health.MaxHealthPoint, kill, onHero, delay, fromUltimate);
+        }
+
+        if (Fired(_meleeUltimate))
+        {
+            MeleeUltimate(feedback);
+        }
+
+        if (volley)
+        {
+            Sound(feedback, UltimateSounds.Range);
+            Shake(VibrationEvent.VibrationType.HeavyImpact);
+        }
+
+        Spread(feedback);
+    }
+
+    private void Struck(FightFeedback feedback, UnitLook look, in TakeDamageEvent hit, float maxHealth, bool kill, bool onHero, float delay, bool fromUltimate)
+    {
+        var share = maxHealth > 0f ? hit.Damage / maxHealth : 0f;
+        var heavy = kill || share >= HeavyShare;
+        var (color, size, pop) = DamageNumbers.Style(hit.Damage, maxHealth, kill, onHero);
+        feedback.Numbers.Show(FightFeedback.NumberPlace(look), (int)MathF.Round(hit.Damage), color, size, pop, delay);
+        look.Flash();
+        look.Squash(heavy ? 0.14f : 0.08f);
+        if (!fromUltimate && _viewPool.Has(hit.HolderEntity) && _viewPool.Get(hit.HolderEntity).Transform is { } striker && striker != look.Root)
+        {
+            look.Knock(look.Root.Position - striker.Position, heavy ? 0.16f : 0.07f);
+            if (heavy && feedback.Look(hit.HolderEntity, striker) is { IsDead: false } attacker)
+            {
+                attacker.Hold(kill ? KillHold : HeavyHold);
+                feedback.Touch(attacker);
+            }
+        }
+
+        if (heavy && !kill)
+        {
+            look.Hold(HeavyHold);
+        }
+
+        if (kill)
+        {
+            look.Die();
+            Shake(onHero ? VibrationEvent.VibrationType.MediumImpact : VibrationEvent.VibrationType.LightImpact);
+        }
+        else if (heavy && onHero)
+        {
+            Shake(VibrationEvent.VibrationType.Selection);
+        }
+
+        feedback.Touch(look);
+    }
+
+    /// <summary>Every melee hero the ultimate touched shows its heal and its bonus, and glows with it.</summary>
+    private void MeleeUltimate(FightFeedback feedback)
+    {
+        var healFrom = _state.GetHighLevelByType(UnitStorage.MeleeText);
+        if (!UnitStorage.IsHeroID(healFrom))
+        {
+            return;
+        }
+
+        var heal = _state.UltimateStorage.GetHealthByID(healFrom);
+        var bonus = "+" + _state.UltimateStorage.GetDamageByID(healFrom).ToString(CultureInfo.InvariantCulture) + " DMG";
+        var order = 0;
+        foreach (var hero in _meleeHeroes)
+        {
+            if (!_viewPool.Has(hero) || feedback.Look(hero, _viewPool.Get(hero).Transform) is not { } look)
+            {
+                continue;
+            }
+
+            var at = FightFeedback.NumberPlace(look);
+            feedback.Numbers.Show(at, heal, DamageNumbers.HealColor, 0.75f, 1.5f, order * 0.04f, heal: true);
+            feedback.Numbers.Show(at + new Vector3(0f, 0.55f, 0f), bonus, DamageNumbers.BonusColor, 0.6f, 1.5f, 0.12f + (order * 0.04f));
+            look.Flash();
+            look.Squash(-0.12f);
+            feedback.Touch(look);
+            order++;
+        }
+
+        Sound(feedback, UltimateSounds.Melee);
+        Shake(VibrationEvent.VibrationType.HeavyImpact);
+    }
+
+    /// <summary>
+    /// Melee heroes standing at the same target move their models apart sideways, so that their bodies and badges do
+    /// not cover one another; where they really stand (what the rules measure) is left alone.
+    /// </summary>
+    private void Spread(FightFeedback feedback)
+    {
+        var step = _state.Runtime.Time.DeltaTime * 6f;
+        foreach (var hero in _meleeHeroes)
+        {
+            if (!_viewPool.Has(hero) || feedback.Look(hero, _viewPool.Get(hero).Transform) is not { IsDead: false } look)
+            {
+                continue;
+            }
+
+            var goal = Vector3.Zero;
+            if (_inFightPool.Has(hero))
+            {
+                var (index, count) = Place(hero, look.Root.Position);
+                if (count > 1)
+                {
+                    var side = index - ((count - 1) * 0.5f);
+                    goal = new Vector3(side * SpreadStep, 0f, -MathF.Abs(side) * 0.25f);
+                }
+            }
+
+            if (look.Spread != goal)
+            {
+                var d = goal - look.Spread;
+                look.Spread = d.Length() <= step ? goal : look.Spread + (Vector3.Normalize(d) * step);
+                feedback.Touch(look);
+            }
+        }
+    }
+
+    /// <summary>This hero's place among the engaged melee heroes crowding the same spot, counted by entity.</summary>
+    private (int Index, int Count) Place(int hero, Vector3 at)
+    {
+        var index = 0;
+        var count = 0;
+        foreach (var other in _meleeHeroes)
+        {
+            if (!_inFightPool.Has(other) || _viewPool.Get(other).Transform is not { } t
+                || Vector3.DistanceSquared(t.Position, at) > CrowdRadius * CrowdRadius)
+            {
+                continue;
+            }
+
+            if (other < hero)
+            {
+                index++;
+            }
+
+            count++;
+        }
+
+        return (index, count);
+    }
+
+    /// <summary>True when an ultimate of the filter fired this frame: its reload has just been set to the full cooldown.</summary>
+    private bool Fired(EcsFilter filter)
+    {
+        foreach (var entity in filter)
+        {
+            ref var cooldown = ref _cooldownPool.Get(entity);
+            if (cooldown.MaxValue > 0f && cooldown.CurrentValue >= cooldown.MaxValue)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Shake(VibrationEvent.VibrationType type) => VibrationSystem.Play(_state, type);
+
+    private void Sound(FightFeedback feedback, Engine.Audio.AudioClip clip)
+    {
+        if (_state.Saves.Sounds == 1)
+        {
+            feedback.PlayUltimate(clip);
+        }
+    }
+}

@@ -1,0 +1,288 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Tweens;
+
+namespace Client;
+
+/// <summary>
+/// What the hit feedback does to one unit's model, and only to its model child and meshes (never the unit's own
+/// transform, collider or animator, which the rules read): a flash, a squash, a knock-back away from the striker, a
+/// held pose at heavy impacts, a sideways place beside the other melee heroes on one target, and once dead the fade
+/// and sink of its remains. Applied after the animator each frame, so the pose the animator wrote is the base.
+/// </summary>
+public sealed class UnitLook
+{
+    public const float FlashSeconds = 0.1f;
+    public const float SquashSeconds = 0.16f;
+    public const float KnockSeconds = 0.18f;
+
+    /// <summary>Seconds after death before the remains start to fade, and how long they take to be gone.</summary>
+    public const float RemainsDelay = 0.6f;
+    public const float RemainsFade = 1.2f;
+    public const float SinkDepth = 0.6f;
+
+    private static readonly Color FlashColor = new(1f, 0.97f, 0.9f);
+
+    private readonly List<MeshRenderer> _renderers;
+    private readonly Color[] _colors;
+    private readonly float[] _emissions;
+    private readonly Vector3[] _meshPlaces;
+    private readonly bool[] _sinks;
+    private readonly Transform[] _pivots;
+    private readonly Vector3[] _heldPositions;
+    private readonly Quaternion[] _heldRotations;
+    private readonly Vector3 _baseScale;
+    private float _flash = -1f;
+    private float _squash = -1f;
+    private float _squashAmount;
+    private float _knock = -1f;
+    private Vector3 _knockLocal;
+    private float _hold;
+    private float _dead = -1f;
+    private bool _gone;
+
+    public UnitLook(Transform root, Transform model)
+    {
+        Root = root;
+        Model = model;
+        Bar = root.ChildCount > 1 ? root.GetChild(1) : null;
+        _baseScale = model.LocalScale;
+        _renderers = model.GameObject.GetComponentsInChildren<MeshRenderer>();
+        _colors = new Color[_renderers.Count];
+        _emissions = new float[_renderers.Count];
+        _meshPlaces = new Vector3[_renderers.Count];
+        _sinks = new bool[_renderers.Count];
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            _colors[i] = r.Color;
+            _emissions[i] = r.Emission;
+            _meshPlaces[i] = r.Transform.LocalPosition;
+
+            // Remains sink by their meshes only: a part that is itself a ragdoll body stays where the physics has it.
+            _sinks[i] = r.GameObject.GetComponent<Rigidbody>() is null && r.GameObject.GetComponent<Collider>() is null;
+        }
+
+        _pivots = new Transform[model.ChildCount + 1];
+        _pivots[0] = model;
+        for (var i = 0; i < model.ChildCount; i++)
+        {
+            _pivots[i + 1] = model.GetChild(i);
+        }
+
+        _heldPositions = new Vector3[_pivots.Length];
+        _heldRotations = new Quaternion[_pivots.Length];
+        BarPlace = Bar?.LocalPosition ?? Vector3.Zero;
+    }
+
+    public Transform Root { get; }
+
+    public Transform Model { get; }
+
+    public Transform? Bar { get; }
+
+    public Vector3 BarPlace { get; }
+
+    /// <summary>The sideways place of the model beside others on the same target, in the unit's own space.</summary>
+    public Vector3 Spread { get; set; }
+
+    public bool IsFlashing => _flash >= 0f;
+
+    public bool IsHolding => _hold > 0f;
+
+    public bool IsDead => _dead >= 0f;
+
+    /// <summary>True once the remains have faded out and are no longer drawn.</summary>
+    public bool IsGone => _gone;
+
+    public void Flash() => _flash = 0f;
+
+    public void Squash(float amount)
+    {
+        _squash = 0f;
+        _squashAmount = amount;
+    }
+
+    /// <summary>Pushes the model a little along <paramref name="worldDirection"/> and back.</summary>
+    public void Knock(Vector3 worldDirection, float distance)
+    {
+        var flat = new Vector3(worldDirection.X, 0f, worldDirection.Z);
+        if (flat.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+
+        _knockLocal = Root.InverseTransformDirection(Vector3.Normalize(flat)) * distance;
+        _knockLocal.Y = 0f;
+        _knock = 0f;
+    }
+
+    /// <summary>Holds the model in the pose it shows now for <paramref name="seconds"/>; the animator runs on underneath.</summary>
+    public void Hold(float seconds)
+    {
+        if (_dead >= 0f)
+        {
+            return;
+        }
+
+        if (_hold <= 0f)
+        {
+            for (var i = 0; i < _pivots.Length; i++)
+            {
+                _heldPositions[i] = _pivots[i].LocalPosition;
+                _heldRotations[i] = _pivots[i].LocalRotation;
+            }
+        }
+
+        _hold = MathF.Max(_hold, seconds);
+    }
+
+    public void Die()
+    {
+        if (_dead < 0f)
+        {
+            _dead = 0f;
+            _hold = 0f;
+            Spread = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Applies this frame's feedback after the animator's pose; false once there is nothing left to do.</summary>
+    public bool Apply(float seconds)
+    {
+        if (_gone || !Model.GameObject.Exists)
+        {
+            return false;
+        }
+
+        if (_hold > 0f)
+        {
+            _hold -= seconds;
+            for (var i = 0; i < _pivots.Length; i++)
+            {
+                _pivots[i].LocalPosition = _heldPositions[i];
+                _pivots[i].LocalRotation = _heldRotations[i];
+            }
+        }
+
+        var offset = Spread;
+        if (_knock >= 0f)
+        {
+            _knock += seconds;
+            var u = _knock / KnockSeconds;
+            if (u >= 1f)
+            {
+                _knock = -1f;
+            }
+            else
+            {
+                // Out fast, back slowly.
+                offset += _knockLocal * (u < 0.25f ? u / 0.25f : 1f - Easing.Evaluate(Ease.OutQuad, (u - 0.25f) / 0.75f));
+            }
+        }
+
+        var place = Model.LocalPosition;
+        Model.LocalPosition = new Vector3(offset.X, place.Y, offset.Z);
+        if (Bar is not null)
+        {
+            Bar.LocalPosition = BarPlace + new Vector3(Spread.X, 0f, Spread.Z);
+        }
+
+        ApplySquash(seconds);
+        ApplyFlash(seconds);
+        if (_dead >= 0f)
+        {
+            ApplyRemains(seconds);
+        }
+
+        return _hold > 0f || _knock >= 0f || _squash >= 0f || _flash >= 0f || _dead >= 0f || Spread != Vector3.Zero;
+    }
+
+    private void ApplySquash(float seconds)
+    {
+        if (_squash < 0f)
+        {
+            return;
+        }
+
+        _squash += seconds;
+        var u = _squash / SquashSeconds;
+        if (u >= 1f)
+        {
+            _squash = -1f;
+            Model.LocalScale = _baseScale;
+            return;
+        }
+
+        // Flattened on impact, springing back through a slight stretch.
+        var y = 1f - (_squashAmount * MathF.Cos(u * MathF.PI * 1.5f) * (1f - u));
+        var xz = 1f + ((1f - y) * 0.5f);
+        Model.LocalScale = new Vector3(_baseScale.X * xz, _baseScale.Y * y, _baseScale.Z * xz);
+    }
+
+    private void ApplyFlash(float seconds)
+    {
+        if (_flash < 0f)
+        {
+            return;
+        }
+
+        _flash += seconds;
+        var k = _flash >= FlashSeconds ? 0f : 1f - (_flash / FlashSeconds);
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            r.Color = Color.Lerp(_colors[i], FlashColor, 0.7f * k).WithAlpha(r.Color.A);
+            r.Emission = MathUtil.Lerp(_emissions[i], 1f, k);
+        }
+
+        if (k <= 0f)
+        {
+            _flash = -1f;
+        }
+    }
+
+    private void ApplyRemains(float seconds)
+    {
+        _dead += seconds;
+        var u = Math.Clamp((_dead - RemainsDelay) / RemainsFade, 0f, 1f);
+        if (u <= 0f)
+        {
+            return;
+        }
+
+        var sink = SinkDepth * u * u;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (u >= 1f)
+            {
+                r.Enabled = false;
+                continue;
+            }
+
+            r.Color = _colors[i].WithAlpha(_colors[i].A * (1f - u));
+            if (_sinks[i] && r.Transform.Parent is { } parent)
+            {
+                r.Transform.LocalPosition = _meshPlaces[i] + parent.InverseTransformDirection(new Vector3(0f, -sink, 0f)) / MathF.Max(parent.LossyScale.Y, 1e-3f);
+            }
+        }
+
+        if (u >= 1f)
+        {
+            _gone = true;
+            if (Root.GameObject.GetComponent<BlobShadow>() is { } shadow)
+            {
+                shadow.Enabled = false;
+            }
+
+            if (Bar is not null)
+            {
+                Bar.GameObject.SetActive(false);
+            }
+        }
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Client;
+using Engine.Haptics;
+using Engine.Rendering;
+using Game.Tests.Fight;
+
+namespace Game.Tests.Feedback;
+
+/// <summary>What a fight shows of its hits, kills and ultimates, and that showing it changes nothing of the fight.</summary>
+public class FightFeedbackTests
+{
+    [Fact]
+    public void The_same_fight_ends_with_the_same_dump_with_the_feedback_on_or_off()
+    {
+        string[] board = [.. Enumerable.Range(0, 15).Select(i => i >= 12 ? UnitStorage.Empty : UnitStorage.HeroID(i % 2 == 0 ? UnitType.Melee : UnitType.Range, 2 + (i % 3)))];
+        string Fight(bool feedback, out int numbers)
+        {
+            using var stage = FightStage.Level(6, board, seed: 3);
+            var system = FeedbackOf(stage.Host);
+            system.Enabled = feedback;
+            var canvas = stage.Host.Runtime.FindWithTag(InitInterface.CanvasTag)!.GetComponent<CanvasController>()!;
+            Assert.True(stage.StepToEngagement());
+            var shown = 0;
+            for (var frame = 0; frame < 60 * 180 && !stage.Ended; frame++)
+            {
+                // Both ultimates as soon as they are ready, the same frames either way.
+                canvas.Ultimate("Melee");
+                canvas.Ultimate("Range");
+                stage.Host.Step();
+                shown = Math.Max(shown, system.Feedback?.Numbers.Showing.Count() ?? 0);
+            }
+
+            Assert.True(stage.StepToEnd());
+            numbers = shown;
+            return stage.Dump();
+        }
+
+        var on = Fight(true, out var numbersOn);
+        var off = Fight(false, out var numbersOff);
+        Assert.True(numbersOn > 3, "the feedback showed too few numbers to prove anything");
+        Assert.Equal(0, numbersOff);
+        Assert.Equal(off, on);
+    }
+
+    [Theory]
+    // hit of 100 health, whether it kills; the number's colour; the model flashes; the view shakes (vibration on / off)
+    [InlineData(10f, 1, false)]
+    [InlineData(40f, 1, false)]
+    [InlineData(100f, 1, true)]
+    [InlineData(100f, 0, false)]
+    public void A_hit_floats_its_number_above_the_bar_flashes_the_model_and_leaves_the_unit_where_the_rules_put_it(float damage, int vibration, bool shakes)
+    {
+        using var f = new LevelSetup { Board = LevelSetup.Row("3melee"), Vibration = vibration }.Open();
+        f.StartFight();
+        var enemy = f.Enemies()[0];
+        f.Pool<HealthPointComponent>().Get(enemy) = new HealthPointComponent { MaxHealthPoint = 100f, CurrentHealthPoint = 100f };
+        var root = f.Pool<ViewComponent>().Get(enemy).Transform!;
+        var model = root.GetChild(0);
+        var renderers = model.GameObject.GetComponentsInChildren<MeshRenderer>();
+        var emissions = renderers.Select(r => r.Emission).ToList();
+        var (place, rotation, scale) = (root.Position, root.Rotation, root.LocalScale);
+        var haptics = (LoggingHaptics)f.Host.Runtime.Haptics;
+        var played = haptics.Played.Count;
+
+        Hit(f, enemy, damage, f.Hero(0));
+        f.Host.Step();
+
+        var feedback = FeedbackOf(f.Host).Feedback!;
+        var number = Assert.Single(feedback.Numbers.Showing);
+        Assert.Equal(((int)damage).ToString(System.Globalization.CultureInfo.InvariantCulture), number.Text);
+        var (color, _, _) = DamageNumbers.Style(damage, 100f, kill: damage >= 100f, onHero: false);
+        Assert.Equal(color.WithAlpha(1f), number.Color);
+        Assert.True(number.Transform.Position.Y > root.GetChild(1).Position.Y, "the number starts above the health bar");
+        Assert.Contains(renderers.Select((r, i) => r.Emission > emissions[i]), flashed => flashed);
+        Assert.Equal(shakes, haptics.Played.Skip(played).Contains("LightImpact"));
+
+        f.Host.StepSeconds(0.3f);
+        Assert.Equal((place, rotation, scale), (root.Position, root.Rotation, root.LocalScale));
+        if (damage < 100f)
+        {
+            Assert.Equal(emissions, renderers.Select(r => r.Emission));
+        }
+
+        f.Host.StepSeconds(DamageNumbers.Lifetime);
+        Assert.Empty(feedback.Numbers.Showing);
+    }
+
+    [Fact]
+    public void Numbers_grow_warm_and_large_with_the_share_of_health_and_a_kill_pops_the_most()
+    {
+        var small = DamageNumbers.Style(5f, 100f, kill: false, onHero: false);
+        var big = DamageNumbers.Style(40f, 100f, kill: false, onHero: false);
+        var kill = DamageNumbers.Style(40f, 100f, kill: true, onHero: false);
+        var hurt = DamageNumbers.Style(40f, 100f, kill: false, onHero: true);
+        Assert.True(small.Color.B > 0.85f && big.Color.B < 0.3f, "small hits near white, big ones warm");
+        Assert.True(small.Size < big.Size && big.Size < kill.Size);
+        Assert.True(small.Pop < big.Pop && big.Pop <= kill.Pop);
+        Assert.Equal(Bytes(DamageNumbers.BigHitColor, DamageNumbers.KillColor, DamageNumbers.HeroHurtColor), Bytes(big.Color, kill.Color, hurt.Color));
+
+        // Numbers never take the coins' yellow.
+        Assert.All(new[] { small, big, kill, hurt }, s => Assert.NotEqual(Bytes(Engine.Mathematics.Color.FromHex("#FFE04A")), Bytes(s.Color)));
+
+        static string Bytes(params Engine.Mathematics.Color[] colors) => string.Join(' ', colors.Select(c => $"{c.R8},{c.G8},{c.B8}"));
+    }
+
+    [Fact]
+    public void A_killed_enemys_remains_fade_and_sink_and_are_gone_within_two_seconds()
+    {
+        using var f = new LevelSetup { Board = LevelSetup.Row("3melee") }.Open();
+        f.StartFight();
+        var enemy = f.Enemies()[0];
+        f.Pool<HealthPointComponent>().Get(enemy) = new HealthPointComponent { MaxHealthPoint = 50f, CurrentHealthPoint = 50f };
+        var root = f.Pool<ViewComponent>().Get(enemy).Transform!;
+        var renderers = root.GetChild(0).GameObject.GetComponentsInChildren<MeshRenderer>();
+
+        Hit(f, enemy, 50f, f.Hero(0));
+        f.Host.StepSeconds(UnitLook.RemainsDelay + (UnitLook.RemainsFade * 0.5f));
+        Assert.All(renderers, r => Assert.InRange(r.Color.A, 0.01f, 0.99f));
+
+        f.Host.StepSeconds(2f - UnitLook.RemainsDelay - (UnitLook.RemainsFade * 0.5f));
+        Assert.All(renderers, r => Assert.False(r.Enabled));
+        Assert.True(f.Has<EmptyEntityAfterDeadComponent>(enemy), "the rules still know it as dead, not removed");
+    }
+
+    [Fact]
+    public void The_melee_ultimate_shows_its_heal_and_bonus_on_every_melee_hero_and_sounds()
+    {
+        using var f = new LevelSetup { Board = LevelSetup.Row("4melee", "2melee", "1range") }.Open();
+        f.StartFight();
+        Calm(f);
+        Assert.True(f.StepUntil(() => !f.Pool<OutOfRangeComponent>().Has(f.State.EntityMeleeUltimate)));
+        Canvas(f).Ultimate("Melee");
+        f.Host.StepSeconds(0.25f);
+
+        var feedback = FeedbackOf(f.Host).Feedback!;
+        var heal = "+" + f.State.UltimateStorage.GetHealthByID("4melee").ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var bonus = "+" + f.State.UltimateStorage.GetDamageByID("4melee").ToString(System.Globalization.CultureInfo.InvariantCulture) + " DMG";
+        var shown = feedback.Numbers.Showing.ToList();
+        foreach (var cell in new[] { 0, 1 })
+        {
+            var bar = f.Pool<ViewComponent>().Get(f.Hero(cell)).Transform!.GetChild(1).Position;
+            Assert.Contains(shown, n => n.Text == heal && Near(n, bar));
+            Assert.Contains(shown, n => n.Text == bonus && Near(n, bar));
+        }
+
+        Assert.Equal(4, shown.Count);
+        Assert.Same(UltimateSounds.Melee, feedback.LastUltimateSound);
+
+        static bool Near(TextMesh n, Vector3 bar) => MathF.Abs(n.Transform.Position.X - bar.X) < 0.75f;
+    }
+
+    [Fact]
+    public void The_ranged_ultimate_drops_a_bolt_on_every_woken_enemy_and_its_numbers_land_with_them()
+    {
+        using var f = new LevelSetup { Board = LevelSetup.Row("5range", "1melee") }.Open();
+        f.StartFight();
+        Calm(f);
+        Assert.True(f.StepUntil(() => !f.Pool<OutOfRangeComponent>().Has(f.State.EntityRangeUltimate)));
+        var woken = f.Enemies().Count(e => !f.Pool<DisabledEncounterTag>().Has(e));
+        Assert.True(woken >= 1);
+        var feedback = FeedbackOf(f.Host).Feedback!;
+        var before = feedback.Numbers.Showing.Count();
+
+        // The ultimate's hits name entity 0 as their striker, which in a real level is often a unit with a view.
+        var views = f.Pool<ViewComponent>();
+        if (!views.Has(0))
+        {
+            views.Add(0) = views.Get(f.Hero(1));
+        }
+
+        Canvas(f).Ultimate("Range");
+        f.Host.Step();
+        Assert.Equal(woken, feedback.BoltsFalling);
+        Assert.Equal(before, feedback.Numbers.Showing.Count());
+        Assert.Same(UltimateSounds.Range, feedback.LastUltimateSound);
+
+        f.Host.StepSeconds(FightFeedback.BoltFall + (FightFeedback.BoltGap * woken) + 0.05f);
+        Assert.Equal(0, feedback.BoltsFalling);
+        Assert.True(feedback.Numbers.Showing.Count() >= woken);
+    }
+
+    private static FightFeedbackSystem FeedbackOf(Engine.Hosting.TestHost host) =>
+        host.Runtime.Objects.Select(o => o.GetComponent<EcsStartup>()).First(s => s is not null)!.PlaySystems!
+            .GetAllSystems().OfType<FightFeedbackSystem>().Single();
+
+    private static CanvasController Canvas(GameLevel f) => f.Pool<InterfaceComponent>().Get(f.State.EntityInterface).CanvasController!;
+
+    /// <summary>Enemies that strike for nothing and cannot fall, so that only the ultimates show.</summary>
+    private static void Calm(GameLevel f)
+    {
+        foreach (var e in f.Enemies())
+        {
+            f.Pool<DoDamageComponent>().Get(e).Value = 0f;
+            f.Pool<HealthPointComponent>().Get(e) = new HealthPointComponent { MaxHealthPoint = 1e6f, CurrentHealthPoint = 1e6f };
+        }
+    }
+
+    private static void Hit(GameLevel f, int target, float damage, int holder)
+    {
+        ref var hit = ref f.Pool<TakeDamageEvent>().Add(f.World.NewEntity());
+        hit.Entity = target;
+        hit.Damage = damage;
+        hit.HolderEntity = holder;
+    }
+}
