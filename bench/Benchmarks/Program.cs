@@ -12,6 +12,11 @@ internal static class Program
             return Fight.FightRunner.Run(args[1..]);
         }
 
+        if (args is ["--fight-steps", ..])
+        {
+            return Fight.FightSteps.Run(args[1..]);
+        }
+
         if (args.Length > 0 && args[0] == "--startup")
         {
             return Startup.StartupRunner.Run(args[1..]);

@@ -183,8 +183,24 @@ public sealed class Animator : Component
             return false;
         }
 
+        BindAllStates(_controller);
         Enter(_controller.DefaultState);
         return true;
+    }
+
+    // Every clip of the controller binds its parts and both poses take their full size when the animator starts, so
+    // the first attack or death in the middle of a fight finds them ready.
+    private void BindAllStates(AnimatorController controller)
+    {
+        _targetPose ??= new Pose(this);
+        foreach (var state in controller.States)
+        {
+            state.Clip.Sample?.Invoke(_targetPose, 0f);
+        }
+
+        _targetPose.Clear();
+        _sourcePose ??= new Pose(this);
+        _sourcePose.Reserve(_targets.Count);
     }
 
     private AnimatorState? Find(string state)

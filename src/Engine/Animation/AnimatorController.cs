@@ -18,6 +18,8 @@ public sealed class AnimatorController
 
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 
+    internal Dictionary<string, AnimatorState>.ValueCollection States => _states.Values;
+
     public IReadOnlyDictionary<string, (AnimatorParameterType Type, bool Default)> Parameters => _parameters;
 
     public AnimatorController AddBool(string name, bool defaultValue = false)

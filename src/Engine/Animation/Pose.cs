@@ -63,18 +63,23 @@ public sealed class Pose
 
     internal void Clear() => Array.Clear(_mask);
 
-    private int Slot(string part)
+    /// <summary>Room for <paramref name="channels"/> channels without growing.</summary>
+    internal void Reserve(int channels)
     {
-        var i = _owner.BindChannel(part);
-        if (i >= _mask.Length)
+        if (channels > _mask.Length)
         {
-            var size = Math.Max(i + 1, _mask.Length * 2);
+            var size = Math.Max(channels, _mask.Length * 2);
             Array.Resize(ref _positions, size);
             Array.Resize(ref _rotations, size);
             Array.Resize(ref _scales, size);
             Array.Resize(ref _mask, size);
         }
+    }
 
+    private int Slot(string part)
+    {
+        var i = _owner.BindChannel(part);
+        Reserve(i + 1);
         return i;
     }
 }

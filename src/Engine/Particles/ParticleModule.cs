@@ -36,9 +36,10 @@ public sealed class ParticleModule
             {
                 // Effects are made with their scene, so their buffers grow then, not in the middle of a fight.
                 ps.Sized = true;
-                if (ps.ExpectedPeak() > ps.Buffer.Length)
+                var peak = ps.ExpectedPeak(dt);
+                if (peak > ps.Buffer.Length)
                 {
-                    ps.Buffer = new Particle[ps.ExpectedPeak()];
+                    ps.Buffer = new Particle[peak];
                 }
             }
 

@@ -81,17 +81,19 @@ public sealed class ParticleSystem : Component
 
     internal int PendingBurst { get; set; }
 
-    /// <summary>Plays of one effect whose bursts are expected in the air at once when its buffer is sized.</summary>
+    /// <summary>Plays of one effect whose bursts are expected in the air at once when the frame's length is not known.</summary>
     private const int OverlappingPlays = 4;
 
     /// <summary>Whether the buffer was sized for the effect's settings, at the first step that saw it.</summary>
     internal bool Sized { get; set; }
 
     /// <summary>
-    /// The most particles the settings keep alive at once: the rate over a lifetime, a few overlapping play bursts and
-    /// every timed burst of the cycles a particle outlives, within <see cref="MaxParticles"/>.
+    /// The most particles the settings keep alive at once: the rate over a lifetime, the play bursts that can be in the
+    /// air together and every timed burst of the cycles a particle outlives, within <see cref="MaxParticles"/>. Plays
+    /// within one frame make one burst, so with frames of <paramref name="frameSeconds"/> at most one play a frame
+    /// outlives its lifetime: a hit effect struck by a whole crowd then never grows in the fight.
     /// </summary>
-    internal int ExpectedPeak()
+    internal int ExpectedPeak(float frameSeconds = 0f)
     {
         var cycles = (int)MathF.Ceiling(MathF.Max(StartLifetime, 0f) / MathF.Max(Duration, 1e-3f)) + 1;
         var bursts = 0;
@@ -100,8 +102,8 @@ public sealed class ParticleSystem : Component
             bursts += b.Count;
         }
 
-        // A hit effect is played again while the particles of its last play still fly; a few plays overlap.
-        var peak = (long)MathF.Ceiling(MathF.Max(RateOverTime, 0f) * MathF.Max(StartLifetime, 0f)) + ((long)Math.Max(Burst, 0) * OverlappingPlays) + ((long)bursts * Math.Min(cycles, 16));
+        var plays = frameSeconds > 0f ? (long)MathF.Ceiling(MathF.Min(MathF.Max(StartLifetime, 0f) / frameSeconds, MaxParticles)) + 1 : OverlappingPlays;
+        var peak = (long)MathF.Ceiling(MathF.Max(RateOverTime, 0f) * MathF.Max(StartLifetime, 0f)) + ((long)Math.Max(Burst, 0) * plays) + ((long)bursts * Math.Min(cycles, 16));
         // A frame's emission lands before the oldest of the frame expire; a quarter more covers any step length.
         return (int)Math.Min(peak + (peak / 4) + 4, Math.Max(MaxParticles, 0));
     }

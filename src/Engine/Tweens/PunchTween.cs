@@ -36,7 +36,7 @@ public sealed class PunchTween : Tween
 
     protected override void Evaluate(float progress)
     {
-        var value = progress >= 1f ? _start : _start + (_punch * Offset(Math.Clamp(progress, 0f, 1f)));
+        var value = progress >= 1f ? _start : _start + (_punch * Factor(Math.Clamp(progress, 0f, 1f), _vibrato, _elasticity));
         if (_scale)
         {
             _transform.LocalScale = value;
@@ -47,12 +47,15 @@ public sealed class PunchTween : Tween
         }
     }
 
-    /// <summary>Factor of the punch at progress t: starts towards the punch, swings <c>vibrato</c> times, decays to 0.</summary>
-    private float Offset(float t)
+    /// <summary>
+    /// Factor of the punch at progress <paramref name="t"/> (0–1): starts towards the punch, swings
+    /// <paramref name="vibrato"/> times, decays to 0. For whoever animates a punch without a tween of its own.
+    /// </summary>
+    public static float Factor(float t, int vibrato, float elasticity)
     {
         // One half-swing out to the punch, then vibrato half-swings back and forth; ends on a zero of the sine.
-        var swing = MathF.Sin(t * MathF.PI * (_vibrato + 1));
+        var swing = MathF.Sin(t * MathF.PI * (vibrato + 1));
         var decay = 1f - t;
-        return swing >= 0f ? swing * decay : swing * decay * _elasticity;
+        return swing >= 0f ? swing * decay : swing * decay * elasticity;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Mathematics;
 
@@ -12,8 +13,13 @@ namespace Engine.Ui;
 public sealed class Text : Graphic
 {
     private readonly List<TextLine> _lines = [];
-    private string _value = "";
-    private string? _laidOutValue;
+    private readonly char[] _digits = new char[20];
+    private string? _value = "";
+    private int _digitCount;
+    private bool _isNumber;
+    private ulong _number;
+    private int _version;
+    private int _laidOutVersion = -1;
     private float _laidOutWidth = float.NaN;
     private float _laidOutSize;
     private bool _laidOutBold;
@@ -26,9 +32,39 @@ public sealed class Text : Graphic
     /// <summary>The string shown ("" for null).</summary>
     public string Value
     {
-        get => _value;
-        set => _value = value ?? "";
+        // A number is turned into a string only when somebody reads it; its layout works on its digits.
+        get => _value ??= new string(_digits, 0, _digitCount);
+        set
+        {
+            value ??= "";
+            if (_isNumber || !ReferenceEquals(value, _value))
+            {
+                _isNumber = false;
+                _value = value;
+                _version++;
+            }
+        }
     }
+
+    /// <summary>
+    /// Shows <paramref name="number"/> in decimal, as <see cref="Value"/> would with its invariant string, without
+    /// making that string unless <see cref="Value"/> is read: for counters that change many times a second.
+    /// </summary>
+    public void SetNumber(ulong number)
+    {
+        if (_isNumber && number == _number)
+        {
+            return;
+        }
+
+        number.TryFormat(_digits, out _digitCount, default, CultureInfo.InvariantCulture);
+        _isNumber = true;
+        _number = number;
+        _value = null;
+        _version++;
+    }
+
+    private ReadOnlySpan<char> Chars => _value is { } value ? value.AsSpan() : _digits.AsSpan(0, _digitCount);
 
     /// <summary>Letter size in reference pixels.</summary>
     public float FontSize { get; set; } = 28f;
@@ -64,13 +100,13 @@ public sealed class Text : Graphic
     public void Layout(ITextMeasurer measurer, float width)
     {
         ArgumentNullException.ThrowIfNull(measurer);
-        if (ReferenceEquals(_laidOutValue, _value) && _laidOutWidth == width && _laidOutSize == FontSize && _laidOutBold == Bold
+        if (_laidOutVersion == _version && _laidOutWidth == width && _laidOutSize == FontSize && _laidOutBold == Bold
             && _laidOutWrap == Wrap && ReferenceEquals(_laidOutMeasurer, measurer))
         {
             return;
         }
 
-        _laidOutValue = _value;
+        _laidOutVersion = _version;
         _laidOutWidth = width;
         _laidOutSize = FontSize;
         _laidOutBold = Bold;
@@ -78,7 +114,8 @@ public sealed class Text : Graphic
         _laidOutMeasurer = measurer;
         _lineHeight = measurer.LineHeight(FontSize);
         _lines.Clear();
-        if (_value.Length == 0)
+        var chars = Chars;
+        if (chars.Length == 0)
         {
             return;
         }
@@ -86,8 +123,9 @@ public sealed class Text : Graphic
         var start = 0;
         while (true)
         {
-            var newline = _value.IndexOf('\n', start);
-            var end = newline < 0 ? _value.Length : newline;
+            var found = chars[start..].IndexOf('\n');
+            var newline = found < 0 ? -1 : start + found;
+            var end = newline < 0 ? chars.Length : newline;
             LayoutParagraph(measurer, start, end, width);
             if (newline < 0)
             {
@@ -122,7 +160,7 @@ public sealed class Text : Graphic
 
     private void LayoutParagraph(ITextMeasurer measurer, int start, int end, float width)
     {
-        var s = _value.AsSpan();
+        var s = Chars;
         if (start >= end || !Wrap || width <= 0f)
         {
             AddLine(measurer, start, end - start);
@@ -173,7 +211,7 @@ public sealed class Text : Graphic
 
     private void AddLine(ITextMeasurer measurer, int start, int length)
     {
-        var slice = _value.AsSpan(start, length).TrimEnd(' ');
+        var slice = Chars.Slice(start, length).TrimEnd(' ');
         _lines.Add(new TextLine(start, slice.Length, measurer.MeasureWidth(slice, FontSize, Bold)));
     }
 }

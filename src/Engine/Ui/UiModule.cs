@@ -448,16 +448,35 @@ public sealed class UiModule
             }
 
             var childRect = child.GameObject.GetComponent<RectTransform>() is { } rt ? rt.Sync(rect) : default;
-            var local = Matrix4x4.CreateScale(child.LocalScale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation)
-                * Matrix4x4.CreateTranslation(child.LocalPosition);
-            Visit(child.GameObject, canvas, childRect, local * matrix, group);
+            Visit(child.GameObject, canvas, childRect, LocalMatrix(child) * matrix, group);
         }
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, written out: the rotation's rows scaled and the translation set, the
+    /// same numbers as multiplying the three matrices, without two of the three products.
+    /// </summary>
+    private static Matrix4x4 LocalMatrix(Transform t)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(t.LocalRotation);
+        var s = t.LocalScale;
+        m.M11 *= s.X;
+        m.M12 *= s.X;
+        m.M13 *= s.X;
+        m.M21 *= s.Y;
+        m.M22 *= s.Y;
+        m.M23 *= s.Y;
+        m.M31 *= s.Z;
+        m.M32 *= s.Z;
+        m.M33 *= s.Z;
+        m.Translation = t.LocalPosition;
+        return m;
     }
 
     private void BuildDrawList()
     {
         _drawItems.Clear();
-        foreach (var e in _entries)
+        foreach (ref readonly var e in CollectionsMarshal.AsSpan(_entries))
         {
             var g = e.Graphic;
             var color = g.Color * g.Tint;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using Engine.Logging;
 using static Advertising.IAdvertising;
@@ -217,10 +218,22 @@ public sealed class BrevantAdvertising : IAdvertising
             return;
         }
 
-        // A copy: the first outcome callback of a flow empties every list.
-        foreach (var callback in list.ToArray())
+        // A copy: the first outcome callback of a flow empties every list. Rented, as a slot that never fills raises
+        // its failure every few seconds for as long as the game runs.
+        var count = list.Count;
+        var callbacks = ArrayPool<DelegatedFn>.Shared.Rent(count);
+        list.CopyTo(callbacks);
+        try
         {
-            callback();
+            for (var i = 0; i < count; i++)
+            {
+                callbacks[i]();
+            }
+        }
+        finally
+        {
+            Array.Clear(callbacks, 0, count);
+            ArrayPool<DelegatedFn>.Shared.Return(callbacks);
         }
     }
 

@@ -58,7 +58,7 @@ public sealed class EcsStartup : Behaviour
 
     protected override void Start()
     {
-        _world = new EcsWorld();
+        _world = new EcsWorld(WorldSize(Runtime));
         var runtime = Runtime;
         var ads = new BrevantAdvertising(runtime.Log, () => BrevantIntegration.For(runtime));
         ads.ShowBanner();
@@ -93,6 +93,22 @@ public sealed class EcsStartup : Behaviour
         _beforeSystems.Init();
         _playSystems.Init();
         _delhereSystems.Init();
+    }
+
+    /// <summary>
+    /// Room for the level's units (the board's cells and the scene's enemies) and the entities and records a fight makes
+    /// for them, so that the world's arrays are sized before the fight instead of growing at its first hits and deaths.
+    /// </summary>
+    internal static EcsWorld.Config WorldSize(Engine.Runtime.EngineRuntime runtime)
+    {
+        var cells = runtime.FindWithTag(InitBoard.BoardTag)?.Transform.ChildCount ?? 0;
+        var enemies = runtime.FindAllWithTag(EnemyUnitStorage.EnemyMeleeUnit).Count + runtime.FindAllWithTag(EnemyUnitStorage.EnemyRangeUnit).Count;
+        var units = cells + enemies;
+        return new EcsWorld.Config
+        {
+            Entities = Math.Max(EcsWorld.Config.DefaultEntities, (8 * units) + 256),
+            PoolDense = Math.Max(EcsWorld.Config.DefaultPoolDense, (2 * units) + 32),
+        };
     }
 
     protected override void Update()

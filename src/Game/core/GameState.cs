@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Advertising;
 using Ecs;
+using Engine.Objects;
 using Engine.Runtime;
 
 namespace Client;
@@ -12,6 +13,10 @@ namespace Client;
 /// </summary>
 public sealed class GameState
 {
+    // Asked at every hero's death, so the identifiers are made once.
+    private static readonly string[] MeleeIDs = [.. Enumerable.Range(1, UnitStorage.LevelCount).Select(level => UnitStorage.HeroID(UnitType.Melee, level))];
+    private static readonly string[] RangeIDs = [.. Enumerable.Range(1, UnitStorage.LevelCount).Select(level => UnitStorage.HeroID(UnitType.Range, level))];
+
     public EcsWorld World;
 
     public UnitStorage UnitStorage;
@@ -71,6 +76,9 @@ public sealed class GameState
     public int SundukCount;
 
     public int KeysCount;
+
+    /// <summary>The key the level's key carrier drops, made hidden at the level's start; null once dropped.</summary>
+    public GameObject? SpareKey;
 
     /// <summary>The daily reward was claimed or its panel closed in this run of the application; never reset.</summary>
 #pragma warning disable CA2211 // One flag for the whole process, kept across scene loads by design.
@@ -154,9 +162,9 @@ public sealed class GameState
     /// <summary>Identifier of the first strongest hero of <paramref name="type"/>; "" when no cell has that type ("empty" counts as melee).</summary>
     public string GetHighLevelByType(string type) => HighestOfType(PlayerUnits, type);
 
-    public bool UnitsInArrayMelee() => ContainsKind(PlayerUnits, "melee");
+    public bool UnitsInArrayMelee() => ContainsKind(PlayerUnits, MeleeIDs);
 
-    public bool UnitsInArrayRange() => ContainsKind(PlayerUnits, "range");
+    public bool UnitsInArrayRange() => ContainsKind(PlayerUnits, RangeIDs);
 
     /// <summary>The first cell whose ground rectangle holds <paramref name="position"/> (height ignored); -1 when none.</summary>
     public int BoundsContain(Vector3 position)
@@ -342,13 +350,13 @@ public sealed class GameState
         }
     }
 
-    private static bool ContainsKind(string[] board, string kind)
+    private static bool ContainsKind(string[] board, string[] ids)
     {
         foreach (var id in board)
         {
-            for (var level = 1; level <= UnitStorage.LevelCount; level++)
+            foreach (var hero in ids)
             {
-                if (id.Contains(string.Concat(level.ToString(CultureInfo.InvariantCulture), kind), StringComparison.Ordinal))
+                if (id.Contains(hero, StringComparison.Ordinal))
                 {
                     return true;
                 }

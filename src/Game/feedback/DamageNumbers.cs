@@ -36,8 +36,9 @@ public sealed class DamageNumbers
 
     private readonly EngineRuntime _runtime;
     private readonly List<Number> _numbers = [];
-    private readonly string[] _texts = new string[1000];
-    private readonly string[] _heals = new string[1000];
+    // Made once for the run: a fight shows one at every hit.
+    private static readonly string[] Texts = Table(static a => a.ToString(CultureInfo.InvariantCulture));
+    private static readonly string[] Heals = Table(static a => "+" + a.ToString(CultureInfo.InvariantCulture));
 
     // Presentation has its own random numbers: the game's are drawn by the rules and must stay untouched.
     private readonly GameRandom _jitter = new(7177);
@@ -46,6 +47,15 @@ public sealed class DamageNumbers
     {
         _runtime = runtime;
         for (var i = 0; i < PoolSize; i++)
+        {
+            _numbers.Add(NewNumber());
+        }
+    }
+
+    /// <summary>Makes the pool at least <paramref name="labels"/> labels large.</summary>
+    public void Reserve(int labels)
+    {
+        while (_numbers.Count < labels)
         {
             _numbers.Add(NewNumber());
         }
@@ -134,18 +144,19 @@ public sealed class DamageNumbers
         }
     }
 
-    private string Text(int amount) => Cached(_texts, amount, static a => a.ToString(CultureInfo.InvariantCulture));
+    private static string Text(int amount) => amount >= 0 && amount < Texts.Length ? Texts[amount] : amount.ToString(CultureInfo.InvariantCulture);
 
-    private string HealText(int amount) => Cached(_heals, amount, static a => "+" + a.ToString(CultureInfo.InvariantCulture));
+    private static string HealText(int amount) => amount >= 0 && amount < Heals.Length ? Heals[amount] : "+" + amount.ToString(CultureInfo.InvariantCulture);
 
-    private static string Cached(string[] cache, int amount, Func<int, string> make)
+    private static string[] Table(Func<int, string> make)
     {
-        if (amount < 0 || amount >= cache.Length)
+        var table = new string[1000];
+        for (var i = 0; i < table.Length; i++)
         {
-            return make(amount);
+            table[i] = make(i);
         }
 
-        return cache[amount] ??= make(amount);
+        return table;
     }
 
     private Number Free()

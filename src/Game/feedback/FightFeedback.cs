@@ -39,6 +39,9 @@ public sealed class FightFeedback
 
     public DamageNumbers Numbers { get; }
 
+    /// <summary>Room for <paramref name="units"/> looks changing at once, so a crowd's hits grow no list.</summary>
+    public void Reserve(int units) => _active.EnsureCapacity(units);
+
     /// <summary>Units whose looks the feedback is changing now.</summary>
     public IReadOnlyList<UnitLook> Active => _active;
 

@@ -38,6 +38,8 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
     [EcsInc(typeof(HealthPointComponent), typeof(FrendlyUnitComponent))]
     [EcsExc(typeof(EmptyEntityAfterDeadComponent), typeof(RangeUnitTag))]
     private readonly EcsFilter _meleeHeroes = null!;
+    [EcsInc(typeof(HealthPointComponent), typeof(ViewComponent))]
+    private readonly EcsFilter _units = null!;
     private readonly EcsPool<TakeDamageEvent> _hitPool = null!;
     private readonly EcsPool<HealthPointComponent> _healthPool = null!;
     private readonly EcsPool<ViewComponent> _viewPool = null!;
@@ -50,6 +52,20 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
     /// <summary>Off, the fight shows no feedback at all (the outcome test compares both ways).</summary>
     public bool Enabled { get; set; } = true;
 
+    // Made before anyone is struck: every unit's look and a number label for each, so the fight's hits build nothing.
+    private FightFeedback Prepare()
+    {
+        var feedback = new FightFeedback(_state.Runtime);
+        feedback.Reserve(_units.GetEntitiesCount());
+        feedback.Numbers.Reserve(DamageNumbers.PoolSize + _units.GetEntitiesCount());
+        foreach (var unit in _units)
+        {
+            feedback.Look(unit, _viewPool.Get(unit).Transform);
+        }
+
+        return feedback;
+    }
+
     /// <summary>The presentation, made on the first frame of the fight.</summary>
     public FightFeedback? Feedback => _feedback;
 
@@ -60,7 +76,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
             return;
         }
 
-        var feedback = _feedback ??= new FightFeedback(_state.Runtime);
+        var feedback = _feedback ??= Prepare();
         var volley = Fired(_rangeUltimate);
         var bolt = 0;
         foreach (var entity in _hits)

@@ -18,6 +18,7 @@ public sealed class EnemyTargetingSystem : IEcsRunSystem
 
     public void Run()
     {
+        _nearest.Reserve(_frendlyTargetsFilter.GetEntitiesCount());
         var anyHero = _frendlyTargetsFilter.GetEntitiesCount() > 0;
         if (anyHero && _enemyUnitsFilter.GetEntitiesCount() > 0)
         {

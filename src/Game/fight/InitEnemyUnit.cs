@@ -95,6 +95,12 @@ public sealed class InitEnemyUnit : IEcsInitSystem
         if (holdsKey && _state.KeysCount <= 2)
         {
             _keyHolderPool.Add(e);
+            // The key it drops is made now, hidden, so that its fall in the fight spawns nothing.
+            if (_state.InterfaceConfig.KeyGameObject is { } key)
+            {
+                _state.SpareKey = _state.Runtime.Spawn(key);
+                _state.SpareKey.SetActive(false);
+            }
         }
 
         _closestTargetPool.Add(e);

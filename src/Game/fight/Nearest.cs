@@ -32,6 +32,35 @@ internal sealed class Nearest
     private float _cell;
     private bool _grid;
 
+    /// <summary>
+    /// Room for <paramref name="candidates"/> candidates and their grid, so that the first snapshot of a side that wakes
+    /// in the middle of a fight finds its arrays made; cheap once they are.
+    /// </summary>
+    public void Reserve(int candidates)
+    {
+        if (candidates > _entities.Length)
+        {
+            Array.Resize(ref _entities, candidates);
+            Array.Resize(ref _positions, candidates);
+        }
+
+        if (candidates < GridFrom)
+        {
+            return;
+        }
+
+        if (_cellItems.Length < candidates)
+        {
+            _cellItems = new int[candidates * 2];
+        }
+
+        const int MostCells = (MaxCellsPerSide + 1) * (MaxCellsPerSide + 1);
+        if (_cellStart.Length < MostCells + 1)
+        {
+            _cellStart = new int[MostCells + 1];
+        }
+    }
+
     /// <summary>Reads where every candidate stands now; call before the picks of a frame, after anything moves them.</summary>
     public void Snapshot(EcsFilter candidates, EcsPool<ViewComponent> views)
     {

@@ -19,6 +19,7 @@ public sealed class TargetingSystem : IEcsRunSystem
 
     public void Run()
     {
+        _nearest.Reserve(_enemyTargetsFilter.GetEntitiesCount());
         var anyEnemy = _enemyTargetsFilter.GetEntitiesCount() > 0;
         if (anyEnemy)
         {

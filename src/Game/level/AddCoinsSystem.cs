@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Ecs;
 using Engine.Mathematics;
@@ -68,7 +67,13 @@ public sealed class AddCoinsSystem : IEcsRunSystem
 
     private void ShowLabel(Vector3 position, ulong amount)
     {
-        if (!_moneyPool.Has(_state.MoneyEntity) || _moneyPool.Get(_state.MoneyEntity).MoneyGos is not { } labels)
+        if (!_moneyPool.Has(_state.MoneyEntity))
+        {
+            return;
+        }
+
+        ref var money = ref _moneyPool.Get(_state.MoneyEntity);
+        if (money.MoneyGos is not { } labels)
         {
             return;
         }
@@ -81,6 +86,12 @@ public sealed class AddCoinsSystem : IEcsRunSystem
                 label = candidate;
                 break;
             }
+        }
+
+        if (label is null && money.Spare is { Count: > 0 } spare)
+        {
+            label = spare.Pop();
+            labels.Add(label);
         }
 
         if (label is null)
@@ -102,7 +113,7 @@ public sealed class AddCoinsSystem : IEcsRunSystem
 
         if (label.Transform.ChildCount > 0 && label.Transform.GetChild(0).GameObject.GetComponent<TextMesh>() is { } text)
         {
-            text.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+            text.Text = CoinText.Plus(amount);
         }
 
         _moveCoinPool.Add(_world.NewEntity()).Transform = label.Transform;

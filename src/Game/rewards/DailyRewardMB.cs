@@ -263,12 +263,15 @@ public sealed class DailyRewardMB : Behaviour
         }
     }
 
+    // The panel refreshes for as long as the level runs, fights included, so its one-second wait is made once.
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     private IEnumerator RefreshEverySecond()
     {
         while (true)
         {
             UpdateRewardState();
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
         }
     }
 

@@ -21,7 +21,12 @@ public sealed class SpawnKeySystem : IEcsRunSystem
             var at = _spawnPool.Get(entity).Position;
             if (_state.InterfaceConfig.KeyGameObject is { } template)
             {
-                var key = _state.Runtime.Spawn(template, new Vector3(at.X, at.Y + PopHeight, at.Z), Quaternion.Identity);
+                var place = new Vector3(at.X, at.Y + PopHeight, at.Z);
+                var key = _state.SpareKey is { Exists: true, ActiveSelf: false } spare ? spare : _state.Runtime.Spawn(template, place, Quaternion.Identity);
+                _state.SpareKey = null;
+                key.Transform.Position = place;
+                key.Transform.Rotation = Quaternion.Identity;
+                key.SetActive(true);
                 _moveKeyPool.Add(entity).Transform = key.Transform;
             }
             else

@@ -7,10 +7,20 @@ namespace Client;
 
 /// <summary>
 /// The coin effect of the interface: a handful of coins bursts out from this object and flies into the coin
-/// counter, which pulses as they land. Drawn by the interface, so it stays on top of the 3D scene.
+/// counter, which pulses as they land. Drawn by the interface, so it stays on top of the 3D scene. The coins are made
+/// once and flown by this behaviour itself, and the counter pulses
+/// through a reusable punch, so a burst in the middle of a fight makes no objects and no tweens.
 /// </summary>
 public sealed class CoinBurstMB : Behaviour
 {
+    private const float BurstSeconds = 0.35f;
+    private const float HoldSeconds = 0.1f;
+    private const float StaggerSeconds = 0.04f;
+    private const float FlySeconds = 0.45f;
+    private const float PunchSeconds = 0.25f;
+    private const int PunchVibrato = 6;
+    private static readonly Vector3 Punch = new(0.25f, 0.25f, 0f);
+
     public int Count = 10;
 
     public float Spread = 120f;
@@ -26,7 +36,10 @@ public sealed class CoinBurstMB : Behaviour
     /// <summary>Times <see cref="Play"/> was called, for tests and the state dump.</summary>
     public int Plays { get; private set; }
 
+    private Coin[] _coins = [];
     private int _flying;
+    private long _steppedFrame = -1;
+    private ScalePunch? _pulse;
 
     /// <summary>Coins still on their way.</summary>
     public bool IsPlaying => _flying > 0;
@@ -38,44 +51,150 @@ public sealed class CoinBurstMB : Behaviour
     public void Play()
     {
         Plays++;
+        // A burst left in the air while its panel was hidden is over, as its coins would have landed by now.
+        if (IsPlaying && Runtime.Time.FrameCount - _steppedFrame > 1)
+        {
+            Land();
+        }
+
         if (IsPlaying)
         {
             return;
         }
 
+        MakeCoins();
         var origin = Transform.Position;
         var target = Target is null ? origin + new Vector3(0f, 300f, 0f) : Target.Position;
         var scale = Transform.LossyScale.X;
-        for (var i = 0; i < Count; i++)
+        for (var i = 0; i < _coins.Length; i++)
+        {
+            var angle = (i / (float)Count * MathF.Tau) + (Runtime.Random.Value * 0.6f);
+            var radius = Spread * (0.5f + (Runtime.Random.Value * 0.5f)) * scale;
+            ref var coin = ref _coins[i];
+            coin.From = origin;
+            coin.Burst = origin + new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 0f);
+            coin.To = target;
+            coin.Hold = HoldSeconds + (i * StaggerSeconds);
+            coin.Elapsed = 0f;
+            coin.Flying = true;
+            coin.Transform.Position = origin;
+            coin.Transform.LocalScale = new Vector3(0.3f);
+            coin.Transform.GameObject.SetActive(true);
+        }
+
+        _flying = _coins.Length;
+        _steppedFrame = Runtime.Time.FrameCount;
+    }
+
+    protected override void Start() => MakeCoins();
+
+    protected override void Update()
+    {
+        _steppedFrame = Runtime.Time.FrameCount;
+        var dt = Runtime.Time.DeltaTime;
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _coins.Length; i++)
+        {
+            ref var coin = ref _coins[i];
+            if (!coin.Flying)
+            {
+                continue;
+            }
+
+            coin.Elapsed += dt;
+            if (coin.Elapsed >= BurstSeconds + coin.Hold + FlySeconds)
+            {
+                coin.Flying = false;
+                coin.Transform.GameObject.SetActive(false);
+                _flying--;
+                if (_pulse is { IsPlaying: false } pulse && !Runtime.Tweens.IsTweening(pulse.Transform))
+                {
+                    pulse.Play(Punch, PunchSeconds, PunchVibrato);
+                }
+
+                continue;
+            }
+
+            Pose(ref coin);
+        }
+    }
+
+    /// <summary>Out to its burst point, a pause that grows down the line of coins, then into the counter.</summary>
+    private static void Pose(ref Coin coin)
+    {
+        var t = coin.Elapsed;
+        if (t < BurstSeconds)
+        {
+            var u = t / BurstSeconds;
+            coin.Transform.Position = Vector3.Lerp(coin.From, coin.Burst, Easing.Evaluate(Ease.OutCubic, u));
+            coin.Transform.LocalScale = Vector3.Lerp(new Vector3(0.3f), Vector3.One, Easing.Evaluate(Ease.OutBack, u));
+        }
+        else if (t < BurstSeconds + coin.Hold)
+        {
+            coin.Transform.Position = coin.Burst;
+            coin.Transform.LocalScale = Vector3.One;
+        }
+        else
+        {
+            var u = (t - BurstSeconds - coin.Hold) / FlySeconds;
+            coin.Transform.Position = Vector3.Lerp(coin.Burst, coin.To, Easing.Evaluate(Ease.InCubic, u));
+            coin.Transform.LocalScale = Vector3.Lerp(Vector3.One, new Vector3(0.6f), Easing.Evaluate(Ease.OutQuad, u));
+        }
+    }
+
+    private void Land()
+    {
+        for (var i = 0; i < _coins.Length; i++)
+        {
+            _coins[i].Flying = false;
+            _coins[i].Transform.GameObject.SetActive(false);
+        }
+
+        _flying = 0;
+    }
+
+    private void MakeCoins()
+    {
+        if (Target is not null && _pulse?.Transform != Target)
+        {
+            _pulse = Target.GameObject.GetComponent<ScalePunch>() ?? Target.GameObject.AddComponent<ScalePunch>();
+        }
+
+        if (_coins.Length == Count)
+        {
+            return;
+        }
+
+        foreach (var old in _coins)
+        {
+            Runtime.Destroy(old.Transform.GameObject);
+        }
+
+        _coins = new Coin[Math.Max(0, Count)];
+        for (var i = 0; i < _coins.Length; i++)
         {
             var coin = Runtime.CreateObject("Coin", Transform);
             var image = coin.AddComponent<Image>();
             image.Picture = CoinPicture;
             image.RaycastTarget = false;
             image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(CoinSize, CoinSize));
-            var angle = (i / (float)Count * MathF.Tau) + (Runtime.Random.Value * 0.6f);
-            var radius = Spread * (0.5f + (Runtime.Random.Value * 0.5f)) * scale;
-            var burst = origin + new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 0f);
-            coin.Transform.Position = origin;
-            coin.Transform.LocalScale = new Vector3(0.3f);
-            var delay = i * 0.04f;
-            var t = coin.Transform;
-            Runtime.Tweens.Sequence()
-                .Append(Runtime.Tweens.Move(t, burst, 0.35f).SetEase(Ease.OutCubic))
-                .Join(Runtime.Tweens.Scale(t, Vector3.One, 0.35f).SetEase(Ease.OutBack))
-                .AppendInterval(0.1f + delay)
-                .Append(Runtime.Tweens.Move(t, target, 0.45f).SetEase(Ease.InCubic))
-                .Join(Runtime.Tweens.Scale(t, new Vector3(0.6f), 0.45f))
-                .AppendCallback(() =>
-                {
-                    Runtime.Destroy(coin);
-                    if (Target is not null && !Runtime.Tweens.IsTweening(Target))
-                    {
-                        Runtime.Tweens.PunchScale(Target, new Vector3(0.25f, 0.25f, 0f), 0.25f, 6);
-                    }
-                    _flying--;
-                });
-            _flying++;
+            coin.SetActive(false);
+            _coins[i].Transform = coin.Transform;
         }
+    }
+
+    private struct Coin
+    {
+        public Transform Transform;
+        public Vector3 From;
+        public Vector3 Burst;
+        public Vector3 To;
+        public float Hold;
+        public float Elapsed;
+        public bool Flying;
     }
 }

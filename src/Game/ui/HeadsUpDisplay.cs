@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Advertising;
+using Engine.Tweens;
 using Engine.Ui;
 using static Client.UiMotion;
 
@@ -12,9 +13,10 @@ namespace Client;
 /// </summary>
 internal sealed class HeadsUpDisplay(CanvasController c)
 {
-    public void CoinsChanger(ulong value) => c._textCoins.Value = value.ToString(CultureInfo.InvariantCulture);
+    // Set at every coin label's arrival, many times a second in a crowd's fight.
+    public void CoinsChanger(ulong value) => c._textCoins.SetNumber(value);
 
-    public void KeysChanger() => c._keysText.Value = c._state.KeysCount.ToString(CultureInfo.InvariantCulture);
+    public void KeysChanger() => c._keysText.SetNumber((ulong)Math.Max(0, c._state.KeysCount));
 
     public void ChangeLevelText(int value) => c._levelText.Value = "Level " + value.ToString(CultureInfo.InvariantCulture);
 
@@ -25,6 +27,8 @@ internal sealed class HeadsUpDisplay(CanvasController c)
         {
             var point = c.Runtime.Spawn(c._pointPrefab, c._progressImageTransform);
             c._pointsImage[i] = point.GetComponentInChildren<Image>()!;
+            // Each wave cleared in the fight pulses its point.
+            c._pointsImage[i].GameObject.AddComponent<ScalePunch>();
         }
     }
 
@@ -32,7 +36,7 @@ internal sealed class HeadsUpDisplay(CanvasController c)
     {
         var image = c._pointsImage[index];
         image.Picture = c._pointSprite;
-        c.Runtime.Tweens.PunchScale(image.Transform, new Vector3(0.5f, 0.5f, 0f), 0.4f, 6);
+        (image.GameObject.GetComponent<ScalePunch>() ?? image.GameObject.AddComponent<ScalePunch>()).Play(new Vector3(0.5f, 0.5f, 0f), 0.4f, 6);
     }
 
     public void PlayParticleCoins()

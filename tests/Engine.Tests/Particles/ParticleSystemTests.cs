@@ -124,11 +124,12 @@ public class ParticleSystemTests
     }
 
     [Theory]
-    [InlineData(0f, 40, 0f, 1)] // a hit effect: one burst on play
-    [InlineData(0f, 14, 0f, 4)] // a hit effect struck again while its last bursts still fly
-    [InlineData(0f, 0, 0.25f, 1)] // timed bursts in a short cycle that a particle outlives
-    [InlineData(120f, 0, 0f, 1)] // a stream
-    public void An_effect_made_with_its_scene_first_plays_without_growing_its_buffer(float rate, int burst, float timedBurstAt, int plays)
+    [InlineData(0f, 40, 0f, 1, 5)] // a hit effect: one burst on play
+    [InlineData(0f, 14, 0f, 4, 5)] // a hit effect struck again while its last bursts still fly
+    [InlineData(0f, 14, 0f, 90, 1)] // a hit effect struck at every frame by a crowd of attackers
+    [InlineData(0f, 0, 0.25f, 1, 5)] // timed bursts in a short cycle that a particle outlives
+    [InlineData(120f, 0, 0f, 1, 5)] // a stream
+    public void An_effect_made_with_its_scene_first_plays_without_growing_its_buffer(float rate, int burst, float timedBurstAt, int plays, int framesBetween)
     {
         void Setup(ParticleSystem p)
         {
@@ -154,7 +155,7 @@ public class ParticleSystemTests
         for (var play = 0; play < plays; play++)
         {
             ps.Play();
-            Frames(runtime, 5);
+            Frames(runtime, framesBetween);
         }
 
         Frames(runtime, 60);

@@ -35,6 +35,36 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_reusable_punch_moves_as_the_tween_does_and_a_replay_starts_from_the_rest_scale()
+    {
+        using var host = new TestHost();
+        var tweened = host.Runtime.CreateObject("Tweened").Transform;
+        var punched = host.Runtime.CreateObject("Punched").Transform;
+        var start = new Vector3(1.3f, 0.7f, 1f);
+        tweened.LocalScale = punched.LocalScale = start;
+        var punch = punched.GameObject.AddComponent<ScalePunch>();
+        host.Step();
+        host.Runtime.Tweens.PunchScale(tweened, new Vector3(0.25f, 0.25f, 0f), 0.3f, 6);
+        punch.Play(new Vector3(0.25f, 0.25f, 0f), 0.3f, 6);
+        for (var i = 0; i < 25; i++)
+        {
+            host.Step();
+            Assert.Equal(tweened.LocalScale.X, punched.LocalScale.X, 1e-4f);
+        }
+
+        Assert.Equal((start, false), (punched.LocalScale, punch.IsPlaying));
+
+        // Played again halfway through: back to the rest scale first, so pulses never creep; and no tween is made.
+        punch.Play(new Vector3(0.25f, 0.25f, 0f), 0.3f, 6);
+        host.Step(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        punch.Play(new Vector3(0.25f, 0.25f, 0f), 0.3f, 6);
+        host.Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(start, punched.LocalScale);
+    }
+
+    [Fact]
     public void Move_on_one_axis_leaves_the_others_and_lands_exactly()
     {
         using var host = new TestHost();

@@ -55,4 +55,37 @@ public class TextTests
         Assert.Equal(40f, text.PreferredHeight);
         Assert.Equal(2, f.Ui.GetDrawList()[0].Text!.Lines.Count);
     }
+
+    [Fact]
+    public void A_number_is_laid_out_from_its_digits_and_makes_its_string_only_when_read()
+    {
+        using var f = new UiFixture();
+        var text = f.Rect("Coins", null, Vector2.Zero, new Vector2(100f, 100f)).GameObject.AddComponent<Text>();
+        text.FontSize = 10f;
+        f.Ui.TextMeasurer = Measurer;
+        text.Value = "0";
+        f.Ui.UpdateLayout();
+        text.SetNumber(12345);
+        f.Ui.UpdateLayout();
+        Assert.Equal(50f, text.Lines[0].Width);
+        Assert.Equal(("12345", "12345"), (text.Value, LinesOf(text)[0]));
+
+        // A counter going up in a fight: new numbers relaid out, no strings made.
+        text.SetNumber(900);
+        f.Ui.UpdateLayout();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (ulong coins = 1_000; coins < 1_100; coins++)
+        {
+            text.SetNumber(coins);
+            f.Ui.UpdateLayout();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((40f, "1099"), (text.Lines[0].Width, text.Value));
+
+        // A string set afterwards takes over again.
+        text.Value = "ab";
+        f.Ui.UpdateLayout();
+        Assert.Equal(["ab"], LinesOf(text));
+    }
 }

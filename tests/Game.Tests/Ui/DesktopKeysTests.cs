@@ -30,16 +30,32 @@ public class DesktopKeysTests
     {
         using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
         var burst = level.Host.Get("CoinBurst");
+        var coins = Enumerable.Range(0, burst.Transform.ChildCount).Select(i => burst.Transform.GetChild(i).GameObject).ToArray();
+        int Shown() => coins.Count(c => c.ActiveSelf);
+        var icon = burst.GetComponent<CoinBurstMB>()!.Target!;
+        var rest = icon.LocalScale;
         level.Canvas.PlayParticleCoins();
-        Assert.Equal(10, burst.Transform.ChildCount);
+        Assert.Equal(10, Shown());
         Assert.True(burst.GetComponent<CoinBurstMB>()!.IsPlaying);
 
         // Every hit of a fight asks again; a burst in flight is not stacked with another.
         level.Canvas.PlayParticleCoins();
         level.Host.Step(1);
-        Assert.Equal(10, burst.Transform.ChildCount);
-        level.Host.StepSeconds(2f);
-        Assert.Equal(0, burst.Transform.ChildCount);
+        Assert.Equal(10, Shown());
+        var pulsed = false;
+        for (var i = 0; i < 120; i++)
+        {
+            level.Host.Step(1);
+            pulsed |= icon.LocalScale != rest;
+        }
+
+        Assert.True(pulsed, "the counter did not pulse as the coins landed");
+        Assert.Equal(0, Shown());
         Assert.False(burst.GetComponent<CoinBurstMB>()!.IsPlaying);
+        Assert.Equal(rest, icon.LocalScale);
+
+        // The next burst flies the same coins again: a fight's stream of bursts makes no objects.
+        level.Canvas.PlayParticleCoins();
+        Assert.Equal((10, coins.Length), (Shown(), burst.Transform.ChildCount));
     }
 }

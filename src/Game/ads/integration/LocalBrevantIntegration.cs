@@ -215,12 +215,18 @@ public sealed class LocalBrevantIntegration : BrevantIntegration
         if (fills)
         {
             slot.Loaded = true;
-            _log.Info($"Advertisements: {slot.Name} loaded.");
+            _log.Info(slot.LoadedLine);
             return;
         }
 
-        _log.Info($"Advertisements: {slot.Name} failed to load (no fill); retrying in {RetrySeconds:0.#} s.");
-        var error = new ErrorInfo(204, "no fill");
+        if (slot.NoFillLine is null || slot.NoFillRetry != RetrySeconds)
+        {
+            slot.NoFillLine = $"Advertisements: {slot.Name} failed to load (no fill); retrying in {RetrySeconds:0.#} s.";
+            slot.NoFillRetry = RetrySeconds;
+        }
+
+        _log.Info(slot.NoFillLine);
+        var error = NoFill;
         if (slot == _rewarded)
         {
             RaiseRewardedAdLoadFailed(RewardedUnit, error);
@@ -273,9 +279,19 @@ public sealed class LocalBrevantIntegration : BrevantIntegration
         return _screen;
     }
 
+    // A slot that never fills retries every few seconds for as long as the game runs, fights included, so its
+    // lines and error are made once.
+    private static readonly ErrorInfo NoFill = new(204, "no fill");
+
     private sealed class Slot(string name)
     {
         public string Name { get; } = name;
+
+        public string LoadedLine { get; } = $"Advertisements: {name} loaded.";
+
+        public string? NoFillLine { get; set; }
+
+        public float NoFillRetry { get; set; }
 
         public bool Loaded { get; set; }
 

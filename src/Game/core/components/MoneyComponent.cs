@@ -6,4 +6,7 @@ namespace Client;
 public struct MoneyComponent
 {
     public List<GameObject>? MoneyGos;
+
+    /// <summary>Labels made at the level's start for the pool to grow by, so a crowd's hits spawn nothing mid-fight.</summary>
+    public Stack<GameObject>? Spare;
 }
