@@ -43,6 +43,12 @@ internal static class Program
         try
         {
             log.Info($"Merge Legion {Version} on {Environment.OSVersion}, data folder {dataPath}");
+            if (options.BenchFight && !options.Headless)
+            {
+                using var fight = FightBench.Prepare();
+                return new WindowHost(options, fight.Script, fight.Game, fight.DataPath, log, FightBench.LevelOpen).Run();
+            }
+
             var game = GameSelection.Create(options);
             log.Info($"Running {game.GetType().FullName}.");
             return options.Headless

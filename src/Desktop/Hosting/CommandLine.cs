@@ -39,6 +39,7 @@ internal static class CommandLine
         var dump = new Option<string?>("--dump-state") { Description = "Write a JSON summary of the game state at exit." };
         var headless = new Option<bool>("--headless") { Description = "No window: null renderer and sound, fixed step, as fast as the CPU allows." };
         var bench = new Option<bool>("--bench-render") { Description = "Render benchmark: 200 lit units with health bars and a full interface; prints frames per second." };
+        var benchFight = new Option<bool>("--bench-fight") { Description = "Fight benchmark: 15 heroes against 30 enemies in one wave, in the window with no frame cap; prints frames per second." };
         var skipTutorial = new Option<bool>("--skip-tutorial") { Description = $"Start as if the tutorial were done (play, buying and ultimates unlocked); also {HostEnvironment.SkipTutorial}=1." };
         var gallery = new Option<bool>("--gallery") { Description = "Show every hero and enemy with its name and level, for screenshots." };
         var silhouettes = new Option<bool>("--silhouettes") { Description = "The gallery's heroes only, as black outlines on white at rest: the squint test." };
@@ -70,7 +71,7 @@ internal static class CommandLine
             }
         });
 
-        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, skipTutorial, gallery, silhouettes, ads, writeIcon, autoplay, levels, record };
+        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, benchFight, skipTutorial, gallery, silhouettes, ads, writeIcon, autoplay, levels, record };
         root.Validators.Add(r =>
         {
             var playing = r.GetValue(autoplay) is not null;
@@ -101,6 +102,7 @@ internal static class CommandLine
                 DumpState = parse.GetValue(dump),
                 Headless = parse.GetValue(headless),
                 BenchRender = parse.GetValue(bench),
+                BenchFight = parse.GetValue(benchFight),
                 Gallery = parse.GetValue(gallery) || parse.GetValue(silhouettes),
                 Silhouettes = parse.GetValue(silhouettes),
                 Autoplay = parse.GetValue(autoplay),

@@ -32,6 +32,12 @@ internal sealed record LaunchOptions
 
     public bool BenchRender { get; init; }
 
+    /// <summary>The fight benchmark: 15 heroes against 30 enemies in the window, no frame cap.</summary>
+    public bool BenchFight { get; init; }
+
+    /// <summary>Either benchmark: no frame cap, no vsync, a figure printed at the end.</summary>
+    public bool Bench => BenchRender || BenchFight;
+
     /// <summary>What the game itself is asked for (the tutorial skip, the advertisement mode); handed to it as is.</summary>
     public GameOptions Game { get; init; } = new() { Ads = AdsMode.Normal };
 

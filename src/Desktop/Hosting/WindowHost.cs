@@ -28,16 +28,23 @@ internal sealed class WindowHost
     private const int BenchWarmupFrames = 60;
     private const int BenchDefaultFrames = 600;
 
+    /// <summary>About ten seconds of the fight at its goal of 90 fps: the approach and most of the melee.</summary>
+    private const int BenchFightFrames = 900;
+
     private readonly LaunchOptions _options;
     private readonly InputScript? _script;
     private readonly IGame _game;
     private readonly string _dataPath;
     private readonly ILog _log;
 
-    public WindowHost(LaunchOptions options, InputScript? script, IGame game, string dataPath, ILog log)
+    private readonly Func<EngineRuntime, bool>? _scriptStart;
+
+    /// <summary>A window running <paramref name="game"/>; <paramref name="script"/> plays from the first frame <paramref name="scriptStart"/> allows (from the start without it).</summary>
+    public WindowHost(LaunchOptions options, InputScript? script, IGame game, string dataPath, ILog log, Func<EngineRuntime, bool>? scriptStart = null)
     {
         _options = options;
         _script = script;
+        _scriptStart = scriptStart;
         _game = game;
         _dataPath = dataPath;
         _log = log;
@@ -48,7 +55,7 @@ internal sealed class WindowHost
     public int Run()
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (!_options.BenchRender)
+        if (!_options.Bench)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -69,7 +76,7 @@ internal sealed class WindowHost
 
             // Esc belongs to the game (settings, pause); only closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(_options.BenchRender ? 0 : 60);
+            Raylib.SetTargetFPS(_options.Bench ? 0 : 60);
             if (_options.Fullscreen)
             {
                 Raylib.ToggleBorderlessWindowed();
@@ -115,22 +122,34 @@ internal sealed class WindowHost
         };
         _game.Configure(runtime);
 
-        var script = _script?.CreateRunner(runtime, name => renderer.CaptureNextFrame(ScriptShotPath(name)));
+        InputScriptRunner? script = null;
         var player = GameSelection.CreatePlayer(_options, runtime);
         var recorder = GameSelection.CreateRecorder(_options, runtime);
-        var input = new WindowInput { PointerSuppressed = script is not null || player is not null };
+        var input = new WindowInput { PointerSuppressed = _script is not null || player is not null };
 
-        // A recording or a script replays frame for frame only when every frame is the same step as headless.
-        var fixedStep = recorder is not null || script is not null;
-        var frames = _options.Frames ?? (_options.BenchRender ? BenchWarmupFrames + BenchDefaultFrames : (int?)null);
+        // A recording or a script replays frame for frame only when every frame is the same step as headless. The
+        // fight benchmark's script only starts its fight, whose frames then take the time they take.
+        var fixedStep = recorder is not null || (_script is not null && !_options.BenchFight);
+        var frames = _options.Frames ?? (_options.BenchRender ? BenchWarmupFrames + BenchDefaultFrames
+            : _options.BenchFight ? BenchFightFrames : (int?)null);
         var frame = 0;
         var bench = Stopwatch.StartNew();
         var benchFrom = 0;
-        while (!Raylib.WindowShouldClose() && (frames is null || frame < frames) && player is not { IsFinished: true })
+        var benchCpu = TimeSpan.Zero;
+
+        // The fight benchmark's frames are counted from its warm-up after the fight proper starts.
+        var benchStart = _options.BenchFight ? int.MaxValue : BenchWarmupFrames;
+        bool Running() => frames is null || (_options.BenchFight ? frame < benchStart || frame - benchFrom < frames : frame < frames);
+        while (!Raylib.WindowShouldClose() && Running() && player is not { IsFinished: true })
         {
             runtime.Screen.Resize(Math.Max(Raylib.GetScreenWidth(), 1), Math.Max(Raylib.GetScreenHeight(), 1));
             HandleHostKeys(renderer);
             input.Feed(runtime);
+            if (script is null && _script is not null && (_scriptStart is null || _scriptStart(runtime)))
+            {
+                script = _script.CreateRunner(runtime, name => renderer.CaptureNextFrame(ScriptShotPath(name)));
+            }
+
             script?.BeforeFrame();
             player?.BeforeFrame();
 
@@ -142,16 +161,22 @@ internal sealed class WindowHost
             recorder?.AfterFrame();
             audio.Update();
             frame++;
-            if (_options.BenchRender && frame == BenchWarmupFrames)
+            if (_options.BenchFight && benchStart == int.MaxValue && FightBench.Fighting(runtime))
+            {
+                benchStart = frame + BenchWarmupFrames;
+            }
+
+            if (_options.Bench && frame == benchStart)
             {
                 bench.Restart();
+                benchCpu = ProcessorTime();
                 benchFrom = frame;
             }
         }
 
-        if (_options.BenchRender)
+        if (_options.Bench)
         {
-            ReportBench(renderer, frame - benchFrom, bench.Elapsed, firstFrame);
+            ReportBench(renderer, frame - benchFrom, bench.Elapsed, ProcessorTime() - benchCpu, firstFrame);
         }
 
         if (_options.Screenshot is { } shot)
@@ -203,14 +228,23 @@ internal sealed class WindowHost
         return Path.IsPathRooted(file) ? file : Path.Combine(ScreenshotFolder, file);
     }
 
-    private void ReportBench(RaylibRenderer renderer, int frames, TimeSpan elapsed, TimeSpan firstFrame)
+    private void ReportBench(RaylibRenderer renderer, int frames, TimeSpan elapsed, TimeSpan processor, TimeSpan firstFrame)
     {
         var fps = frames / Math.Max(elapsed.TotalSeconds, 1e-9);
+        var cpu = processor.TotalMilliseconds / Math.Max(frames, 1);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"Render benchmark {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {fps:F1} fps ({1000.0 / fps:F2} ms a frame over {frames} frames), " +
+            $"{(_options.BenchFight ? "Fight" : "Render")} benchmark {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {fps:F1} fps ({1000.0 / fps:F2} ms a frame over {frames} frames, " +
+            $"{cpu:F1} ms of processor time a frame over all threads), " +
             $"first frame {firstFrame.TotalMilliseconds:F0} ms after process start, " +
             $"{renderer.SceneDrawCalls} scene draw calls, {renderer.SceneVertices} scene vertices, {renderer.UiItems} interface graphics, batched {(renderer.IsBatched ? "yes" : "no")}.");
         Console.WriteLine(line);
         _log.Info(line);
+    }
+
+    /// <summary>Processor time of the whole process, the software renderer's threads included.</summary>
+    private static TimeSpan ProcessorTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
     }
 }

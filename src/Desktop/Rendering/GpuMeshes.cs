@@ -4,21 +4,26 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// The primitives uploaded once to the GPU, each at every level of detail: slot <c>levels × kind + level</c>.
+/// The primitives uploaded once to the GPU, each at every level of detail: slot <c>levels × kind + level</c>; their
+/// arrays are kept for the batches built on the CPU.
 /// </summary>
 internal sealed class GpuMeshes
 {
     private readonly Mesh[] _meshes;
+    private readonly MeshArrays[] _arrays;
 
     public GpuMeshes(ResourceOwner owner)
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
         _meshes = new Mesh[kinds.Length * Levels];
+        _arrays = new MeshArrays[kinds.Length * Levels];
         foreach (var kind in kinds)
         {
             for (var level = 0; level < Levels; level++)
             {
-                var mesh = Upload(PrimitiveShapes.Levels[level].Build(kind));
+                var data = PrimitiveShapes.Levels[level].Build(kind);
+                _arrays[Slot(kind, level)] = MeshArrays.Of(data);
+                var mesh = Upload(data);
                 _meshes[Slot(kind, level)] = mesh;
                 owner.Track($"mesh {kind} {level}", () => Raylib.UnloadMesh(mesh));
             }
@@ -28,6 +33,9 @@ internal sealed class GpuMeshes
     public int Count => _meshes.Length;
 
     public Mesh this[int slot] => _meshes[slot];
+
+    /// <summary>The same mesh's vertices and triangles on the CPU side, for the frame's vertex batches.</summary>
+    public MeshArrays Arrays(int slot) => _arrays[slot];
 
     public static int Levels => PrimitiveShapes.Levels.Length;
 
@@ -59,4 +67,10 @@ internal sealed class GpuMeshes
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
+}
+
+/// <summary>One mesh's vertices (raylib's frame, unit box) and triangles.</summary>
+internal sealed record MeshArrays(System.Numerics.Vector3[] Positions, System.Numerics.Vector3[] Normals, ushort[] Indices)
+{
+    public static MeshArrays Of(MeshData data) => new([.. data.Positions], [.. data.Normals], [.. data.Indices]);
 }

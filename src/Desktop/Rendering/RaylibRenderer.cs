@@ -66,7 +66,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(settings.SkyBottom));
+        // The sky is opaque and covers the screen; unblended it costs the software renderer a write per pixel.
+        Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyBottom));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         var items = runtime.Ui.GetDrawList();
         var camera = ActiveCamera(runtime);

@@ -29,7 +29,10 @@ internal sealed class SceneDrawer
     private readonly Texture2D _softDisc;
     private readonly List<Matrix4x4>[] _opaque;
     private readonly List<Transparent> _transparent = [];
-    private readonly List<Matrix4x4> _run = [];
+    private readonly WorldBatch _transparentBatch = new();
+    private readonly BatchUpload _transparentUpload;
+    private readonly Material _vertexColours;
+    private FrameLight _light;
     private readonly List<MeshRenderer> _gathered = [];
 
     public SceneDrawer(ResourceOwner owner, Engine.Logging.ILog log)
@@ -44,6 +47,13 @@ internal sealed class SceneDrawer
         {
             _opaque[i] = [];
         }
+
+        _transparentUpload = new BatchUpload(owner, "transparent");
+
+        // raylib's default shader draws the batch's own colours (times its white texture).
+        _vertexColours = Raylib.LoadMaterialDefault();
+        var vertexColours = _vertexColours;
+        owner.Track("vertex colour material", () => Raylib.UnloadMaterial(vertexColours));
 
         var image = Raylib.GenImageGradientRadial(64, 64, 0f, RColor.White, new RColor(255, 255, 255, 0));
         _softDisc = Raylib.LoadTextureFromImage(image);
@@ -103,6 +113,13 @@ internal sealed class SceneDrawer
             Rlgl.Viewport((int)shake.X, (int)shake.Y, view.Width, view.Height);
         }
 
+        _light = new FrameLight(
+            WorldFrame.ToRaylib(view.Position),
+            WorldFrame.ToRaylib(lighting.Direction),
+            lighting.Color,
+            new Vector3(settings.Ambient.R, settings.Ambient.G, settings.Ambient.B),
+            new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B),
+            new Vector2(settings.FogStart, settings.FogEnd));
         _shader?.SetFrame(
             WorldFrame.ToRaylib(view.Position),
             WorldFrame.ToRaylib(lighting.Direction),
@@ -145,14 +162,19 @@ internal sealed class SceneDrawer
             }
             else if (r.Color.A > 0.001f)
             {
-                _transparent.Add(new Transparent(slot, packed, depth));
+                _transparent.Add(new Transparent(slot, WorldFrame.ToRaylibWorld(world), r.Color, r.Emission, r.Unlit, depth));
             }
         }
 
+        // Opaque parts replace what is behind them: without blending the software renderer only writes the pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (var i = 0; i < _opaque.Length; i++)
         {
             DrawBatch(i, _opaque[i]);
         }
+
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawTransparent(in CameraView view)
@@ -164,24 +186,16 @@ internal sealed class SceneDrawer
 
         _ = view;
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        var start = 0;
-        while (start < _transparent.Count)
+        _transparentBatch.Clear();
+        foreach (var t in _transparent)
         {
-            var slot = _transparent[start].Slot;
-            _run.Clear();
-            var end = start;
-            while (end < _transparent.Count && _transparent[end].Slot == slot)
-            {
-                _run.Add(_transparent[end].Packed);
-                end++;
-            }
-
-            DrawBatch(slot, _run);
-            start = end;
+            _transparentBatch.Add(_meshes.Arrays(t.Slot), t.Model, t.Color, t.Emission, t.Unlit, _light);
         }
 
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawCalls += _transparentUpload.Draw(_transparentBatch, _vertexColours);
+        Vertices += _transparentBatch.Vertices;
         Rlgl.EnableDepthMask();
     }
 
@@ -365,5 +379,5 @@ internal sealed class SceneDrawer
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    private readonly record struct Transparent(int Slot, Matrix4x4 Packed, float Depth);
+    private readonly record struct Transparent(int Slot, Matrix4x4 Model, Engine.Mathematics.Color Color, float Emission, bool Unlit, float Depth);
 }

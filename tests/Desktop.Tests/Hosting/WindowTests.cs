@@ -145,6 +145,21 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_fight_benchmark_runs_its_crowd_fight_in_the_window_without_touching_the_players_save()
+    {
+        var dump = Path.Combine(_folder.FullName, "fight.json");
+        var save = Directory.GetFiles(_folder.FullName, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes);
+        var run = Run(["--bench-fight", "--frames", "30", "--dump-state", dump]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Matches(@"Fight benchmark 540x960: [\d.]+ fps .* over 30 frames", run.Output);
+        using var state = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.True(state.RootElement.GetProperty("playGroup").GetBoolean(), run.Output);
+        Assert.Equal(15, state.RootElement.GetProperty("board").GetArrayLength());
+        Assert.All(save, file => Assert.Equal(file.Value, File.ReadAllBytes(file.Key)));
+    }
+
+    [WindowFact]
     public void The_autoplay_player_wins_a_level_in_the_window_and_the_recording_of_it_replays_headless_to_the_same_dump()
     {
         File.Delete(Path.Combine(_folder.FullName, Client.Saves.FileName));

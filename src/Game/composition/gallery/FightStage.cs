@@ -25,28 +25,28 @@ public sealed class FightStage : IDisposable
     private readonly string _folder;
     private readonly string? _sceneFolder;
 
+    /// <summary>The control that starts the fight from the board.</summary>
+    public const string PlayButton = "PlayButton";
+
+    /// <summary>What closes the daily reward a new save opens with.</summary>
+    public const string DailyCloseButton = DailyRewardPanel.CloseButtonName;
+
     private FightStage(string folder, string? sceneFolder, int level, string[] board, int seed)
     {
         _folder = folder;
         _sceneFolder = sceneFolder;
-        var saves = new Saves(Path.Combine(folder, "data"), new MemoryLog(), new ManualClock(TestHost.DefaultStartUtc));
-        saves.InitSave();
-        saves.SaveTutorial(0);
-        saves.SaveCoin(900);
-        saves.SaveSceneNumber(level);
-        saves.SaveLevel(level);
-        saves.SavePlayerUnits(board);
+        var data = WriteSave(folder, level, board, TestHost.DefaultStartUtc);
+
         // As if the daily panel had been closed in this run, so it never covers the play button.
         GameState.isDailyReward = true;
-        var game = new MergeLegionGame(sceneFolder ?? LevelScenes.DefaultFolder) { Options = new GameOptions { Ads = AdsMode.Never } };
-        Host = new TestHost(game, seed: seed, dataPath: Path.Combine(folder, "data"));
+        Host = new TestHost(Game(sceneFolder), seed: seed, dataPath: data);
         for (var i = 0; i < 600 && Host.Runtime.Scenes.ActiveScene.BuildIndex < 1; i++)
         {
             Host.Step();
         }
 
         Host.Step(2);
-        Host.Tap("PlayButton");
+        Host.Tap(PlayButton);
         for (var i = 0; i < 1200 && !State.PlayGroup; i++)
         {
             Host.Step();
@@ -83,9 +83,43 @@ public sealed class FightStage : IDisposable
     /// </summary>
     public static FightStage Crowd(int heroes, int enemies, int seed = 1, int lowest = 3)
     {
+        var folder = Directory.CreateTempSubdirectory("merge-legion-crowd-").FullName;
+        var (scenes, board) = WriteCrowdScenes(folder, heroes, enemies, lowest);
+        return new FightStage(folder, scenes, LevelScenes.LevelCount, board, seed);
+    }
+
+    /// <summary>
+    /// The same crowd stage's files for a host of its own (the window): the scenes and a save on the board made at
+    /// <paramref name="nowUtc"/> (the host's clock, so that no daily reward waits over the board), written into
+    /// <paramref name="folder"/>. The host opens the game with the data folder and taps <see cref="PlayButton"/>.
+    /// </summary>
+    public static (IGame Game, string DataPath) WriteCrowd(string folder, int heroes, int enemies, DateTime nowUtc, int lowest = 3)
+    {
+        var (scenes, board) = WriteCrowdScenes(folder, heroes, enemies, lowest);
+        return (Game(scenes), WriteSave(folder, LevelScenes.LevelCount, board, nowUtc));
+    }
+
+    private static MergeLegionGame Game(string? sceneFolder) =>
+        new(sceneFolder ?? LevelScenes.DefaultFolder) { Options = new GameOptions { Ads = AdsMode.Never } };
+
+    /// <summary>A save past the tutorial with <paramref name="board"/> on <paramref name="level"/>; returns its data folder.</summary>
+    private static string WriteSave(string folder, int level, string[] board, DateTime nowUtc)
+    {
+        var data = Path.Combine(folder, "data");
+        var saves = new Saves(data, new MemoryLog(), new ManualClock(nowUtc));
+        saves.InitSave();
+        saves.SaveTutorial(0);
+        saves.SaveCoin(900);
+        saves.SaveSceneNumber(level);
+        saves.SaveLevel(level);
+        saves.SavePlayerUnits(board);
+        return data;
+    }
+
+    private static (string Scenes, string[] Board) WriteCrowdScenes(string folder, int heroes, int enemies, int lowest)
+    {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(heroes);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(enemies);
-        var folder = Directory.CreateTempSubdirectory("merge-legion-crowd-").FullName;
         var scenes = Path.Combine(folder, LevelScenes.FolderName);
         Directory.CreateDirectory(scenes);
         foreach (var file in Directory.EnumerateFiles(LevelScenes.DefaultFolder, "*.json"))
@@ -101,7 +135,7 @@ public sealed class FightStage : IDisposable
             board[i] = UnitStorage.HeroID(i % 2 == 0 ? UnitType.Melee : UnitType.Range, Level(i, lowest));
         }
 
-        return new FightStage(folder, scenes, LevelScenes.LevelCount, board, seed);
+        return (scenes, board);
     }
 
     /// <summary>Steps until a unit engages; false when the fight ends or the limit passes first.</summary>
