@@ -6,6 +6,7 @@ namespace Game.Tests.Fight;
 /// A fight in full swing makes no garbage: hits, coin labels and their arrival at the counter, deaths, waves waking,
 /// first attacks and crowded hit effects all run on what the level made before the fight.
 /// </summary>
+[Collection(nameof(FightAllocationTests))]
 public class FightAllocationTests
 {
     private const int Frames = 900;
@@ -50,3 +51,7 @@ public class FightAllocationTests
         Assert.True(frames.Count <= 16, $"{frames.Count} of {Frames} fighting frames allocated: {string.Join(", ", frames.Select(f => $"frame {f.Frame} {f.Bytes} B"))}");
     }
 }
+
+/// <summary>Runs the allocation test on its own: tests beside it make the runtime do work on its thread as well.</summary>
+[CollectionDefinition(nameof(FightAllocationTests), DisableParallelization = true)]
+public sealed class FightAllocationCollection;
