@@ -6,6 +6,7 @@ namespace Game.Tests.Fight;
 /// A fight in full swing makes no garbage: hits, coin labels and their arrival at the counter, deaths, waves waking,
 /// first attacks and crowded hit effects all run on what the level made before the fight.
 /// </summary>
+[Collection(nameof(FightAllocationTests))]
 public class FightAllocationTests
 {
     private const int Frames = 900;
@@ -46,7 +47,13 @@ public class FightAllocationTests
 
         // What is left happens a few times a fight, not at every hit as a label, a string and tweens used to: the key's
         // save when it lands (a file write), the first plays of the hit sounds, the headless host's records of log lines
-        // and haptic pulses growing by doubling, and what the runtime itself may do once beside the other tests.
-        Assert.True(frames.Count <= 16, $"{frames.Count} of {Frames} fighting frames allocated: {string.Join(", ", frames.Select(f => $"frame {f.Frame} {f.Bytes} B"))}");
+        // and haptic pulses growing by doubling, and what the runtime itself may do once beside the other tests. A label,
+        // a string or a tween per hit allocates on well over a hundred of these frames (151 before they were made once);
+        // the bound leaves room for the runtime's own work on other machines, so only that kind of fault fails it.
+        Assert.True(frames.Count <= 40, $"{frames.Count} of {Frames} fighting frames allocated: {string.Join(", ", frames.Select(f => $"frame {f.Frame} {f.Bytes} B"))}");
     }
 }
+
+/// <summary>Runs the allocation test on its own: tests beside it make the runtime do work on its thread as well.</summary>
+[CollectionDefinition(nameof(FightAllocationTests), DisableParallelization = true)]
+public sealed class FightAllocationCollection;
