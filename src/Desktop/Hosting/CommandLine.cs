@@ -1,7 +1,7 @@
-using Advertising.Integration;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Advertising.Integration;
 
 namespace Desktop.Hosting;
 
