@@ -1,8 +1,8 @@
-using Advertising.Integration;
-using Client;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Advertising.Integration;
+using Client;
 
 namespace Desktop.Hosting;
 

@@ -1,6 +1,6 @@
-using Advertising.Integration;
 using System.Text;
 using System.Text.Json;
+using Advertising.Integration;
 using Engine.Runtime;
 
 namespace Client;

@@ -1,6 +1,6 @@
-using Advertising.Integration;
 using System.Numerics;
 using System.Text.Json;
+using Advertising.Integration;
 using Client;
 using Engine.Input;
 using Engine.Ui;

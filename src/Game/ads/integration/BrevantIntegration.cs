@@ -1,5 +1,5 @@
-using Advertising.Integration;
 using System.Runtime.CompilerServices;
+using Advertising.Integration;
 using Engine.Runtime;
 
 /// <summary>
