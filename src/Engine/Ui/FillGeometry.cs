@@ -20,20 +20,11 @@ public static class FillGeometry
     /// </summary>
     public static int Radial(float amount, FillOrigin origin, bool clockwise, Span<Vector2> points)
     {
-        if (points.Length < MaxRadialPoints)
-        {
-            throw new ArgumentException($"Needs room for {MaxRadialPoints} points.", nameof(points));
-        }
-
-        amount = float.IsNaN(amount) ? 0f : Math.Clamp(amount, 0f, 1f);
-        if (amount <= 0f)
+        if (!Sweep(amount, origin, clockwise, points, MaxRadialPoints, out var start, out var sweep, out var sign))
         {
             return 0;
         }
 
-        var start = StartDegrees(origin);
-        var sweep = amount * 360f;
-        var sign = clockwise ? -1f : 1f;
         var n = 0;
         points[n++] = new Vector2(0.5f);
         points[n++] = OnEdge(start);
@@ -74,20 +65,11 @@ public static class FillGeometry
             return Radial(amount, origin, clockwise, points);
         }
 
-        if (points.Length < MaxRoundedRadialPoints)
-        {
-            throw new ArgumentException($"Needs room for {MaxRoundedRadialPoints} points.", nameof(points));
-        }
-
-        amount = float.IsNaN(amount) ? 0f : Math.Clamp(amount, 0f, 1f);
-        if (amount <= 0f)
+        if (!Sweep(amount, origin, clockwise, points, MaxRoundedRadialPoints, out var start, out var sweep, out var sign))
         {
             return 0;
         }
 
-        var start = StartDegrees(origin);
-        var sweep = amount * 360f;
-        var sign = clockwise ? -1f : 1f;
         var steps = Math.Max(1, (int)MathF.Ceiling(sweep / RoundedStepDegrees));
         var n = 0;
         points[n++] = new Vector2(0.5f);
@@ -97,6 +79,21 @@ public static class FillGeometry
         }
 
         return n;
+    }
+
+    /// <summary>Where a fill's fan starts and how far it turns (degrees, with its sign); false for an empty fill.</summary>
+    private static bool Sweep(float amount, FillOrigin origin, bool clockwise, Span<Vector2> points, int room, out float start, out float sweep, out float sign)
+    {
+        if (points.Length < room)
+        {
+            throw new ArgumentException($"Needs room for {room} points.", nameof(points));
+        }
+
+        amount = float.IsNaN(amount) ? 0f : Math.Clamp(amount, 0f, 1f);
+        start = StartDegrees(origin);
+        sweep = amount * 360f;
+        sign = clockwise ? -1f : 1f;
+        return amount > 0f;
     }
 
     /// <summary>
