@@ -55,6 +55,12 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            // Storing the same bits again changes no world value, so the kept ones below stay.
+            if (MathUtil.SameBits(_localPosition, value))
+            {
+                return;
+            }
+
             _localPosition = value;
             Changed();
         }
@@ -65,7 +71,13 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (MathUtil.SameBits(_localRotation, rotation))
+            {
+                return;
+            }
+
+            _localRotation = rotation;
             Changed();
         }
     }
@@ -75,6 +87,11 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (MathUtil.SameBits(_localScale, value))
+            {
+                return;
+            }
+
             _localScale = value;
             Changed();
         }

@@ -14,8 +14,11 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     private const float SleepDelay = 0.3f;
     private const float BounceSpeed = 1f;
 
-    private readonly List<ContactPoint> _points = [];
-    private readonly List<GroundContact> _contacts = [];
+    // Plain arrays walked by reference: the solver's inner loop reads and writes each contact in place.
+    private ContactPoint[] _points = new ContactPoint[16];
+    private GroundContact[] _contacts = new GroundContact[16];
+    private int _pointCount;
+    private int _contactCount;
 
     public void Simulate(float dt)
     {
@@ -77,7 +80,7 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
         }
 
         var depth = FindGroundContacts(com, rotation);
-        if (_contacts.Count > 0)
+        if (_contactCount > 0)
         {
             SolveGround(body, mass, inverseInertia, rotation, ref v, ref w);
             com.Y += depth;
@@ -109,7 +112,7 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     /// </summary>
     private (Vector3 Com, Vector3 InverseInertia) Footprint(Rigidbody body, Vector3 position, Quaternion rotation, float mass)
     {
-        _points.Clear();
+        _pointCount = 0;
         var com = position;
         var inverseInertia = Vector3.One * 10f;
         var haveShape = false;
@@ -133,15 +136,14 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
         }
 
         var inverseRotation = Quaternion.Inverse(rotation);
-        for (var i = 0; i < _points.Count; i++)
+        foreach (ref var p in _points.AsSpan(0, _pointCount))
         {
-            var p = _points[i];
-            _points[i] = p with { Local = Vector3.Transform(p.Local - com, inverseRotation) };
+            p = p with { Local = Vector3.Transform(p.Local - com, inverseRotation) };
         }
 
         if (!haveShape)
         {
-            _points.Add(new ContactPoint(Vector3.Zero, 0f));
+            AddPoint(new ContactPoint(Vector3.Zero, 0f));
         }
 
         return (com, inverseInertia);
@@ -150,16 +152,21 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     /// <summary>Every footprint point below the ground becomes a contact; returns the deepest penetration.</summary>
     private float FindGroundContacts(Vector3 com, Quaternion rotation)
     {
-        _contacts.Clear();
+        _contactCount = 0;
         var depth = 0f;
-        foreach (var p in _points)
+        foreach (ref readonly var p in _points.AsSpan(0, _pointCount))
         {
             var world = com + Vector3.Transform(p.Local, rotation);
             var bottom = world.Y - p.Radius;
             if (bottom < 0f)
             {
                 depth = MathF.Max(depth, -bottom);
-                _contacts.Add(new GroundContact { R = new Vector3(world.X, bottom, world.Z) - com });
+                if (_contactCount == _contacts.Length)
+                {
+                    Array.Resize(ref _contacts, _contacts.Length * 2);
+                }
+
+                _contacts[_contactCount++] = new GroundContact { R = new Vector3(world.X, bottom, world.Z) - com };
             }
         }
 
@@ -170,19 +177,21 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     private void SolveGround(Rigidbody body, float mass, Vector3 inverseInertia, Quaternion rotation, ref Vector3 v, ref Vector3 w)
     {
         var inertia = new Inertia(1f / mass, inverseInertia, rotation, Quaternion.Inverse(rotation));
-        for (var i = 0; i < _contacts.Count; i++)
+        var contacts = _contacts.AsSpan(0, _contactCount);
+        var bounciness = body.Bounciness;
+        var frictionCoefficient = body.Friction;
+        foreach (ref var c in contacts)
         {
-            var c = _contacts[i];
             var vn = (v + Vector3.Cross(w, c.R)).Y;
             // The normal's effective mass depends on the contact and the pose only, which hold for the whole solve.
-            _contacts[i] = c with { Target = vn < -BounceSpeed ? -body.Bounciness * vn : 0f, NormalMass = inertia.EffectiveMass(Vector3.UnitY, c.R) };
+            c.Target = vn < -BounceSpeed ? -bounciness * vn : 0f;
+            c.NormalMass = inertia.EffectiveMass(Vector3.UnitY, c.R);
         }
 
         for (var iteration = 0; iteration < ContactIterations; iteration++)
         {
-            for (var i = 0; i < _contacts.Count; i++)
+            foreach (ref var c in contacts)
             {
-                var c = _contacts[i];
                 var vn = (v + Vector3.Cross(w, c.R)).Y;
                 var total = MathF.Max(c.Normal + ((c.Target - vn) / c.NormalMass), 0f);
                 inertia.Apply(Vector3.UnitY * (total - c.Normal), c.R, ref v, ref w);
@@ -195,7 +204,7 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
                 {
                     var direction = slip / speed;
                     var friction = c.Tangent - (direction * (speed / inertia.EffectiveMass(direction, c.R)));
-                    var limit = body.Friction * c.Normal;
+                    var limit = frictionCoefficient * c.Normal;
                     if (friction.LengthSquared() > limit * limit)
                     {
                         friction = Vector3.Normalize(friction) * limit;
@@ -204,8 +213,6 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
                     inertia.Apply(friction - c.Tangent, c.R, ref v, ref w);
                     c.Tangent = friction;
                 }
-
-                _contacts[i] = c;
             }
         }
     }
@@ -245,14 +252,24 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     {
         if (shape.IsSphere)
         {
-            _points.Add(new ContactPoint(shape.Center, shape.Radius));
+            AddPoint(new ContactPoint(shape.Center, shape.Radius));
             return;
         }
 
         for (var corner = 0; corner < 8; corner++)
         {
-            _points.Add(new ContactPoint(shape.Corner(corner), 0f));
+            AddPoint(new ContactPoint(shape.Corner(corner), 0f));
         }
+    }
+
+    private void AddPoint(ContactPoint point)
+    {
+        if (_pointCount == _points.Length)
+        {
+            Array.Resize(ref _points, _points.Length * 2);
+        }
+
+        _points[_pointCount++] = point;
     }
 
     private readonly record struct ContactPoint(Vector3 Local, float Radius);
