@@ -10,6 +10,10 @@ namespace Engine.Physics;
 internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
 {
     private const int ContactIterations = 8;
+    private const int LightContactIterations = 4;
+
+    // Impulse change per unit of mass (a speed) below which a light solve counts as settled.
+    private const float LightSettled = 1e-4f;
     private const float SleepSpeed = 0.08f;
     private const float SleepDelay = 0.3f;
     private const float BounceSpeed = 1f;
@@ -176,7 +180,8 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     /// <summary>Sequential impulses with accumulated, clamped totals per contact, so a flat landing stays symmetric.</summary>
     private void SolveGround(Rigidbody body, float mass, Vector3 inverseInertia, Quaternion rotation, ref Vector3 v, ref Vector3 w)
     {
-        var inertia = new Inertia(1f / mass, inverseInertia, rotation, Quaternion.Inverse(rotation));
+        var light = body.LightContacts;
+        var inertia = new Inertia(1f / mass, inverseInertia, rotation, light);
         var contacts = _contacts.AsSpan(0, _contactCount);
         var bounciness = body.Bounciness;
         var frictionCoefficient = body.Friction;
@@ -188,13 +193,17 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
             c.NormalMass = inertia.EffectiveMass(Vector3.UnitY, c.R);
         }
 
-        for (var iteration = 0; iteration < ContactIterations; iteration++)
+        var iterations = light ? LightContactIterations : ContactIterations;
+        var settled = LightSettled * mass;
+        for (var iteration = 0; iteration < iterations; iteration++)
         {
+            var change = 0f;
             foreach (ref var c in contacts)
             {
                 var vn = (v + Vector3.Cross(w, c.R)).Y;
                 var total = MathF.Max(c.Normal + ((c.Target - vn) / c.NormalMass), 0f);
                 inertia.Apply(Vector3.UnitY * (total - c.Normal), c.R, ref v, ref w);
+                change = MathF.Max(change, MathF.Abs(total - c.Normal));
                 c.Normal = total;
 
                 var vp = v + Vector3.Cross(w, c.R);
@@ -211,8 +220,14 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
                     }
 
                     inertia.Apply(friction - c.Tangent, c.R, ref v, ref w);
+                    change = MathF.Max(change, Vector3.Distance(friction, c.Tangent));
                     c.Tangent = friction;
                 }
+            }
+
+            if (light && change < settled)
+            {
+                break;
             }
         }
     }
@@ -233,19 +248,46 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
             3f / (mass * MathF.Max(h.X + h.Y, 1e-4f)));
     }
 
-    /// <summary>A body's inverse mass and inertia in its pose, with the pose's inverse worked out once per step.</summary>
-    private readonly record struct Inertia(float InverseMass, Vector3 InverseInertia, Quaternion Rotation, Quaternion InverseRotation)
+    /// <summary>
+    /// A body's inverse mass and inertia in its pose. The full solve turns each vector into the body and back (the pose's
+    /// inverse worked out once per step); a light one uses the inertia turned into the world once.
+    /// </summary>
+    private readonly struct Inertia
     {
+        private readonly float _inverseMass;
+        private readonly Vector3 _inverseInertia;
+        private readonly Quaternion _rotation;
+        private readonly Quaternion _inverseRotation;
+        private readonly Matrix4x4 _world;
+        private readonly bool _inWorld;
+
+        public Inertia(float inverseMass, Vector3 inverseInertia, Quaternion rotation, bool inWorld)
+        {
+            _inverseMass = inverseMass;
+            _inverseInertia = inverseInertia;
+            _rotation = rotation;
+            _inverseRotation = Quaternion.Inverse(rotation);
+            _inWorld = inWorld;
+            if (inWorld)
+            {
+                // Row vectors: into the body (the transpose of the turn), scaled per body axis, back into the world.
+                var turn = Matrix4x4.CreateFromQuaternion(rotation);
+                _world = Matrix4x4.Transpose(turn) * Matrix4x4.CreateScale(inverseInertia) * turn;
+            }
+        }
+
         public float EffectiveMass(Vector3 n, Vector3 r) =>
-            InverseMass + Vector3.Dot(n, Vector3.Cross(ApplyInverseInertia(Vector3.Cross(r, n)), r));
+            _inverseMass + Vector3.Dot(n, Vector3.Cross(ApplyInverseInertia(Vector3.Cross(r, n)), r));
 
         public void Apply(Vector3 impulse, Vector3 r, ref Vector3 v, ref Vector3 w)
         {
-            v += impulse * InverseMass;
+            v += impulse * _inverseMass;
             w += ApplyInverseInertia(Vector3.Cross(r, impulse));
         }
 
-        private Vector3 ApplyInverseInertia(Vector3 x) => Vector3.Transform(Vector3.Transform(x, InverseRotation) * InverseInertia, Rotation);
+        private Vector3 ApplyInverseInertia(Vector3 x) => _inWorld
+            ? Vector3.TransformNormal(x, _world)
+            : Vector3.Transform(Vector3.Transform(x, _inverseRotation) * _inverseInertia, _rotation);
     }
 
     private void AddPoints(in ColliderShape shape)
