@@ -10,10 +10,9 @@ namespace Engine.Physics;
 internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
 {
     private const int ContactIterations = 8;
-    private const int LightContactIterations = 4;
 
     // Impulse change per unit of mass (a speed) below which a light solve counts as settled.
-    private const float LightSettled = 1e-4f;
+    private const float LightSettled = 1e-5f;
     private const float SleepSpeed = 0.08f;
     private const float SleepDelay = 0.3f;
     private const float BounceSpeed = 1f;
@@ -193,9 +192,8 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
             c.NormalMass = inertia.EffectiveMass(Vector3.UnitY, c.R);
         }
 
-        var iterations = light ? LightContactIterations : ContactIterations;
         var settled = LightSettled * mass;
-        for (var iteration = 0; iteration < iterations; iteration++)
+        for (var iteration = 0; iteration < ContactIterations; iteration++)
         {
             var change = 0f;
             foreach (ref var c in contacts)
@@ -203,7 +201,11 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
                 var vn = (v + Vector3.Cross(w, c.R)).Y;
                 var total = MathF.Max(c.Normal + ((c.Target - vn) / c.NormalMass), 0f);
                 inertia.Apply(Vector3.UnitY * (total - c.Normal), c.R, ref v, ref w);
-                change = MathF.Max(change, MathF.Abs(total - c.Normal));
+                if (light)
+                {
+                    change = MathF.Max(change, MathF.Abs(total - c.Normal));
+                }
+
                 c.Normal = total;
 
                 var vp = v + Vector3.Cross(w, c.R);
@@ -220,7 +222,11 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
                     }
 
                     inertia.Apply(friction - c.Tangent, c.R, ref v, ref w);
-                    change = MathF.Max(change, Vector3.Distance(friction, c.Tangent));
+                    if (light)
+                    {
+                        change = MathF.Max(change, Vector3.Distance(friction, c.Tangent));
+                    }
+
                     c.Tangent = friction;
                 }
             }

@@ -72,9 +72,9 @@ public sealed class Rigidbody : Component
     public float Friction { get; set; } = 0.6f;
 
     /// <summary>
-    /// Settles with a lighter contact solve: fewer passes, which stop once the impulses no longer change, on an inertia
-    /// turned into the world once a step. For debris such as ragdoll limbs, whose exact landing nobody follows. Off by
-    /// default, so a body keeps the full solve and its results to the bit.
+    /// Settles with a lighter contact solve: its passes stop once the impulses no longer change, on an inertia turned
+    /// into the world once a step. For debris such as ragdoll limbs, whose exact landing nobody follows. Off by default,
+    /// so a body keeps the full solve and its results to the bit.
     /// </summary>
     public bool LightContacts { get; set; }
 
