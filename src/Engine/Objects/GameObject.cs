@@ -83,9 +83,9 @@ public sealed class GameObject
         ArgumentNullException.ThrowIfNull(component);
         component.Attach(this);
         _components.Add(component);
-        if (component is Behaviour { HandlesTriggers: true })
+        if (component is Behaviour { HandlesTriggers: true } && TriggerListeners++ == 0)
         {
-            TriggerListeners++;
+            Runtime.Physics.AddListeningObject(this);
         }
 
         component.OnAttached();
