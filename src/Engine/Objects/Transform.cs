@@ -209,6 +209,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         Changed();
+        GameObject.ForgetActiveInHierarchy();
 
         if (worldPositionStays)
         {
@@ -308,6 +309,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         _detached = true;
         Changed();
+        GameObject.ForgetActiveInHierarchy();
     }
 
     /// <summary>Drops the kept world values of this transform and of every descendant that holds any.</summary>
