@@ -188,8 +188,8 @@ public sealed class Animator : Component
         return true;
     }
 
-    // Every clip of the controller binds its parts and both poses take their full size when the animator starts, so
-    // the first attack or death in the middle of a fight finds them ready.
+    // Every clip of the controller binds its parts, both poses take their full size and every state its list of
+    // transitions when the animator starts, so the first attack or death in the middle of a fight finds them ready.
     private void BindAllStates(AnimatorController controller)
     {
         _targetPose ??= new Pose(this);
@@ -200,6 +200,7 @@ public sealed class Animator : Component
             {
                 state.Clip.Sample?.Invoke(pose, 0f);
                 pose.Clear();
+                controller.Outgoing(state);
             }
         }
     }
