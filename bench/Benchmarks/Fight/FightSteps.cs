@@ -43,7 +43,9 @@ internal static class FightSteps
 
         var frames = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 600;
         _verbose = args.Contains("-v");
-        FightRunner.Measure(fight, 1); // JIT warm-up, as the benchmark does
+        // JIT warm-up, as the benchmark does.
+        FightRunner.WarmUp(FightRunner.Cases[0]);
+        _ = FightRunner.Measure(fight, Math.Min(frames, FightRunner.CaseWarmUpFrames));
         var measured = 0;
         while (measured < frames)
         {
