@@ -22,6 +22,12 @@ public sealed class RectTransform : Component
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _written;
 
+    // What the last layout under a canvas found, reused while the shape, the parent's rectangle and the position hold.
+    private int _shape;
+    private int _syncedShape = -1;
+    private Rect _syncedParent;
+    private Rect _synced;
+
     /// <summary>Bottom-left anchor as a share of the parent's rectangle.</summary>
     public Vector2 AnchorMin
     {
@@ -165,6 +171,36 @@ public sealed class RectTransform : Component
         return rect;
     }
 
+    /// <summary>
+    /// <see cref="Sync"/> for a rectangle under a canvas (so never a root canvas's own), returning the last result
+    /// without work while nothing it depends on changed: the same numbers and the same position write.
+    /// </summary>
+    internal Rect SyncUnderCanvas(Rect parentRect)
+    {
+        var local = Transform.LocalPosition;
+        if (_syncedShape == _shape && local.X == _written.X && local.Y == _written.Y && UiNode.Same(parentRect, _syncedParent))
+        {
+            return _synced;
+        }
+
+        Absorb();
+        var rect = ComputeChildRect(parentRect, out var pivotInParent);
+        local = Transform.LocalPosition;
+        if (local.X != pivotInParent.X || local.Y != pivotInParent.Y)
+        {
+            Transform.LocalPosition = new Vector3(pivotInParent, local.Z);
+        }
+
+        _written = pivotInParent;
+        _syncedShape = _shape;
+        _syncedParent = parentRect;
+        _synced = rect;
+        return rect;
+    }
+
+    /// <summary>Drops the kept result, so that the next layout works it out again.</summary>
+    internal void ForgetLayout() => _syncedShape = -1;
+
     /// <summary>Rectangle of the root of a world-space canvas: its size delta about its pivot.</summary>
     internal Rect OwnRect() => new(-_pivot.X * _sizeDelta.X, -_pivot.Y * _sizeDelta.Y, _sizeDelta.X, _sizeDelta.Y);
 
@@ -178,6 +214,11 @@ public sealed class RectTransform : Component
             return rootRect;
         }
 
+        return ComputeChildRect(parentRect, out pivotInParent);
+    }
+
+    private Rect ComputeChildRect(Rect parentRect, out Vector2 pivotInParent)
+    {
         var anchorLow = parentRect.Min + (parentRect.Size * _anchorMin);
         var anchorHigh = parentRect.Min + (parentRect.Size * _anchorMax);
         var size = anchorHigh - anchorLow + _sizeDelta;
@@ -216,6 +257,7 @@ public sealed class RectTransform : Component
         var local = Transform.LocalPosition;
         if (local.X != _written.X || local.Y != _written.Y)
         {
+            _shape++;
             _anchoredPosition += Xy(local) - _written;
             _written = Xy(local);
         }
@@ -225,6 +267,7 @@ public sealed class RectTransform : Component
 
     private void Apply()
     {
+        _shape++;
         if (IsRootCanvasRect(out _))
         {
             return;
