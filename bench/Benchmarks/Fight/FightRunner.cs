@@ -18,6 +18,10 @@ internal static class FightRunner
     /// <summary>Untimed frames of each case before its measured ones, for the code paths of its own size.</summary>
     public const int CaseWarmUpFrames = 300;
 
+    // A fight that compiles no more than this counts as settled (opening a stage compiles a few closures anew).
+    private const int SettledCompilations = 20;
+    private const int MaxWarmUpFights = 10;
+
     /// <summary>Every case: the level's own fight, one wave of thirty, and the crowd sizes (half heroes, half enemies).</summary>
     public static readonly FightCase[] Cases =
     [
@@ -124,20 +128,34 @@ internal static class FightRunner
     }
 
     /// <summary>
-    /// Plays one whole fight of <paramref name="fight"/> untimed. The runtime compiles a method quickly first and
-    /// optimises it only after it has been called for a while, so frames measured right after the first engagement
-    /// run largely unoptimised code (two to five times slower): only after a whole fight do the frames run the code
-    /// the game runs once it has played a little.
+    /// Plays whole fights of <paramref name="fight"/> untimed until one of them makes the runtime compile hardly
+    /// anything more. The runtime compiles a method quickly first and optimises it, with what it saw it do, only after
+    /// it has been called for a while and the compiler has had a quiet moment, so frames measured right after the first
+    /// engagement run largely unoptimised code (two to five times slower), and even after one whole fight a good part
+    /// still waits: the figures are those of the code the game runs once it has played for a while.
     /// </summary>
     public static void WarmUp(FightCase fight)
     {
-        using var stage = fight.Open();
-        var ui = stage.Host.Runtime.Ui;
-        var limit = (int)(FightStage.FightLimitSeconds / stage.Host.FixedStep);
-        for (var f = 0; f < limit && !stage.Ended; f++)
+        for (var round = 0; round < MaxWarmUpFights; round++)
         {
-            stage.Host.Step();
-            _ = ui.GetDrawList();
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            using (var stage = fight.Open())
+            {
+                var ui = stage.Host.Runtime.Ui;
+                var limit = (int)(FightStage.FightLimitSeconds / stage.Host.FixedStep);
+                for (var f = 0; f < limit && !stage.Ended; f++)
+                {
+                    stage.Host.Step();
+                    _ = ui.GetDrawList();
+                }
+            }
+
+            var more = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
+            Console.WriteLine($"  warm-up fight {round + 1}: {more} methods compiled");
+            if (more <= SettledCompilations)
+            {
+                return;
+            }
         }
     }
 
