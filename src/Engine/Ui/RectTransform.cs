@@ -154,7 +154,14 @@ public sealed class RectTransform : Component
     /// <summary>The root canvas above (or on) this object, or null.</summary>
     public Canvas? Canvas => Canvas.RootOf(Transform);
 
-    protected internal override void OnAttached() => _written = Xy(Transform.LocalPosition);
+    /// <summary>What the layout keeps of this object between frames (made with the object, not when first shown).</summary>
+    internal UiNode? LayoutNode { get; private set; }
+
+    protected internal override void OnAttached()
+    {
+        _written = Xy(Transform.LocalPosition);
+        LayoutNode = new UiNode(GameObject);
+    }
 
     /// <summary>Lays this object out against its parent rectangle; returns its own rectangle. Used top-down by the layout pass.</summary>
     internal Rect Sync(Rect parentRect)
@@ -199,7 +206,11 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Drops the kept result, so that the next layout works it out again.</summary>
-    internal void ForgetLayout() => _syncedShape = -1;
+    internal void ForgetLayout()
+    {
+        _syncedShape = -1;
+        LayoutNode?.Forget();
+    }
 
     /// <summary>Rectangle of the root of a world-space canvas: its size delta about its pivot.</summary>
     internal Rect OwnRect() => new(-_pivot.X * _sizeDelta.X, -_pivot.Y * _sizeDelta.Y, _sizeDelta.X, _sizeDelta.Y);

@@ -58,7 +58,12 @@ public sealed class UiModule
         {
             var rect = canvas.RootRect();
             var matrix = canvas.RenderMode == CanvasRenderMode.ScreenSpace ? canvas.PlaceOnScreen() : canvas.Transform.LocalToWorldMatrix;
-            canvas.LayoutNode ??= NodeOf(canvas.GameObject);
+            if (canvas.LayoutNode is null)
+            {
+                canvas.LayoutNode = NodeOf(canvas.GameObject);
+                canvas.LayoutNode.Prepare(_nodeOf);
+            }
+
             Visit(canvas.LayoutNode, canvas, rect, matrix, new Group(1f, true, true));
         }
 
@@ -80,6 +85,7 @@ public sealed class UiModule
     internal void ForgetLayout()
     {
         _nodes.Clear();
+        Array.Clear(_drawItems);
         var canvases = _runtime.Registry.Of<Canvas>();
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -445,7 +451,20 @@ public sealed class UiModule
         return layer != 0 ? layer : a.SortOrder.CompareTo(b.SortOrder);
     }
 
-    private UiNode NodeOf(GameObject obj) => _nodes.GetValue(obj, static o => new UiNode(o));
+    private UiNode NodeOf(GameObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectTransform { LayoutNode: { } node })
+            {
+                return node;
+            }
+        }
+
+        // An object without a rectangle under a canvas (a plain holder) is rare: kept aside.
+        return _nodes.GetValue(obj, static o => new UiNode(o));
+    }
 
     private void Visit(UiNode node, Canvas canvas, Rect rect, in Matrix4x4 matrix, Group group)
     {
@@ -482,13 +501,14 @@ public sealed class UiModule
         var children = node.Owner.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
+            // Looked up while hidden too, so that what is kept for it is made when it arrives, not when it first shows.
             var child = children[i];
+            var childNode = node.Child(i, child.GameObject, _nodeOf);
             if (!child.GameObject.ActiveSelf)
             {
                 continue;
             }
 
-            var childNode = node.Child(i, child.GameObject, _nodeOf);
             childNode.Refresh();
             var childRect = childNode.Rect is { } rt ? rt.SyncUnderCanvas(rect) : default;
             Visit(childNode, canvas, childRect, childNode.World(child, matrix), group);
@@ -545,13 +565,27 @@ public sealed class UiModule
 
             if (visible)
             {
-                // The placed corners, scale and turn of a graphic that has not moved are those of its last item.
-                ref var last = ref g.LastDrawn;
-                var item = last.Graphic == g && UiNode.Same(last.LocalToWorld, e.Matrix) && UiNode.Same(last.LocalRect, drawn)
-                    ? new UiDrawItem(last, e.Canvas, uv, color, outline, _drawCount)
-                    : new UiDrawItem(g, e.Canvas, e.Matrix, drawn, uv, color, outline, _drawCount);
-                last = item;
-                _drawItems[_drawCount++] = item;
+                ref var slot = ref _drawItems[_drawCount];
+                if (slot.Graphic == g && UiNode.Same(slot.LocalToWorld, e.Matrix) && UiNode.Same(slot.LocalRect, drawn))
+                {
+                    // Drawn where it was in the last list: rewritten only when its looks changed.
+                    if (slot.Canvas != e.Canvas || slot.IsWorldSpace != (e.Canvas.RenderMode == CanvasRenderMode.WorldSpace)
+                        || !UiNode.Same(slot.Uv, uv) || !UiNode.Same(slot.Color, color) || !UiNode.Same(slot.OutlineColor, outline))
+                    {
+                        slot = new UiDrawItem(slot, e.Canvas, uv, color, outline, _drawCount);
+                    }
+                }
+                else
+                {
+                    // The placed corners, scale and turn of a graphic that has not moved are those of its last item.
+                    ref var last = ref g.LastDrawn;
+                    slot = last.Graphic == g && UiNode.Same(last.LocalToWorld, e.Matrix) && UiNode.Same(last.LocalRect, drawn)
+                        ? new UiDrawItem(last, e.Canvas, uv, color, outline, _drawCount)
+                        : new UiDrawItem(g, e.Canvas, e.Matrix, drawn, uv, color, outline, _drawCount);
+                    last = slot;
+                }
+
+                _drawCount++;
             }
         }
 

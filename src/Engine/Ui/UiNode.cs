@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using Engine.Mathematics;
 using Engine.Objects;
 
 namespace Engine.Ui;
@@ -69,9 +70,32 @@ internal sealed class UiNode(GameObject owner)
         {
             node = find(child);
             _children[index] = node;
+            node.Prepare(find);
         }
 
         return node;
+    }
+
+    /// <summary>
+    /// Makes what the layout keeps for the whole subtree now, hidden parts included, so that a panel or a label shown
+    /// later in a fight is laid out without allocating.
+    /// </summary>
+    public void Prepare(Func<GameObject, UiNode> find)
+    {
+        Refresh();
+        var children = Owner.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            _ = Child(i, children[i].GameObject, find);
+        }
+    }
+
+    /// <summary>Drops everything kept, so that the next layout works it out again.</summary>
+    public void Forget()
+    {
+        _componentCount = -1;
+        _hasWorld = false;
+        Array.Clear(_children);
     }
 
     /// <summary>Lets go of the nodes of children that are gone (past <paramref name="count"/>).</summary>
@@ -121,6 +145,9 @@ internal sealed class UiNode(GameObject owner)
 
     public static bool Same(in Rect a, in Rect b) =>
         Unsafe.As<Rect, Vector128<int>>(ref Unsafe.AsRef(in a)) == Unsafe.As<Rect, Vector128<int>>(ref Unsafe.AsRef(in b));
+
+    public static bool Same(in Color a, in Color b) =>
+        Unsafe.As<Color, Vector128<int>>(ref Unsafe.AsRef(in a)) == Unsafe.As<Color, Vector128<int>>(ref Unsafe.AsRef(in b));
 
     public static bool Same(in Quaternion a, in Quaternion b) =>
         Unsafe.As<Quaternion, Vector128<int>>(ref Unsafe.AsRef(in a)) == Unsafe.As<Quaternion, Vector128<int>>(ref Unsafe.AsRef(in b));
