@@ -29,6 +29,8 @@ internal static class FightSteps
     private static readonly FieldInfo RunSystemsDirty = typeof(EcsSystems).GetField("_runSystemsDirty", Private)!;
 
     private static readonly Dictionary<string, (long Bytes, double Microseconds)> Table = [];
+    private static readonly Dictionary<string, double> ThisFrame = [];
+    private static readonly Dictionary<string, List<double>> Frames = [];
     private static readonly List<Behaviour> Behaviours = [];
     private static readonly Dictionary<Behaviour, (string Name, Action Step)> BehaviourSteps = [];
     private static bool _verbose;
@@ -77,13 +79,27 @@ internal static class FightSteps
                 {
                     Measure(name, step);
                 }
+
+                foreach (var (name, us) in ThisFrame)
+                {
+                    if (!Frames.TryGetValue(name, out var list))
+                    {
+                        Frames[name] = list = [];
+                    }
+
+                    list.Add(us);
+                }
+
+                ThisFrame.Clear();
             }
         }
 
-        Console.WriteLine($"{fight.Name}: {frames} frames from the engagement; µs and bytes a frame (modules ~, behaviours #, systems by name)");
+        Console.WriteLine($"{fight.Name}: {frames} frames from the engagement; µs (mean, and median of the frames it ran in) and bytes a frame (modules ~, behaviours #, systems by name)");
         foreach (var (name, (bytes, us)) in Table.OrderByDescending(kv => kv.Value.Microseconds).Where(kv => kv.Value.Microseconds / frames >= 0.05 || kv.Value.Bytes > 0))
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-36} {us / frames,9:F1} µs {(double)bytes / frames,9:F1} B"));
+            var times = Frames[name];
+            times.Sort();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-36} {us / frames,9:F1} µs {times[times.Count / 2],9:F1} µs {(double)bytes / frames,9:F1} B"));
         }
 
         return 0;
@@ -198,6 +214,7 @@ internal static class FightSteps
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Table.TryGetValue(name, out var sum);
         Table[name] = (sum.Bytes + bytes, sum.Microseconds + us);
+        ThisFrame[name] = ThisFrame.GetValueOrDefault(name) + us;
         if (bytes > 0 && _verbose)
         {
             Console.WriteLine($"  frame {_frame}: {name} {bytes} B (a step holding others counts theirs and this line's too)");
