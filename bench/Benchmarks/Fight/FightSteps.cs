@@ -71,6 +71,7 @@ internal static class FightSteps
             }
         }
 
+        
         Console.WriteLine($"{fight.Name}: {frames} frames from the engagement; µs and bytes a frame (modules ~, behaviours #, systems by name)");
         foreach (var (name, (bytes, us)) in Table.OrderByDescending(kv => kv.Value.Microseconds).Where(kv => kv.Value.Microseconds / frames >= 0.05 || kv.Value.Bytes > 0))
         {
@@ -90,6 +91,12 @@ internal static class FightSteps
         var compact = Call(rt.Registry, "Compact");
         var endCode = Call(rt.Ui, "EndFrameCode");
         var audio = Call(rt.Audio, "Step");
+        var physics = typeof(global::Engine.Physics.PhysicsWorld);
+        var bodyStep = physics.GetField("_bodies", Private)!.GetValue(rt.Physics)!;
+        var bodies = (Action<float>)bodyStep.GetType().GetMethod("Simulate", Private, [typeof(float)])!.CreateDelegate(typeof(Action<float>), bodyStep);
+        var contactStep = physics.GetField("_contacts", Private)!.GetValue(rt.Physics)!;
+        var contacts = Call(contactStep, "Find");
+        var deliver = Call(contactStep, "Deliver");
         var music = (Action<float>)rt.Music.GetType().GetMethod("Step", Private, [typeof(float)])!.CreateDelegate(typeof(Action<float>), rt.Music);
         return
         [
@@ -103,7 +110,9 @@ internal static class FightSteps
             ("~animation", Call(rt.Animation, "Step")),
             ("~tweens", Call(rt.Tweens, "Step")),
             ("~routines", Call(rt.Routines, "Step")),
-            ("~physics", Call(rt.Physics, "Simulate")),
+            ("~physics bodies", () => bodies(rt.Time.DeltaTime)),
+            ("~physics contacts", contacts),
+            ("~physics delivery", deliver),
             ("~particles", Call(rt.Particles, "Step")),
             ("~audio and music", () =>
             {
