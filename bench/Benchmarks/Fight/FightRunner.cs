@@ -91,7 +91,7 @@ internal static class FightRunner
         }
 
         Console.WriteLine($"Fight frames, {Environment.ProcessorCount} logical cores, {frames} frames a case from the engagement, interface draw list included");
-        Measure(Cases[0], 1); // JIT warm-up over one whole fight, not reported
+        WarmUp(Cases[0]);
         Console.WriteLine($"{"case",-10} {"units",6} {"median µs",10} {"p95 µs",9} {"mean µs",9} {"bytes/frame",12} {"fights",7}{(earlier.Length > 0 ? $" {"before µs",10} {"ratio",6}" : "")}");
         var results = new List<FightFigures>();
         foreach (var c in chosen)
@@ -121,6 +121,19 @@ internal static class FightRunner
 
     private static FightFigures[] Read(string? path) =>
         path is null ? [] : JsonSerializer.Deserialize<FightFigures[]>(File.ReadAllText(path)) ?? [];
+
+    /// <summary>
+    /// One whole fight of <paramref name="fight"/>, not reported, to its end and its rewards' landing: every path of a
+    /// fight runs once, so the runtime's first calls (the JIT, type set-up, the process's caches) are behind it.
+    /// </summary>
+    public static void WarmUp(FightCase fight)
+    {
+        using var stage = fight.Open();
+        if (!stage.StepToEnd())
+        {
+            throw new InvalidOperationException($"The fight {fight.Name} did not end within its limit.");
+        }
+    }
 
     /// <summary>Times <paramref name="frames"/> fighting frames, opening the fight again whenever it ends.</summary>
     public static FightFigures Measure(FightCase fight, int frames)

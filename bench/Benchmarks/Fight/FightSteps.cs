@@ -43,7 +43,7 @@ internal static class FightSteps
 
         var frames = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 600;
         _verbose = args.Contains("-v");
-        FightRunner.Measure(fight, 1); // JIT warm-up, as the benchmark does
+        FightRunner.WarmUp(FightRunner.Cases[0]); // as the benchmark does
         var measured = 0;
         while (measured < frames)
         {
