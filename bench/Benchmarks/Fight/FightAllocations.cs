@@ -76,6 +76,12 @@ internal static class FightAllocations
             {
                 Console.WriteLine($"    {e.Name} {e.What}");
             }
+
+            var elsewhere = listener.Events.Where(e => e.Thread != thread && e.Time >= from && e.Time <= to).ToList();
+            if (elsewhere.Count > 0)
+            {
+                Console.WriteLine($"    meanwhile on other threads: {string.Join(", ", elsewhere.GroupBy(e => e.Name).Select(g => $"{g.Count()} {g.Key}"))}");
+            }
         }
 
         Console.WriteLine($"Bytes in frames where the runtime compiled or loaded on the frame's thread: {runtimes} B; in the other frames: {total - runtimes} B");
