@@ -102,7 +102,7 @@ internal static class FightRunner
             var ratio = then is null ? "" : string.Create(CultureInfo.InvariantCulture, $" {then.MedianMicroseconds,10:F1} {then.MedianMicroseconds / r.MedianMicroseconds,5:F1}×");
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{c.Name,-10} {c.Units,6} {r.MedianMicroseconds,10:F1} {r.P95Microseconds,9:F1} {r.MeanMicroseconds,9:F1} {r.BytesPerFrame,12:F1} {r.Fights,7}{ratio}"));
+                $"{c.Name,-10} {c.Units,6} {r.MedianMicroseconds,10:F1} {r.P95Microseconds,9:F1} {r.MeanMicroseconds,9:F1} {r.BytesPerFrame,12:F2} {r.Fights,7}{ratio}"));
         }
 
         if (save is not null)
