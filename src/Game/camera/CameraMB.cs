@@ -1,19 +1,48 @@
+using System.Numerics;
 using Ecs;
 using Engine.Objects;
+using Engine.Ui;
 
 namespace Client;
 
-/// <summary>The camera rig's script: the end of its flight into the fight (an animation event) starts the fight phase.</summary>
+/// <summary>
+/// The camera rig's script: chooses the board view for the window's interface, and the end of its flight into the
+/// fight (an animation event) starts the fight phase.
+/// </summary>
 public sealed class CameraMB : Behaviour
 {
     private EcsPool<EnablePlayLevelEvent>? _pool;
     private GameState? _state;
+    private Canvas? _canvas;
+    private Engine.Animation.Animator? _animator;
+
+    /// <summary>Where the board view stands and how it turns (the rig's clips read it), fitted to the interface's height.</summary>
+    public (Vector3 Position, Vector3 Euler) BoardView { get; private set; } = (CameraRig.BoardPosition, CameraRig.BoardEuler);
 
     public void Init(EcsWorld world, GameState state)
     {
         ArgumentNullException.ThrowIfNull(world);
         _state = state;
         _pool = world.GetPool<EnablePlayLevelEvent>();
+    }
+
+    /// <summary>
+    /// The board view is fitted only while it shows: once the flight has begun a resize leaves it, so the flight does
+    /// not jump. The canvas's own scale says how tall the interface is in its reference pixels.
+    /// </summary>
+    protected override void Update()
+    {
+        _animator ??= GameObject.GetComponent<Engine.Animation.Animator>();
+        if (_animator is not null && _animator.CurrentStateName != CameraRig.BoardViewState)
+        {
+            return;
+        }
+
+        _canvas ??= Runtime.FindWithTag(InitInterface.CanvasTag)?.GetComponent<Canvas>();
+        if (_canvas is { ScaleFactor: > 0f } canvas && Runtime.Screen.Height > 0)
+        {
+            BoardView = CameraRig.BoardView(Runtime.Screen.Height / canvas.ScaleFactor);
+        }
     }
 
     /// <summary>Called by name from the camera's "StartMove" clip when the flight ends.</summary>
