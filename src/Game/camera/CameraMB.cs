@@ -26,22 +26,25 @@ public sealed class CameraMB : Behaviour
         _pool = world.GetPool<EnablePlayLevelEvent>();
     }
 
+    /// <summary>How tall the interface is in its reference pixels (the design's height until a canvas says otherwise).</summary>
+    public float CanvasHeight { get; private set; } = CameraRig.DesignCanvasHeight;
+
     /// <summary>
     /// The board view is fitted only while it shows: once the flight has begun a resize leaves it, so the flight does
     /// not jump. The canvas's own scale says how tall the interface is in its reference pixels.
     /// </summary>
     protected override void Update()
     {
-        _animator ??= GameObject.GetComponent<Engine.Animation.Animator>();
-        if (_animator is not null && _animator.CurrentStateName != CameraRig.BoardViewState)
-        {
-            return;
-        }
-
         _canvas ??= Runtime.FindWithTag(InitInterface.CanvasTag)?.GetComponent<Canvas>();
         if (_canvas is { ScaleFactor: > 0f } canvas && Runtime.Screen.Height > 0)
         {
-            BoardView = CameraRig.BoardView(Runtime.Screen.Height / canvas.ScaleFactor);
+            CanvasHeight = Runtime.Screen.Height / canvas.ScaleFactor;
+        }
+
+        _animator ??= GameObject.GetComponent<Engine.Animation.Animator>();
+        if (_animator is null || _animator.CurrentStateName == CameraRig.BoardViewState)
+        {
+            BoardView = CameraRig.BoardView(CanvasHeight);
         }
     }
 
