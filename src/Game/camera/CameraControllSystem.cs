@@ -50,6 +50,7 @@ public sealed class CameraControllSystem : IEcsRunSystem
     private readonly EcsPool<CenterFightPointComponent> _centerPool = null!;
 
     private float _positionZ = float.MinValue;
+    private Quaternion _turn = Quaternion.Identity;
     private float _zoom = 1f;
     private float _aim;
     private float _zoomGoal = 1f;
@@ -126,7 +127,12 @@ public sealed class CameraControllSystem : IEcsRunSystem
 
             if (camera.CameraTransform is { } cameraTransform && step > 0f)
             {
-                cameraTransform.Rotation = Quaternion.Slerp(cameraTransform.Rotation, _actualRotation, step);
+                // The turn of weighty moments rides on the steered rotation; it is taken off again before steering on.
+                var steered = _turn == Quaternion.Identity ? cameraTransform.Rotation : cameraTransform.Rotation * Quaternion.Inverse(_turn);
+                steered = Quaternion.Slerp(steered, _actualRotation, step);
+                var degrees = camera.CameraMB?.StepTurn(dt) ?? 0f;
+                _turn = degrees == 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathUtil.Deg2Rad);
+                cameraTransform.Rotation = _turn == Quaternion.Identity ? steered : steered * _turn;
                 Reframe(cameraTransform, step);
             }
 

@@ -26,6 +26,40 @@ public sealed class CameraMB : Behaviour
         _pool = world.GetPool<EnablePlayLevelEvent>();
     }
 
+    /// <summary>The largest turn of the view about its axis, in degrees, at full trauma.</summary>
+    public const float MaxTurnDegrees = 0.9f;
+
+    /// <summary>Trauma the turn loses a second.</summary>
+    public const float TurnDecay = 2.2f;
+
+    private float _turnTrauma;
+    private float _turnPhase;
+
+    /// <summary>The view's turn now, in degrees: what the weighty moments add, falling away, squared so that small ones stay small.</summary>
+    public float TurnDegrees { get; private set; }
+
+    /// <summary>
+    /// A weighty moment (an ultimate, a death) turns the view a little about its axis, besides the shake; <paramref name="share"/>
+    /// of 1 alone turns it by the most. Stacked moments build up to the most and never past it.
+    /// </summary>
+    public void Turn(float share) => _turnTrauma = MathF.Min(1f, _turnTrauma + MathF.Sqrt(Math.Clamp(share, 0f, 1f)));
+
+    /// <summary>Steps the turn by the game's time (a paused fight holds it).</summary>
+    public float StepTurn(float seconds)
+    {
+        if (_turnTrauma <= 0f)
+        {
+            TurnDegrees = 0f;
+            return 0f;
+        }
+
+        _turnPhase += seconds;
+        _turnTrauma = MathF.Max(0f, _turnTrauma - (TurnDecay * seconds));
+        // One sway each way and back, a little under three a second, dying with the trauma.
+        TurnDegrees = MaxTurnDegrees * _turnTrauma * _turnTrauma * MathF.Sin(_turnPhase * 17f);
+        return TurnDegrees;
+    }
+
     /// <summary>How tall the interface is in its reference pixels (the design's height until a canvas says otherwise).</summary>
     public float CanvasHeight { get; private set; } = CameraRig.DesignCanvasHeight;
 

@@ -26,6 +26,11 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
     /// <summary>Melee heroes closer than this to one another count as standing on one spot.</summary>
     public const float CrowdRadius = 1.2f;
 
+    /// <summary>How much of the view's largest turn (under a degree) an ultimate and a death add; other moments only shake.</summary>
+    public const float UltimateTurn = 0.8f;
+    public const float HeroDeathTurn = 0.3f;
+    public const float EnemyDeathTurn = 0.15f;
+
     private static readonly Engine.Mathematics.Color VolleyColor = Engine.Mathematics.Color.FromHex("#2E8BFF");
 
     private readonly GameState _state = null!;
@@ -46,6 +51,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
     private readonly EcsPool<FrendlyUnitComponent> _heroPool = null!;
     private readonly EcsPool<CooldownComponent> _cooldownPool = null!;
     private readonly EcsPool<InFightComponent> _inFightPool = null!;
+    private readonly EcsPool<CameraComponent> _cameraPool = null!;
 
     private FightFeedback? _feedback;
 
@@ -117,7 +123,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
         if (volley)
         {
             Sound(feedback, UltimateSounds.Range);
-            Shake(VibrationEvent.VibrationType.HeavyImpact);
+            Shake(VibrationEvent.VibrationType.HeavyImpact, UltimateTurn);
         }
 
         Spread(feedback);
@@ -149,7 +155,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
         if (kill)
         {
             look.Die();
-            Shake(onHero ? VibrationEvent.VibrationType.MediumImpact : VibrationEvent.VibrationType.LightImpact);
+            Shake(onHero ? VibrationEvent.VibrationType.MediumImpact : VibrationEvent.VibrationType.LightImpact, onHero ? HeroDeathTurn : EnemyDeathTurn);
         }
         else if (heavy && onHero)
         {
@@ -188,7 +194,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
         }
 
         Sound(feedback, UltimateSounds.Melee);
-        Shake(VibrationEvent.VibrationType.HeavyImpact);
+        Shake(VibrationEvent.VibrationType.HeavyImpact, UltimateTurn);
     }
 
     /// <summary>
@@ -264,7 +270,14 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
         return false;
     }
 
-    private void Shake(VibrationEvent.VibrationType type) => VibrationSystem.Play(_state, type);
+    private void Shake(VibrationEvent.VibrationType type, float turn = 0f)
+    {
+        VibrationSystem.Play(_state, type);
+        if (turn > 0f && _state.Saves.Vibration != 0 && _cameraPool.Has(_state.EntityCamera))
+        {
+            _cameraPool.Get(_state.EntityCamera).CameraMB?.Turn(turn);
+        }
+    }
 
     private void Sound(FightFeedback feedback, Engine.Audio.AudioClip clip)
     {
