@@ -153,6 +153,49 @@ public class FightFeedbackTests
     }
 
     [Fact]
+    public void The_melee_ultimates_labels_on_heroes_crowding_one_spot_stand_apart()
+    {
+        using var f = new LevelSetup { Board = LevelSetup.Row("4melee", "4melee", "4melee") }.Open();
+        f.StartFight();
+        Calm(f);
+        Assert.True(f.StepUntil(() => !f.Pool<OutOfRangeComponent>().Has(f.State.EntityMeleeUltimate)));
+        var spot = f.Pool<ViewComponent>().Get(f.Hero(1)).Transform!.Position;
+        foreach (var cell in new[] { 0, 1, 2 })
+        {
+            f.Pool<ViewComponent>().Get(f.Hero(cell)).Transform!.Position = spot;
+        }
+
+        Canvas(f).Ultimate("Melee");
+        var feedback = FeedbackOf(f.Host).Feedback!;
+        var most = 0;
+        for (var frame = 0; frame < 45; frame++)
+        {
+            f.Host.Step();
+            // The heal and the bonus ("+N", "+N DMG"), not the heroes' own hits on the enemy ahead.
+            var labels = feedback.Numbers.Showing.Where(n => n.Text.StartsWith('+')).ToList();
+            most = Math.Max(most, labels.Count);
+            for (var i = 0; i < labels.Count; i++)
+            {
+                for (var j = i + 1; j < labels.Count; j++)
+                {
+                    Assert.False(Meet(labels[i], labels[j]), $"\"{labels[i].Text}\" and \"{labels[j].Text}\" cover one another");
+                }
+            }
+        }
+
+        // Two pairs, one over the other; the third hero of the crowd has the same heal and bonus, shown by its glow.
+        Assert.Equal(4, most);
+
+        // A label's ink as drawn: the capitals and figures three quarters of its size tall, each a little over half as wide.
+        static bool Meet(TextMesh a, TextMesh b)
+        {
+            var (pa, pb) = (a.Transform.Position, b.Transform.Position);
+            return MathF.Abs(pa.X - pb.X) * 2f < (a.Text.Length * a.Size * 0.55f) + (b.Text.Length * b.Size * 0.55f)
+                && MathF.Abs(pa.Y - pb.Y) * 2f < (a.Size + b.Size) * 0.75f;
+        }
+    }
+
+    [Fact]
     public void The_ranged_ultimate_drops_a_bolt_on_every_woken_enemy_and_its_numbers_land_with_them()
     {
         using var f = new LevelSetup { Board = LevelSetup.Row("5range", "1melee") }.Open();
