@@ -110,7 +110,7 @@ internal static class FightRunner
             var ratio = then is null ? "" : string.Create(CultureInfo.InvariantCulture, $" {then.MedianMicroseconds,10:F1} {then.MedianMicroseconds / r.MedianMicroseconds,5:F1}×");
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{c.Name,-10} {c.Units,6} {r.MedianMicroseconds,10:F1} {r.P95Microseconds,9:F1} {r.MeanMicroseconds,9:F1} {r.BytesPerFrame,12:F1} {r.Fights,7}{ratio}"));
+                $"{c.Name,-10} {c.Units,6} {r.MedianMicroseconds,10:F1} {r.P95Microseconds,9:F1} {r.MeanMicroseconds,9:F1} {r.BytesPerFrame,12:F2} {r.Fights,7}{ratio}"));
         }
 
         if (save is not null)
@@ -148,6 +148,9 @@ internal static class FightRunner
                     stage.Host.Step();
                     _ = ui.GetDrawList();
                 }
+
+                // On to the rewards' landing, so every path of a fight has run once.
+                stage.Host.StepSeconds(FightStage.AfterEndSeconds);
             }
 
             var more = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;

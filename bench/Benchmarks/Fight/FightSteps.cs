@@ -115,6 +115,12 @@ internal static class FightSteps
         var compact = Call(rt.Registry, "Compact");
         var endCode = Call(rt.Ui, "EndFrameCode");
         var audio = Call(rt.Audio, "Step");
+        var physics = typeof(global::Engine.Physics.PhysicsWorld);
+        var bodyStep = physics.GetField("_bodies", Private)!.GetValue(rt.Physics)!;
+        var bodies = (Action<float>)bodyStep.GetType().GetMethod("Simulate", Private, [typeof(float)])!.CreateDelegate(typeof(Action<float>), bodyStep);
+        var contactStep = physics.GetField("_contacts", Private)!.GetValue(rt.Physics)!;
+        var contacts = Call(contactStep, "Find");
+        var deliver = Call(contactStep, "Deliver");
         var music = (Action<float>)rt.Music.GetType().GetMethod("Step", Private, [typeof(float)])!.CreateDelegate(typeof(Action<float>), rt.Music);
         return
         [
@@ -128,7 +134,9 @@ internal static class FightSteps
             ("~animation", Call(rt.Animation, "Step")),
             ("~tweens", Call(rt.Tweens, "Step")),
             ("~routines", Call(rt.Routines, "Step")),
-            ("~physics", Call(rt.Physics, "Simulate")),
+            ("~physics bodies", () => bodies(rt.Time.DeltaTime)),
+            ("~physics contacts", contacts),
+            ("~physics delivery", deliver),
             ("~particles", Call(rt.Particles, "Step")),
             ("~audio and music", () =>
             {
