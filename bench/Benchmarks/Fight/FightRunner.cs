@@ -15,6 +15,13 @@ internal static class FightRunner
 {
     public const int DefaultFrames = 3000;
 
+    /// <summary>Untimed frames of each case before its measured ones, for the code paths of its own size.</summary>
+    public const int CaseWarmUpFrames = 300;
+
+    // A fight that compiles no more than this counts as settled (opening a stage compiles a few closures anew).
+    private const int SettledCompilations = 20;
+    private const int MaxWarmUpFights = 10;
+
     /// <summary>Every case: the level's own fight, one wave of thirty, and the crowd sizes (half heroes, half enemies).</summary>
     public static readonly FightCase[] Cases =
     [
@@ -96,6 +103,7 @@ internal static class FightRunner
         var results = new List<FightFigures>();
         foreach (var c in chosen)
         {
+            _ = Measure(c, Math.Min(frames, CaseWarmUpFrames));
             var r = Measure(c, frames);
             results.Add(r);
             var then = earlier.FirstOrDefault(e => e.Name == c.Name);
@@ -119,21 +127,43 @@ internal static class FightRunner
         return 0;
     }
 
-    private static FightFigures[] Read(string? path) =>
-        path is null ? [] : JsonSerializer.Deserialize<FightFigures[]>(File.ReadAllText(path)) ?? [];
-
     /// <summary>
-    /// One whole fight of <paramref name="fight"/>, not reported, to its end and its rewards' landing: every path of a
-    /// fight runs once, so the runtime's first calls (the JIT, type set-up, the process's caches) are behind it.
+    /// Plays whole fights of <paramref name="fight"/> untimed until one of them makes the runtime compile hardly
+    /// anything more. The runtime compiles a method quickly first and optimises it, with what it saw it do, only after
+    /// it has been called for a while and the compiler has had a quiet moment, so frames measured right after the first
+    /// engagement run largely unoptimised code (two to five times slower), and even after one whole fight a good part
+    /// still waits: the figures are those of the code the game runs once it has played for a while.
     /// </summary>
     public static void WarmUp(FightCase fight)
     {
-        using var stage = fight.Open();
-        if (!stage.StepToEnd())
+        for (var round = 0; round < MaxWarmUpFights; round++)
         {
-            throw new InvalidOperationException($"The fight {fight.Name} did not end within its limit.");
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            using (var stage = fight.Open())
+            {
+                var ui = stage.Host.Runtime.Ui;
+                var limit = (int)(FightStage.FightLimitSeconds / stage.Host.FixedStep);
+                for (var f = 0; f < limit && !stage.Ended; f++)
+                {
+                    stage.Host.Step();
+                    _ = ui.GetDrawList();
+                }
+
+                // On to the rewards' landing, so every path of a fight has run once.
+                stage.Host.StepSeconds(FightStage.AfterEndSeconds);
+            }
+
+            var more = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
+            Console.WriteLine($"  warm-up fight {round + 1}: {more} methods compiled");
+            if (more <= SettledCompilations)
+            {
+                return;
+            }
         }
     }
+
+    private static FightFigures[] Read(string? path) =>
+        path is null ? [] : JsonSerializer.Deserialize<FightFigures[]>(File.ReadAllText(path)) ?? [];
 
     /// <summary>Times <paramref name="frames"/> fighting frames, opening the fight again whenever it ends.</summary>
     public static FightFigures Measure(FightCase fight, int frames)
