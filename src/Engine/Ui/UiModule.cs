@@ -548,7 +548,12 @@ public sealed class UiModule
             switch (g)
             {
                 case Image image:
-                    drawn = image.GetDrawnRect(e.Rect, out uv);
+                    // Most images are neither filled in a line nor kept to their picture's shape: their rectangle as it is.
+                    if (image.PreserveAspect || image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
+                    {
+                        drawn = image.GetDrawnRect(e.Rect, out uv);
+                    }
+
                     if (image.OutlineWidth > 0f)
                     {
                         outline = image.OutlineColor.WithAlpha(image.OutlineColor.A * e.Alpha);
