@@ -25,6 +25,7 @@ internal static class EcsRatio
         Console.WriteLine($"{"Benchmark",-50} {"median",12} {"fastest",12} {"÷ bare, median of rounds",26}");
         Measure(rounds, 1,
             ("BareArrayBenchmarks.TwoComponents", bare.TwoComponents),
+            ("IterationBenchmarks.OneComponent", iteration.OneComponent),
             ("IterationBenchmarks.TwoComponents", iteration.TwoComponents),
             ("IterationBenchmarks.TwoComponentsThroughViews", iteration.TwoComponentsThroughViews));
         Measure(rounds, SmallFilterBenchmarks.Loop,
