@@ -28,7 +28,8 @@ public sealed class EcsFilter
     private int[] _sparse;
 
     private int _lockCount;
-    private int[] _pending = new int[32];
+    // As roomy as the dense list: a crowd's frame may change the membership of as many entities within one iteration.
+    private int[] _pending;
     private int _pendingCount;
     private bool[] _isPending;
 
@@ -41,6 +42,7 @@ public sealed class EcsFilter
         _includeIndex = [.. include.Select(pool => pool.Index)];
         _excludeIndex = [.. exclude.Select(pool => pool.Index)];
         _dense = new int[Math.Max(16, world.PoolDenseCapacity)];
+        _pending = new int[Math.Max(32, world.PoolDenseCapacity)];
         _sparse = new int[world.EntityCapacity];
         _isPending = new bool[world.EntityCapacity];
     }
