@@ -17,6 +17,11 @@ internal static class Program
             return Fight.FightSteps.Run(args[1..]);
         }
 
+        if (args is ["--fight-allocations", ..])
+        {
+            return Fight.FightAllocations.Run(args[1..]);
+        }
+
         if (args.Length > 0 && args[0] == "--startup")
         {
             return Startup.StartupRunner.Run(args[1..]);
@@ -25,6 +30,11 @@ internal static class Program
         if (args is ["--save-ratio", ..])
         {
             return Saves.SaveWriteRatio.Run(args.Length > 1 && int.TryParse(args[1], out var writes) ? writes : 2000);
+        }
+
+        if (args is ["--ecs-ratio", ..])
+        {
+            return Ecs.EcsRatio.Run(args.Length > 1 && int.TryParse(args[1], out var rounds) ? rounds : 2000);
         }
 
         if (args.Contains("--quick"))

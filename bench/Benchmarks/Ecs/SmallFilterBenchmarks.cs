@@ -8,7 +8,7 @@ namespace Benchmarks.Ecs;
 [MemoryDiagnoser]
 public class SmallFilterBenchmarks
 {
-    private const int Loop = 1_000;
+    internal const int Loop = 1_000;
     private EcsWorld _world = null!;
     private EcsPool<Health> _healths = null!;
     private EcsFilter _small = null!;
@@ -41,6 +41,23 @@ public class SmallFilterBenchmarks
             foreach (int entity in _small)
             {
                 sum += _healths.Get(entity).Value;
+            }
+        }
+        return sum;
+    }
+
+    /// <summary>The same through a view of the pool, taken once per pass as a system's run would.</summary>
+    [Benchmark(OperationsPerInvoke = Loop)]
+    [Items(100)]
+    public int IterateHundredThroughView()
+    {
+        int sum = 0;
+        for (int i = 0; i < Loop; i++)
+        {
+            var healths = _healths.GetView();
+            foreach (int entity in _small)
+            {
+                sum += healths.Get(entity).Value;
             }
         }
         return sum;

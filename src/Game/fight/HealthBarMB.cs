@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
 using Ecs;
 using Engine.Objects;
 using Engine.Ui;
@@ -19,6 +21,16 @@ public sealed class HealthBarMB : Behaviour
     private float _maxHP;
     private GameObject? _healthBar;
     private EcsPool<CameraComponent>? _cameraPool;
+
+    // What the bar's last turn was worked out from (where it stood, the way the camera looked, its parent's turn) and
+    // the turn it was left with: while all of them hold, the same turn would be set again, so the bar (and the layout
+    // of its canvas) is left as it is.
+    private bool _faced;
+    private Vector3 _facedFrom;
+    private Vector3 _facedAlong;
+    private Transform? _facedUnder;
+    private Quaternion _facedParent;
+    private Quaternion _facedTurn;
 
     public float CurrentHealth => _curHp;
 
@@ -95,8 +107,26 @@ public sealed class HealthBarMB : Behaviour
         }
 
         var bar = _healthBar.Transform;
-        bar.LookAt(bar.Position + camera.Forward);
+        var from = bar.Position;
+        var along = camera.Forward;
+        var parent = bar.Parent?.Rotation ?? Quaternion.Identity;
+        if (_faced && bar.Parent == _facedUnder && Same(from.AsVector128(), _facedFrom.AsVector128()) && Same(along.AsVector128(), _facedAlong.AsVector128())
+            && Same(parent.AsVector128(), _facedParent.AsVector128()) && Same(bar.LocalRotation.AsVector128(), _facedTurn.AsVector128()))
+        {
+            return;
+        }
+
+        bar.LookAt(from + along);
+        _faced = true;
+        _facedFrom = from;
+        _facedAlong = along;
+        _facedUnder = bar.Parent;
+        _facedParent = parent;
+        _facedTurn = bar.LocalRotation;
     }
+
+    /// <summary>Bit for bit (a turn worked out again from equal inputs that differ in the sign of a zero may differ too).</summary>
+    private static bool Same(Vector128<float> a, Vector128<float> b) => a.AsInt32() == b.AsInt32();
 
     protected override void Update() => CameraFollow();
 
