@@ -48,6 +48,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Main-thread time of the frame's steps; the host starts each frame's clock before the engine's update.</summary>
+    public FramePhases Phases { get; } = new();
+
     /// <summary>Fires once the first frame is on screen.</summary>
     public event Action? FirstFramePresented;
 
@@ -58,6 +61,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(EngineRuntime runtime)
     {
+        Phases.End(FramePhases.Phase.Update);
         Pictures.RenderPending(runtime, _scene);
         _shake.Update(runtime.Time.UnscaledDeltaTime);
         var settings = runtime.RenderSettings;
@@ -71,6 +75,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyBottom));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        Phases.End(FramePhases.Phase.Sky);
 
         var items = runtime.Ui.GetDrawList();
         var camera = ActiveCamera(runtime);
@@ -78,11 +83,15 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             var view = CameraView.Of(camera) with { Width = width, Height = height };
             _scene.DrawRuntimeScene(runtime, view, _shake.Offset * (height / ViewShake.ReferenceHeight));
+            Phases.End(FramePhases.Phase.Scene);
             _ui.DrawWorldCanvases(items, view);
+            Phases.End(FramePhases.Phase.Bars);
             _ui.DrawLabels(runtime, view);
+            Phases.End(FramePhases.Phase.Labels);
         }
 
         _ui.DrawScreenCanvases(items, height);
+        Phases.End(FramePhases.Phase.Interface);
         UiItems = items.Length;
         if (_screenshotPath is { } path)
         {
@@ -91,6 +100,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         Raylib.EndDrawing();
+        Phases.End(FramePhases.Phase.Present);
+        Phases.EndFrame();
         FramesDrawn++;
         if (FramesDrawn == 1)
         {
