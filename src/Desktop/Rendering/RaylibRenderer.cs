@@ -18,7 +18,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly ViewShake _shake;
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
+    private readonly Shader? _plainColour;
     private string? _screenshotPath;
+
+    /// <summary>raylib's default shader without its texture: the vertices' own colours, nothing sampled.</summary>
+    private const string PlainColourSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 
     public RaylibRenderer(ILog log, ViewShake shake)
     {
@@ -29,6 +41,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Pictures = new PictureTextures(_owner, log);
         _scene = new SceneDrawer(_owner, log);
         _ui = new UiDrawer(Fonts, Pictures);
+        _plainColour = LoadPlainColour(_owner);
     }
 
     public FontSet Fonts { get; }
@@ -70,10 +83,21 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(settings.SkyBottom));
-        // The sky is opaque and covers the screen; unblended it costs the software renderer a write per pixel.
+        // The sky is opaque and covers the screen; unblended and untextured it costs the software renderer a write
+        // per pixel, not a read, a texture lookup and a mix.
         Rlgl.DisableColorBlend();
+        if (_plainColour is { } plain)
+        {
+            Raylib.BeginShaderMode(plain);
+        }
+
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyBottom));
         Rlgl.DrawRenderBatchActive();
+        if (_plainColour is not null)
+        {
+            Raylib.EndShaderMode();
+        }
+
         Rlgl.EnableColorBlend();
         Phases.End(FramePhases.Phase.Sky);
 
@@ -90,7 +114,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             Phases.End(FramePhases.Phase.Labels);
         }
 
-        _ui.DrawScreenCanvases(items, height);
+        _ui.DrawScreenCanvases(items, width, height);
         Phases.End(FramePhases.Phase.Interface);
         UiItems = items.Length;
         if (_screenshotPath is { } path)
@@ -130,6 +154,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         return null;
+    }
+
+    /// <summary>The plain colour shader, or null when the driver rejects it (raylib's default draws the same picture).</summary>
+    private static Shader? LoadPlainColour(ResourceOwner owner)
+    {
+        var shader = Raylib.LoadShaderFromMemory(null, PlainColourSource);
+        if (shader.Id == 0 || !Raylib.IsShaderValid(shader))
+        {
+            return null;
+        }
+
+        owner.Track("plain colour shader", () => Raylib.UnloadShader(shader));
+        return shader;
     }
 
     private void Save(string path)
