@@ -39,7 +39,7 @@ internal sealed class WindowHaptics(ILog log, ViewShake shake) : IHaptics
         if (TryGetPreset(preset, out var strength, out var duration))
         {
             shake.Start(strength, duration);
-            log.Info($"Haptic {preset}");
+            log.Info(LoggingHaptics.Line(preset));
         }
         else
         {

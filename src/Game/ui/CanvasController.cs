@@ -381,7 +381,11 @@ public sealed class CanvasController : Behaviour
     /// <summary>The failure callback of an advertisement request: the notice.</summary>
     internal int FailedNotice() => _notices.Failed();
 
-    protected override void Update() => _hud.Refresh();
+    protected override void Update()
+    {
+        _hud.Refresh();
+        _settings.Refit();
+    }
 
     /// <summary>A press the tutorial waits for moves it on, from the step that asked for it to the next.</summary>
     internal void AdvanceTutorial(TutorialComponent.TutorialStates from, TutorialComponent.TutorialStates to)
