@@ -20,7 +20,7 @@ internal sealed class WindowHaptics(ILog log, ViewShake shake) : IHaptics
         ["Warning"] = (6f, 0.45f),
     };
 
-    private readonly List<string> _played = [];
+    private readonly List<string> _played = new(LoggingHaptics.ReservedPulses);
 
     public static IReadOnlyCollection<string> PresetNames => Presets.Keys;
 

@@ -21,6 +21,13 @@ public sealed class CameraControllSystem : IEcsRunSystem
     public const float TopRows = 236f;
     public const float BottomRows = 190f;
 
+    /// <summary>
+    /// From this canvas width (reference pixels) on, the buy and ultimate buttons stand apart at the sides and leave
+    /// the middle of the bottom free to the fight, over a margin of <see cref="WideBottomRows"/>.
+    /// </summary>
+    public const float WideCanvasWidth = 1100f;
+    public const float WideBottomRows = 60f;
+
     /// <summary>How tall the tallest enemy stands with its health bar and the numbers over it; the framing keeps that under the top rows.</summary>
     public const float EnemyHeight = 4.5f;
 
@@ -219,10 +226,12 @@ public sealed class CameraControllSystem : IEcsRunSystem
             return;
         }
 
-        var canvasHeight = cameraObject.GetComponent<CameraMB>()?.CanvasHeight ?? CameraRig.DesignCanvasHeight;
+        var rig = cameraObject.GetComponent<CameraMB>();
+        var canvasHeight = rig?.CanvasHeight ?? CameraRig.DesignCanvasHeight;
+        var bottomRows = (rig?.CanvasWidth ?? CameraRig.DesignCanvasWidth) >= WideCanvasWidth ? WideBottomRows : BottomRows;
         var fieldOfView = cameraObject.GetComponent<Engine.Rendering.Camera>()?.FieldOfView ?? CameraRig.FieldOfView;
         var z = holder.Position.Z;
-        (_zoomGoal, _aimGoal) = Frame(near - z, far - z, 1f - (TopRows / canvasHeight), BottomRows / canvasHeight, fieldOfView);
+        (_zoomGoal, _aimGoal) = Frame(near - z, far - z, 1f - (TopRows / canvasHeight), bottomRows / canvasHeight, fieldOfView);
     }
 
     /// <summary>

@@ -63,6 +63,9 @@ public sealed class CameraMB : Behaviour
     /// <summary>How tall the interface is in its reference pixels (the design's height until a canvas says otherwise).</summary>
     public float CanvasHeight { get; private set; } = CameraRig.DesignCanvasHeight;
 
+    /// <summary>How wide the interface is in its reference pixels.</summary>
+    public float CanvasWidth { get; private set; } = CameraRig.DesignCanvasWidth;
+
     /// <summary>
     /// The board view is fitted only while it shows: once the flight has begun a resize leaves it, so the flight does
     /// not jump. The canvas's own scale says how tall the interface is in its reference pixels.
@@ -73,6 +76,7 @@ public sealed class CameraMB : Behaviour
         if (_canvas is { ScaleFactor: > 0f } canvas && Runtime.Screen.Height > 0)
         {
             CanvasHeight = Runtime.Screen.Height / canvas.ScaleFactor;
+            CanvasWidth = Runtime.Screen.Width / canvas.ScaleFactor;
         }
 
         _animator ??= GameObject.GetComponent<Engine.Animation.Animator>();

@@ -223,6 +223,9 @@ public sealed class CanvasController : Behaviour
 
     public void InitBiomPoints() => _hud.InitBiomPoints();
 
+    /// <summary>Fills the biome panel without a level's state (the crowd scene shows the panel as a level would).</summary>
+    public void ShowBiom(Biom biom, LevelConfig config, int active) => _hud.ShowBiom(biom, config, active);
+
     public void InitSundukImages() => _chests.InitSundukImages();
 
     // ---- Ultimate buttons ----

@@ -107,7 +107,7 @@ public class FightFeedbackTests
     }
 
     [Fact]
-    public void A_killed_enemys_remains_fade_and_sink_and_are_gone_within_two_seconds()
+    public void A_killed_enemys_remains_shrink_and_sink_then_fade_and_are_gone_within_two_seconds()
     {
         using var f = new LevelSetup { Board = LevelSetup.Row("3melee") }.Open();
         f.StartFight();
@@ -116,11 +116,27 @@ public class FightFeedbackTests
         var root = f.Pool<ViewComponent>().Get(enemy).Transform!;
         var renderers = root.GetChild(0).GameObject.GetComponentsInChildren<MeshRenderer>();
 
-        Hit(f, enemy, 50f, f.Hero(0));
-        f.Host.StepSeconds(UnitLook.RemainsDelay + (UnitLook.RemainsFade * 0.5f));
-        Assert.All(renderers, r => Assert.InRange(r.Color.A, 0.01f, 0.99f));
+        var sizes = renderers.Select(r => r.Transform.LossyScale.Y).ToList();
 
-        f.Host.StepSeconds(2f - UnitLook.RemainsDelay - (UnitLook.RemainsFade * 0.5f));
+        Hit(f, enemy, 50f, f.Hero(0));
+        var seen = 0f;
+        var faded = false;
+        for (; seen < 2f && renderers.Any(r => r.Enabled); seen += 1f / 60f)
+        {
+            f.Host.Step();
+            // Shrunk well down before they turn see-through: faded at full size they lie about as grey ghosts.
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                if (renderers[i].Enabled && renderers[i].Color.A < 0.99f)
+                {
+                    faded = true;
+                    Assert.True(renderers[i].Transform.LossyScale.Y < sizes[i] * 0.3f, $"{renderers[i].GameObject.Name} fades at {renderers[i].Transform.LossyScale.Y / sizes[i]:P0} of its size");
+                }
+            }
+        }
+
+        Assert.True(faded, "the remains never faded");
+        Assert.True(seen <= UnitLook.RemainsDelay + UnitLook.RemainsFade + 0.05f, $"the remains took {seen} s to go");
         Assert.All(renderers, r => Assert.False(r.Enabled));
         Assert.True(f.Has<EmptyEntityAfterDeadComponent>(enemy), "the rules still know it as dead, not removed");
     }

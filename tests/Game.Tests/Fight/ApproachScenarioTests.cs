@@ -161,7 +161,7 @@ public class ApproachScenarioTests
         Assert.Equal(0f, camera.ActualPosition.Y);
         Assert.InRange(camera.ActualPosition.Z, front + 5f - 0.3f, front + 5f);
         Assert.Equal(level.Holder.Position.Z, board.BoardTransform!.Position.Z);
-        Assert.All(board.BoardPlaceTransforms!, c => Assert.False(c.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()!.Enabled));
+        Assert.All(board.BoardPlaceTransforms!.SelectMany(c => c.GameObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>()), r => Assert.False(r.Enabled));
 
         // Fighting: over the middle of the box around the engaged units.
         Assert.True(level.StepUntil(() => heroes.Any(level.Engaged)));

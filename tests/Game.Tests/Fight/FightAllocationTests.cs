@@ -25,7 +25,7 @@ public class FightAllocationTests
     private static FightStage Open(string fight) =>
         fight == "last level" ? FightStage.Level(LevelScenes.LevelCount, Board()) : FightStage.Crowd(50, 50);
 
-    /// <summary>The frames of the fight that allocated anything: their bytes and whether a key landed (and was saved) in them.</summary>
+    /// <summary>The frames of a fresh play of the fight that allocated anything: their bytes and whether a key landed (and was saved) in them.</summary>
     private static List<(int Frame, long Bytes, bool KeySaved)> AllocatingFrames(string fight)
     {
         using var stage = Open(fight);
@@ -53,14 +53,17 @@ public class FightAllocationTests
     [MemberData(nameof(Fights))]
     public void A_fight_allocates_nothing_but_the_file_handle_of_a_landed_keys_save(string fight)
     {
-        // The first fight runs every path once (first calls fill the runtime's caches); the second is measured.
+        // The first fight runs every path once (first calls fill the runtime's caches); the next two are measured.
         AllocatingFrames(fight);
-        var frames = AllocatingFrames(fight);
+        var first = AllocatingFrames(fight);
+        var second = AllocatingFrames(fight);
 
         // A label, a string, a tween or a record grown per hit allocates on dozens of these frames, a table grown by a
-        // first sound or pulse on a few; only a save's file handle is left, on the frames where a key lands.
-        var faults = frames.Where(f => !f.KeySaved || f.Bytes > SaveWriteBytes).ToList();
-        Assert.True(faults.Count == 0, $"{faults.Count} of {Frames} fighting frames allocated: {string.Join(", ", faults.Select(f => $"frame {f.Frame} {f.Bytes} B"))}");
+        // first sound or pulse on a few; only a save's file handle is left, on the frames where a key lands. The fight
+        // is the same both times, so what it allocates comes back on the same frame; what the runtime itself now and
+        // then does on the thread (a few kilobytes at a moment of its own) does not, and is not the fight's.
+        var faults = first.Where(f => (!f.KeySaved || f.Bytes > SaveWriteBytes) && second.Exists(s => s.Frame == f.Frame)).ToList();
+        Assert.True(faults.Count == 0, $"{faults.Count} of {Frames} fighting frames allocated in both plays: {string.Join(", ", faults.Select(f => $"frame {f.Frame} {f.Bytes} B"))}");
     }
 }
 

@@ -12,7 +12,7 @@ public class FightFramingTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(960, 540)]
-    public void The_enemies_the_ranged_ultimate_strikes_stand_under_the_top_rows_and_the_heroes_over_the_bottom_ones(int width, int height)
+    public void The_enemies_the_ranged_ultimate_strikes_stand_under_the_top_rows_and_the_heroes_clear_of_the_bottom_controls(int width, int height)
     {
         using var level = new LevelSetup { Level = 15, Board = Mixed, Width = width, Height = height }.Open();
         level.Play();
@@ -21,7 +21,7 @@ public class FightFramingTests
         level.Host.StepSeconds(FightFeedback.BoltFall);
 
         var top = level.ScreenRect("GamePanel/Progress").YMin;
-        var bottom = level.ScreenRect("BuyMelee").YMax;
+        Engine.Ui.Rect[] controls = [level.ScreenRect("BuyMelee"), level.ScreenRect("BuyRange"), level.ScreenRect("UltimateMelee"), level.ScreenRect("UltimateRange")];
         var views = level.Pool<ViewComponent>();
         var struck = 0;
         foreach (var enemy in level.Enemies().Where(e => !level.Has<DisabledEncounterTag>(e) && !level.Has<EmptyEntityAfterDeadComponent>(e)))
@@ -40,8 +40,10 @@ public class FightFramingTests
                 continue;
             }
 
+            // Portrait windows hold the buttons across the bottom, wide ones at its sides.
             var feet = level.Host.WorldToScreen(transform.Position);
-            Assert.True(feet.Y > bottom, $"a hero's feet ({feet.Y:F0}) are under the bottom rows ({bottom:F0})");
+            Assert.True(feet.Y > 0f, $"a hero's feet ({feet.Y:F0}) are off the screen");
+            Assert.DoesNotContain(controls, c => feet.X > c.XMin && feet.X < c.XMax && feet.Y > c.YMin && feet.Y < c.YMax);
         }
     }
 

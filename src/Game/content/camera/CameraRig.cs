@@ -36,6 +36,7 @@ public static class CameraRig
 
     /// <summary>The canvas height, in reference pixels, of the design (portrait) and of the shortest (wide) window.</summary>
     public const float DesignCanvasHeight = 960f;
+    public const float DesignCanvasWidth = 540f;
     public const float ShortCanvasHeight = 720f;
 
     public static readonly Vector3 FightPosition = new(0f, 13f, -13f);
