@@ -17,6 +17,11 @@ internal static class Program
             return Fight.FightSteps.Run(args[1..]);
         }
 
+        if (args is ["--fight-allocations", ..])
+        {
+            return Fight.FightAllocations.Run(args[1..]);
+        }
+
         if (args.Length > 0 && args[0] == "--startup")
         {
             return Startup.StartupRunner.Run(args[1..]);

@@ -28,7 +28,8 @@ public sealed class EcsFilter
     private int[] _sparse;
 
     private int _lockCount;
-    private int[] _pending = new int[32];
+    // As roomy as the dense list: a crowd's frame may change the membership of as many entities within one iteration.
+    private int[] _pending;
     private int _pendingCount;
     private bool[] _isPending;
 
@@ -41,6 +42,7 @@ public sealed class EcsFilter
         _includeIndex = [.. include.Select(pool => pool.Index)];
         _excludeIndex = [.. exclude.Select(pool => pool.Index)];
         _dense = new int[Math.Max(16, world.PoolDenseCapacity)];
+        _pending = new int[Math.Max(32, world.PoolDenseCapacity)];
         _sparse = new int[world.EntityCapacity];
         _isPending = new bool[world.EntityCapacity];
     }
@@ -251,37 +253,47 @@ public sealed class EcsFilter
     /// <remarks>
     /// The snapshot is a span, whose length the loop tests, so reading an entity needs no bounds or null
     /// check and the loop body reads nothing else of the filter. Its array and count stay put while the
-    /// filter is locked; only deletion marks change in it.
+    /// filter is locked; only deletion marks change in it. <see cref="MoveNext"/> steps a local index and
+    /// hands the entity it found over in a field of its own, so the next index never waits for the entity's
+    /// load and the JIT keeps the two in separate registers; reading the span again in <see cref="Current"/>
+    /// made the loop over two views about a sixth slower.
     /// </remarks>
     public ref struct Enumerator : IDisposable
     {
         private EcsFilter? _filter;
         private readonly ReadOnlySpan<int> _entities;
-        private int _index;
+        private int _next;
+        private int _current;
 
         internal Enumerator(EcsFilter filter)
         {
             _filter = filter;
             _entities = new ReadOnlySpan<int>(filter._dense, 0, filter._count);
-            _index = -1;
+            _current = -1;
         }
 
         public readonly int Current
         {
             [MethodImpl(MethodImplOptions.AggressiveInlining)]
-            get => _entities[_index];
+            get => _current;
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
-            while ((uint)++_index < (uint)_entities.Length)
+            var entities = _entities;
+            int next = _next;
+            while ((uint)next < (uint)entities.Length)
             {
-                if (_entities[_index] >= 0)
+                int entity = entities[next++];
+                if (entity >= 0)
                 {
+                    _next = next;
+                    _current = entity;
                     return true;
                 }
             }
+            _next = next;
             return false;
         }
 

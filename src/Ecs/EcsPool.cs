@@ -15,9 +15,9 @@ namespace Ecs;
 public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
 {
     private readonly EcsWorld _world;
-    // The sparse index holds a slot complemented: the zero a new array starts with means "absent", and
-    // complements back to -1, which no range check of the dense array lets through. So Get tests one
-    // range instead of a range and a zero.
+    // The sparse index holds the slot itself and -1 for "absent", which no range check of the dense array
+    // lets through: Get tests one range per array, as a loop over plain arrays does, and needs no
+    // arithmetic on the slot. New entries are filled with -1 when the index is made or grown.
     private T[] _dense;
     private int[] _denseEntities;
     private int _denseCount;
@@ -37,7 +37,7 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
         int capacity = world.PoolDenseCapacity;
         _dense = new T[capacity];
         _denseEntities = new int[capacity];
-        _sparse = new int[world.EntityCapacity];
+        _sparse = NewSparse([], world.EntityCapacity);
         Index = new SparseIndex(_sparse);
     }
 
@@ -62,15 +62,15 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
         if ((uint)entity < (uint)_sparse.Length)
         {
             int existing = _sparse[entity];
-            if (existing != 0)
+            if (existing >= 0)
             {
-                return ref _dense[~existing];
+                return ref _dense[existing];
             }
         }
         _world.ThrowIfDead(entity, typeof(T));
         if (entity >= _sparse.Length)
         {
-            Array.Resize(ref _sparse, _world.EntityCapacity);
+            _sparse = NewSparse(_sparse, _world.EntityCapacity);
             Index.Slots = _sparse;
             _generation++;
         }
@@ -82,7 +82,7 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
             _generation++;
         }
         int slot = _denseCount++;
-        _sparse[entity] = ~slot;
+        _sparse[entity] = slot;
         _denseEntities[slot] = entity;
         _dense[slot] = default;
         _world.OnComponentAdded(entity);
@@ -106,7 +106,7 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
         {
             ThrowAbsent(entity);
         }
-        int slot = ~sparse[entity];
+        int slot = sparse[entity];
         T[] dense = _dense;
         if ((uint)slot >= (uint)dense.Length)
         {
@@ -116,9 +116,12 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
     }
 
     /// <summary>
-    /// The records for a loop over many entities. Through the pool every <see cref="Get"/> reads the pool's
-    /// arrays again (a write through a returned reference might have changed them); a view holds them, so
-    /// a loop reads only the slot and the record. It stays valid across <see cref="Add"/> and
+    /// The records for a loop over many entities, the fast way to read and write components in a filter's
+    /// loop: take one view per pool before the loop and call its <see cref="View.Get"/> inside. Through the
+    /// pool every <see cref="Get"/> reads the pool's arrays again (a write through a returned reference
+    /// might have changed them, and the JIT keeps no field of the pool in a register across the loop); a
+    /// view holds them, so a loop reads only the slot and the record, as a loop over plain arrays does.
+    /// It stays valid across <see cref="Add"/> and
     /// <see cref="Del"/> until the pool grows: a debug build throws when a view is used after that, a
     /// release build reads and writes the arrays the pool has let go of (it never reaches other memory).
     /// </summary>
@@ -129,7 +132,7 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
     {
         var sparse = _sparse;
         return (uint)entity < (uint)sparse.Length
-            && Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(sparse), entity) != 0;
+            && Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(sparse), entity) >= 0;
     }
 
     /// <summary>
@@ -142,7 +145,7 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
         {
             return;
         }
-        int slot = ~_sparse[entity];
+        int slot = _sparse[entity];
         if (slot < 0)
         {
             return;
@@ -158,14 +161,14 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
             int moved = _denseEntities[last];
             _dense[slot] = _dense[last];
             _denseEntities[slot] = moved;
-            _sparse[moved] = ~slot;
+            _sparse[moved] = slot;
         }
         if (RuntimeHelpers.IsReferenceOrContainsReferences<T>())
         {
             // Do not keep scene objects reachable through a dead record.
             _dense[last] = default;
         }
-        _sparse[entity] = 0;
+        _sparse[entity] = -1;
         for (int i = 0; i < _excludeCount; i++)
         {
             _excludeFilters[i].OnExcludedRemoved(entity);
@@ -209,6 +212,15 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
         _excludeCount = 0;
     }
 
+    /// <summary>An index of <paramref name="length"/> entries: the old ones kept, the rest absent.</summary>
+    private static int[] NewSparse(int[] old, int length)
+    {
+        var sparse = new int[length];
+        old.CopyTo(sparse, 0);
+        sparse.AsSpan(old.Length).Fill(-1);
+        return sparse;
+    }
+
     private static void Append(ref EcsFilter[] filters, ref int count, EcsFilter filter)
     {
         if (count == filters.Length)
@@ -222,8 +234,10 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
     public readonly ref struct View
     {
         private readonly EcsPool<T> _pool;
+        // A span keeps the index's length in a register. The records stay an array: a reference into an
+        // array element is known not to be null, where one into a span costs a null test per write.
         private readonly ReadOnlySpan<int> _sparse;
-        private readonly Span<T> _dense;
+        private readonly T[] _dense;
         private readonly int _generation;
 
         internal View(EcsPool<T> pool)
@@ -243,7 +257,7 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
             {
                 ThrowAbsent(entity);
             }
-            int slot = ~_sparse[entity];
+            int slot = _sparse[entity];
             if ((uint)slot >= (uint)_dense.Length)
             {
                 ThrowAbsent(entity);
@@ -255,7 +269,7 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
         public bool Has(int entity)
         {
             CheckFresh();
-            return (uint)entity < (uint)_sparse.Length && _sparse[entity] != 0;
+            return (uint)entity < (uint)_sparse.Length && _sparse[entity] >= 0;
         }
 
         // Debug builds only: the check costs a load and two registers per pool in the loops views are for.

@@ -11,6 +11,6 @@ internal sealed class SparseIndex(int[] slots)
     public bool Has(int entity)
     {
         var slots = Slots;
-        return (uint)entity < (uint)slots.Length && slots[entity] != 0;
+        return (uint)entity < (uint)slots.Length && slots[entity] >= 0;
     }
 }

@@ -314,4 +314,40 @@ public class FilterTests
 
         Assert.Equal(2, filter.GetEntitiesCount());
     }
+
+    [Fact]
+    public void A_crowd_changing_membership_within_one_iteration_makes_no_garbage_in_a_world_sized_for_it()
+    {
+        static (long Bytes, int Members) Round()
+        {
+            var world = new EcsWorld(new EcsWorld.Config { Entities = 512, PoolDense = 512 });
+            var positions = world.GetPool<Position>();
+            var healths = world.GetPool<Health>();
+            var filter = world.GetFilter([typeof(Position), typeof(Health)], []);
+            var crowd = new int[300];
+            for (int i = 0; i < crowd.Length; i++)
+            {
+                crowd[i] = world.NewEntity();
+                positions.Add(crowd[i]);
+                healths.Add(crowd[i]);
+            }
+
+            // Every member is struck out while the iteration holds the filter, then all come back.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (int entity in filter)
+            {
+                healths.Del(entity);
+            }
+
+            foreach (int entity in crowd)
+            {
+                healths.Add(entity);
+            }
+
+            return (GC.GetAllocatedBytesForCurrentThread() - before, filter.GetEntitiesCount());
+        }
+
+        Round();
+        Assert.Equal((0L, 300), Round());
+    }
 }

@@ -150,6 +150,42 @@ public class WorldTests
     }
 
     [Fact]
+    public void Ids_a_grown_index_covers_stay_without_the_component()
+    {
+        // The health pool's index is made for two ids and grown when the last entity gets its record; the
+        // position pool's index is made after the world grew.
+        var world = new EcsWorld(new EcsWorld.Config { Entities = 2, PoolDense = 1 });
+        var health = world.GetPool<Health>();
+        var entities = new int[100];
+        for (int i = 0; i < entities.Length; i++)
+        {
+            entities[i] = world.NewEntity();
+        }
+        var position = world.GetPool<Position>();
+        foreach (int entity in entities)
+        {
+            position.Add(entity);
+        }
+        int last = entities[^1];
+        health.Add(last).Value = 7;
+        var wounded = world.GetFilter([typeof(Health)], []);
+        var bare = world.GetFilter([typeof(Position)], [typeof(Health)]);
+
+        foreach (int entity in entities[..^1])
+        {
+            Assert.False(health.Has(entity));
+            Assert.False(health.GetView().Has(entity));
+            Assert.Throws<InvalidOperationException>(() => health.Get(entity));
+            health.Del(entity);
+        }
+        Assert.Equal(7, health.Get(last).Value);
+        Assert.Equal(1, health.GetEntitiesCount());
+        Assert.Equal(1, wounded.GetEntitiesCount());
+        Assert.Equal(entities.Length - 1, bare.GetEntitiesCount());
+        Assert.Equal(entities.Length, world.GetEntitiesCount());
+    }
+
+    [Fact]
     public void Destroy_ends_the_world()
     {
         _world.GetPool<Health>().Add(_world.NewEntity());

@@ -45,4 +45,21 @@ public class SmallFilterBenchmarks
         }
         return sum;
     }
+
+    /// <summary>The same through a view of the pool, taken once per pass as a system's run would.</summary>
+    [Benchmark(OperationsPerInvoke = Loop)]
+    [Items(100)]
+    public int IterateHundredThroughView()
+    {
+        int sum = 0;
+        for (int i = 0; i < Loop; i++)
+        {
+            var healths = _healths.GetView();
+            foreach (int entity in _small)
+            {
+                sum += healths.Get(entity).Value;
+            }
+        }
+        return sum;
+    }
 }

@@ -15,6 +15,13 @@ internal static class FightRunner
 {
     public const int DefaultFrames = 3000;
 
+    /// <summary>Untimed frames of each case before its measured ones, for the code paths of its own size.</summary>
+    public const int CaseWarmUpFrames = 300;
+
+    // A fight that compiles no more than this counts as settled (opening a stage compiles a few closures anew).
+    private const int SettledCompilations = 20;
+    private const int MaxWarmUpFights = 10;
+
     /// <summary>Every case: the level's own fight, one wave of thirty, and the crowd sizes (half heroes, half enemies).</summary>
     public static readonly FightCase[] Cases =
     [
@@ -91,18 +98,19 @@ internal static class FightRunner
         }
 
         Console.WriteLine($"Fight frames, {Environment.ProcessorCount} logical cores, {frames} frames a case from the engagement, interface draw list included");
-        Measure(Cases[0], 1); // JIT warm-up over one whole fight, not reported
+        WarmUp(Cases[0]);
         Console.WriteLine($"{"case",-10} {"units",6} {"median µs",10} {"p95 µs",9} {"mean µs",9} {"bytes/frame",12} {"fights",7}{(earlier.Length > 0 ? $" {"before µs",10} {"ratio",6}" : "")}");
         var results = new List<FightFigures>();
         foreach (var c in chosen)
         {
+            _ = Measure(c, Math.Min(frames, CaseWarmUpFrames));
             var r = Measure(c, frames);
             results.Add(r);
             var then = earlier.FirstOrDefault(e => e.Name == c.Name);
             var ratio = then is null ? "" : string.Create(CultureInfo.InvariantCulture, $" {then.MedianMicroseconds,10:F1} {then.MedianMicroseconds / r.MedianMicroseconds,5:F1}×");
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{c.Name,-10} {c.Units,6} {r.MedianMicroseconds,10:F1} {r.P95Microseconds,9:F1} {r.MeanMicroseconds,9:F1} {r.BytesPerFrame,12:F1} {r.Fights,7}{ratio}"));
+                $"{c.Name,-10} {c.Units,6} {r.MedianMicroseconds,10:F1} {r.P95Microseconds,9:F1} {r.MeanMicroseconds,9:F1} {r.BytesPerFrame,12:F2} {r.Fights,7}{ratio}"));
         }
 
         if (save is not null)
@@ -117,6 +125,41 @@ internal static class FightRunner
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Plays whole fights of <paramref name="fight"/> untimed until one of them makes the runtime compile hardly
+    /// anything more. The runtime compiles a method quickly first and optimises it, with what it saw it do, only after
+    /// it has been called for a while and the compiler has had a quiet moment, so frames measured right after the first
+    /// engagement run largely unoptimised code (two to five times slower), and even after one whole fight a good part
+    /// still waits: the figures are those of the code the game runs once it has played for a while.
+    /// </summary>
+    public static void WarmUp(FightCase fight)
+    {
+        for (var round = 0; round < MaxWarmUpFights; round++)
+        {
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            using (var stage = fight.Open())
+            {
+                var ui = stage.Host.Runtime.Ui;
+                var limit = (int)(FightStage.FightLimitSeconds / stage.Host.FixedStep);
+                for (var f = 0; f < limit && !stage.Ended; f++)
+                {
+                    stage.Host.Step();
+                    _ = ui.GetDrawList();
+                }
+
+                // On to the rewards' landing, so every path of a fight has run once.
+                stage.Host.StepSeconds(FightStage.AfterEndSeconds);
+            }
+
+            var more = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
+            Console.WriteLine($"  warm-up fight {round + 1}: {more} methods compiled");
+            if (more <= SettledCompilations)
+            {
+                return;
+            }
+        }
     }
 
     private static FightFigures[] Read(string? path) =>

@@ -14,7 +14,8 @@ namespace Benchmarks.Fight;
 /// and the systems' private members to time them, so it must follow <see cref="EngineRuntime.RunFrame"/> when that
 /// changes, and its figures are a little higher than the fight benchmark's (the behaviours line also counts the
 /// bytes of its own bookkeeping; the lines of the behaviours and systems inside it do not). With -v it names every
-/// allocating step.
+/// allocating step; with -m it times the modules only, the behaviours' step as the runtime runs it (without the cost
+/// of timing each behaviour and system, which is most of the behaviours line otherwise).
 /// </summary>
 internal static class FightSteps
 {
@@ -28,22 +29,28 @@ internal static class FightSteps
     private static readonly FieldInfo RunSystemsDirty = typeof(EcsSystems).GetField("_runSystemsDirty", Private)!;
 
     private static readonly Dictionary<string, (long Bytes, double Microseconds)> Table = [];
+    private static readonly Dictionary<string, double> ThisFrame = [];
+    private static readonly Dictionary<string, List<double>> Frames = [];
     private static readonly List<Behaviour> Behaviours = [];
     private static readonly Dictionary<Behaviour, (string Name, Action Step)> BehaviourSteps = [];
     private static bool _verbose;
+    private static bool _modulesOnly;
     private static int _frame;
 
     public static int Run(string[] args)
     {
         if (args.Length == 0 || FightRunner.Cases.FirstOrDefault(c => c.Name == args[0]) is not { } fight)
         {
-            Console.Error.WriteLine($"--fight-steps needs a case ({string.Join(", ", FightRunner.Cases.Select(c => c.Name))}), then optionally a frame count and -v.");
+            Console.Error.WriteLine($"--fight-steps needs a case ({string.Join(", ", FightRunner.Cases.Select(c => c.Name))}), then optionally a frame count, -v (name allocating steps) and -m (modules only).");
             return 2;
         }
 
         var frames = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 600;
         _verbose = args.Contains("-v");
-        FightRunner.Measure(fight, 1); // JIT warm-up, as the benchmark does
+        _modulesOnly = args.Contains("-m");
+        // JIT warm-up, as the benchmark does.
+        FightRunner.WarmUp(FightRunner.Cases[0]);
+        _ = FightRunner.Measure(fight, Math.Min(frames, FightRunner.CaseWarmUpFrames));
         var measured = 0;
         while (measured < frames)
         {
@@ -56,7 +63,11 @@ internal static class FightSteps
             var host = stage.Host;
             var rt = host.Runtime;
             BehaviourSteps.Clear();
-            WrapSystems(rt);
+            if (!_modulesOnly)
+            {
+                WrapSystems(rt);
+            }
+
             var steps = Steps(rt, host.FixedStep);
             var clock = rt.Clock as global::Engine.Timing.ManualClock;
             var limit = (int)(FightStage.FightLimitSeconds / host.FixedStep);
@@ -68,13 +79,27 @@ internal static class FightSteps
                 {
                     Measure(name, step);
                 }
+
+                foreach (var (name, us) in ThisFrame)
+                {
+                    if (!Frames.TryGetValue(name, out var list))
+                    {
+                        Frames[name] = list = [];
+                    }
+
+                    list.Add(us);
+                }
+
+                ThisFrame.Clear();
             }
         }
 
-        Console.WriteLine($"{fight.Name}: {frames} frames from the engagement; µs and bytes a frame (modules ~, behaviours #, systems by name)");
+        Console.WriteLine($"{fight.Name}: {frames} frames from the engagement; µs (mean, and median of the frames it ran in) and bytes a frame (modules ~, behaviours #, systems by name)");
         foreach (var (name, (bytes, us)) in Table.OrderByDescending(kv => kv.Value.Microseconds).Where(kv => kv.Value.Microseconds / frames >= 0.05 || kv.Value.Bytes > 0))
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-36} {us / frames,9:F1} µs {(double)bytes / frames,9:F1} B"));
+            var times = Frames[name];
+            times.Sort();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-36} {us / frames,9:F1} µs {times[times.Count / 2],9:F1} µs {(double)bytes / frames,9:F1} B"));
         }
 
         return 0;
@@ -90,6 +115,12 @@ internal static class FightSteps
         var compact = Call(rt.Registry, "Compact");
         var endCode = Call(rt.Ui, "EndFrameCode");
         var audio = Call(rt.Audio, "Step");
+        var physics = typeof(global::Engine.Physics.PhysicsWorld);
+        var bodyStep = physics.GetField("_bodies", Private)!.GetValue(rt.Physics)!;
+        var bodies = (Action<float>)bodyStep.GetType().GetMethod("Simulate", Private, [typeof(float)])!.CreateDelegate(typeof(Action<float>), bodyStep);
+        var contactStep = physics.GetField("_contacts", Private)!.GetValue(rt.Physics)!;
+        var contacts = Call(contactStep, "Find");
+        var deliver = Call(contactStep, "Deliver");
         var music = (Action<float>)rt.Music.GetType().GetMethod("Step", Private, [typeof(float)])!.CreateDelegate(typeof(Action<float>), rt.Music);
         return
         [
@@ -99,11 +130,13 @@ internal static class FightSteps
                 input();
             }),
             ("~interface input", Call(rt.Ui, "ProcessInput")),
-            ("~behaviours", () => Behave(rt)),
+            ("~behaviours", _modulesOnly ? Call(rt, "UpdateBehaviours") : () => Behave(rt)),
             ("~animation", Call(rt.Animation, "Step")),
             ("~tweens", Call(rt.Tweens, "Step")),
             ("~routines", Call(rt.Routines, "Step")),
-            ("~physics", Call(rt.Physics, "Simulate")),
+            ("~physics bodies", () => bodies(rt.Time.DeltaTime)),
+            ("~physics contacts", contacts),
+            ("~physics delivery", deliver),
             ("~particles", Call(rt.Particles, "Step")),
             ("~audio and music", () =>
             {
@@ -189,6 +222,7 @@ internal static class FightSteps
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Table.TryGetValue(name, out var sum);
         Table[name] = (sum.Bytes + bytes, sum.Microseconds + us);
+        ThisFrame[name] = ThisFrame.GetValueOrDefault(name) + us;
         if (bytes > 0 && _verbose)
         {
             Console.WriteLine($"  frame {_frame}: {name} {bytes} B (a step holding others counts theirs and this line's too)");

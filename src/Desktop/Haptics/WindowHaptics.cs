@@ -20,7 +20,7 @@ internal sealed class WindowHaptics(ILog log, ViewShake shake) : IHaptics
         ["Warning"] = (6f, 0.45f),
     };
 
-    private readonly List<string> _played = [];
+    private readonly List<string> _played = new(LoggingHaptics.ReservedPulses);
 
     public static IReadOnlyCollection<string> PresetNames => Presets.Keys;
 
@@ -39,7 +39,7 @@ internal sealed class WindowHaptics(ILog log, ViewShake shake) : IHaptics
         if (TryGetPreset(preset, out var strength, out var duration))
         {
             shake.Start(strength, duration);
-            log.Info($"Haptic {preset}");
+            log.Info(LoggingHaptics.Line(preset));
         }
         else
         {

@@ -19,6 +19,17 @@ public sealed class Pose
     private Vector3[] _scales = new Vector3[4];
     private byte[] _mask = new byte[4];
 
+    // A clip names the same parts in the same order at every sample, so the n-th name of a sample is matched by
+    // reference with the n-th of the samples before, and the animator's table is asked only when that differs.
+    private string?[] _calls = new string?[8];
+    private int[] _callChannels = new int[8];
+    private int _call;
+
+    // The last Euler angles given per channel and their rotation: parts a clip holds still are not turned again.
+    private Vector3[] _eulerDegrees = new Vector3[4];
+    private Quaternion[] _eulerRotations = new Quaternion[4];
+    private bool[] _eulerKnown = new bool[4];
+
     internal Pose(Animator owner) => _owner = owner;
 
     public void SetLocalPosition(string part, Vector3 position)
@@ -41,7 +52,19 @@ public sealed class Pose
         }
     }
 
-    public void SetLocalEulerAngles(string part, Vector3 degrees) => SetLocalRotation(part, MathUtil.Euler(degrees));
+    public void SetLocalEulerAngles(string part, Vector3 degrees)
+    {
+        var i = Slot(part);
+        if (!_eulerKnown[i] || !MathUtil.SameBits(_eulerDegrees[i], degrees))
+        {
+            _eulerDegrees[i] = degrees;
+            _eulerRotations[i] = Quaternion.Normalize(MathUtil.Euler(degrees));
+            _eulerKnown[i] = true;
+        }
+
+        _rotations[i] = _eulerRotations[i];
+        _mask[i] |= HasRotation;
+    }
 
     public void SetLocalScale(string part, Vector3 scale)
     {
@@ -61,7 +84,11 @@ public sealed class Pose
 
     internal Vector3 Scale(int channel) => _scales[channel];
 
-    internal void Clear() => Array.Clear(_mask);
+    internal void Clear()
+    {
+        Array.Clear(_mask);
+        _call = 0;
+    }
 
     /// <summary>Room for <paramref name="channels"/> channels without growing.</summary>
     internal void Reserve(int channels)
@@ -73,13 +100,30 @@ public sealed class Pose
             Array.Resize(ref _rotations, size);
             Array.Resize(ref _scales, size);
             Array.Resize(ref _mask, size);
+            Array.Resize(ref _eulerDegrees, size);
+            Array.Resize(ref _eulerRotations, size);
+            Array.Resize(ref _eulerKnown, size);
         }
     }
 
     private int Slot(string part)
     {
+        var n = _call++;
+        if (n < _calls.Length && ReferenceEquals(_calls[n], part))
+        {
+            return _callChannels[n];
+        }
+
         var i = _owner.BindChannel(part);
         Reserve(i + 1);
+        if (n >= _calls.Length)
+        {
+            Array.Resize(ref _calls, _calls.Length * 2);
+            Array.Resize(ref _callChannels, _callChannels.Length * 2);
+        }
+
+        _calls[n] = part;
+        _callChannels[n] = i;
         return i;
     }
 }

@@ -5,9 +5,17 @@ namespace Engine.Audio;
 /// <summary>Advances every playing source each frame, except while the game is paused.</summary>
 public sealed class AudioModule
 {
+    /// <summary>
+    /// Voice groups and clips the module has room for from the start: a game's whole catalogue, so that the first start
+    /// of each clip in the middle of a fight grows no table. A bigger catalogue still plays, its tables grow once.
+    /// </summary>
+    public const int ReservedGroups = 16;
+
+    public const int ReservedClips = 128;
+
     private readonly EngineRuntime _runtime;
-    private readonly Dictionary<AudioVoiceGroup, int> _playing = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioClip, (double Time, AudioSource Source)> _lastStart = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioVoiceGroup, int> _playing = new(ReservedGroups, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, (double Time, AudioSource Source)> _lastStart = new(ReservedClips, ReferenceEqualityComparer.Instance);
 
     private bool _paused;
 

@@ -21,6 +21,11 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     private readonly TextWriter? _errors;
     private readonly FailureLatch _fileFailures = new();
 
+    // A line is laid out and encoded in buffers kept for the next one: the game logs in its frames (every shot of an
+    // enemy, every haptic pulse), and those frames make no garbage. A longer line grows them once.
+    private char[] _chars = new char[256];
+    private byte[] _bytes = new byte[Utf8NoBom.GetMaxByteCount(256)];
+
     /// <summary>
     /// Errors go to <paramref name="errors"/> and every other line to <paramref name="output"/>; a null writer leaves
     /// those lines to the file alone.
@@ -97,7 +102,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
             try
             {
-                _file.Write(Utf8NoBom.GetBytes($"{_clock.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {line}\n"));
+                _file.Write(Encode(level, line));
                 if (_fileFailures.Succeeded())
                 {
                     ToConsole(false, "The log file takes lines again.");
@@ -111,6 +116,29 @@ public sealed class ConsoleFileLog : ILog, IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>"HH:mm:ss.fff LEVEL line" and a line feed, as UTF-8 in the kept buffer.</summary>
+    private ReadOnlySpan<byte> Encode(string level, string line)
+    {
+        // The time takes twelve characters, the blanks and the line feed three more.
+        var length = 12 + level.Length + line.Length + 3;
+        if (_chars.Length < length)
+        {
+            _chars = new char[length];
+            _bytes = new byte[Utf8NoBom.GetMaxByteCount(length)];
+        }
+
+        var chars = _chars.AsSpan();
+        _clock.UtcNow.TryFormat(chars, out var n, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        chars[n++] = ' ';
+        level.CopyTo(chars[n..]);
+        n += level.Length;
+        chars[n++] = ' ';
+        line.CopyTo(chars[n..]);
+        n += line.Length;
+        chars[n++] = '\n';
+        return _bytes.AsSpan(0, Utf8NoBom.GetBytes(chars[..n], _bytes));
     }
 
     private void ToConsole(bool error, string line)

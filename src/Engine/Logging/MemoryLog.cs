@@ -3,7 +3,13 @@ namespace Engine.Logging;
 /// <summary>Keeps every line; used by tests and by the headless host's state dumps.</summary>
 public sealed class MemoryLog : ILog
 {
-    private readonly List<string> _lines = [];
+    /// <summary>
+    /// Lines kept before the record grows: more than the biggest fights write (a crowd of 2,000 about 2,000), so that a
+    /// running game's lines land in room made with the log rather than in a copy of the record made mid-frame.
+    /// </summary>
+    public const int ReservedLines = 4096;
+
+    private readonly List<string> _lines = new(ReservedLines);
     private readonly ILog? _next;
 
     public MemoryLog(ILog? next = null) => _next = next;

@@ -12,6 +12,11 @@ public sealed class GameObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
 
+    // Whether this object and its ancestors are active, kept once worked out: every module asks for each component every
+    // frame. A kept value implies a kept one on the parent, so forgetting it stops at the first descendant that has none.
+    private bool _activeInHierarchy;
+    private bool _activeInHierarchyKept;
+
     internal GameObject(EngineRuntime runtime, string name)
     {
         Runtime = runtime;
@@ -54,19 +59,40 @@ public sealed class GameObject
     {
         get
         {
-            for (var t = Transform; t is not null; t = t.Parent)
+            if (!_activeInHierarchyKept)
             {
-                if (!t.GameObject._activeSelf)
-                {
-                    return false;
-                }
+                _activeInHierarchy = _activeSelf && Transform.Parent?.GameObject.ActiveInHierarchy != false;
+                _activeInHierarchyKept = true;
             }
 
-            return true;
+            return _activeInHierarchy;
         }
     }
 
-    public void SetActive(bool active) => _activeSelf = active;
+    public void SetActive(bool active)
+    {
+        if (_activeSelf != active)
+        {
+            _activeSelf = active;
+            ForgetActiveInHierarchy();
+        }
+    }
+
+    /// <summary>Drops the kept activity of this object and of every descendant that holds one (a change of activity or parent).</summary>
+    internal void ForgetActiveInHierarchy()
+    {
+        if (!_activeInHierarchyKept)
+        {
+            return;
+        }
+
+        _activeInHierarchyKept = false;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].GameObject.ForgetActiveInHierarchy();
+        }
+    }
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -83,9 +109,9 @@ public sealed class GameObject
         ArgumentNullException.ThrowIfNull(component);
         component.Attach(this);
         _components.Add(component);
-        if (component is Behaviour { HandlesTriggers: true })
+        if (component is Behaviour { HandlesTriggers: true } && TriggerListeners++ == 0)
         {
-            TriggerListeners++;
+            Runtime.Physics.AddListeningObject(this);
         }
 
         component.OnAttached();

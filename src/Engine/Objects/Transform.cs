@@ -55,6 +55,12 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            // Storing the same bits again changes no world value, so the kept ones below stay.
+            if (MathUtil.SameBits(_localPosition, value))
+            {
+                return;
+            }
+
             _localPosition = value;
             Changed();
         }
@@ -65,7 +71,13 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (MathUtil.SameBits(_localRotation, rotation))
+            {
+                return;
+            }
+
+            _localRotation = rotation;
             Changed();
         }
     }
@@ -75,6 +87,11 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (MathUtil.SameBits(_localScale, value))
+            {
+                return;
+            }
+
             _localScale = value;
             Changed();
         }
@@ -192,6 +209,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         Changed();
+        GameObject.ForgetActiveInHierarchy();
 
         if (worldPositionStays)
         {
@@ -291,6 +309,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         _detached = true;
         Changed();
+        GameObject.ForgetActiveInHierarchy();
     }
 
     /// <summary>Drops the kept world values of this transform and of every descendant that holds any.</summary>

@@ -62,6 +62,9 @@ public sealed class PhysicsWorld
         };
     }
 
+    /// <summary>An object got its first behaviour that handles contacts.</summary>
+    internal void AddListeningObject(GameObject obj) => _contacts.AddListener(obj);
+
     internal void Simulate()
     {
         _bodies.Simulate(Step);

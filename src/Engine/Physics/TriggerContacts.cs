@@ -14,6 +14,7 @@ namespace Engine.Physics;
 internal sealed class TriggerContacts(PhysicsWorld world, EngineRuntime runtime)
 {
     private readonly List<Entry> _entries = [];
+    private readonly List<GameObject> _listening = [];
     private readonly List<(Collider A, Collider B)> _enters = [];
     private HashSet<long> _previous = new(PairKeyComparer.Instance);
     private HashSet<long> _current = new(PairKeyComparer.Instance);
@@ -70,6 +71,8 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineRuntime runtime)
         _enters.Clear();
     }
 
+    public void AddListener(GameObject obj) => _listening.Add(obj);
+
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     /// <summary>
@@ -80,22 +83,13 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineRuntime runtime)
     private int Collect()
     {
         _entries.Clear();
-        var colliders = runtime.Registry.Of<Collider>();
-        var listeners = 0;
-        var listeningTriggers = 0;
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            if (colliders[i] is { } c && c.GameObject.TriggerListeners > 0 && c.IsActiveAndEnabled)
-            {
-                listeners++;
-                listeningTriggers += c.IsTrigger ? 1 : 0;
-            }
-        }
-
+        var (listeners, listeningTriggers) = ListeningColliders();
         if (listeners == 0)
         {
             return 0;
         }
+
+        var colliders = runtime.Registry.Of<Collider>();
 
         var triggers = 0;
         for (var i = 0; i < colliders.Count; i++)
@@ -122,6 +116,38 @@ internal sealed class TriggerContacts(PhysicsWorld world, EngineRuntime runtime)
         }
 
         return triggers;
+    }
+
+    /// <summary>
+    /// The live colliders on objects with a listener, and how many of them are triggers. Such objects are few, so they
+    /// are looked at rather than every collider; destroyed ones leave the list here.
+    /// </summary>
+    private (int Colliders, int Triggers) ListeningColliders()
+    {
+        var colliders = 0;
+        var triggers = 0;
+        for (var i = _listening.Count - 1; i >= 0; i--)
+        {
+            var obj = _listening[i];
+            if (obj.TriggerListeners == 0)
+            {
+                _listening[i] = _listening[^1];
+                _listening.RemoveAt(_listening.Count - 1);
+                continue;
+            }
+
+            var components = obj.Components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                if (components[k] is Collider { IsActiveAndEnabled: true } c)
+                {
+                    colliders++;
+                    triggers += c.IsTrigger ? 1 : 0;
+                }
+            }
+        }
+
+        return (colliders, triggers);
     }
 
     /// <summary>

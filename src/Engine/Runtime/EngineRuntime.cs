@@ -22,12 +22,16 @@ namespace Engine.Runtime;
 /// </summary>
 public sealed class EngineRuntime
 {
+    // Room for the destroys of a fight (a dropped key is eight objects, a unit a few dozen), so the first of them in
+    // a frame grows no list.
+    private const int DestroyRoom = 64;
+
     private readonly List<GameObject> _objects = [];
-    private readonly List<GameObject> _destroyQueue = [];
+    private readonly List<GameObject> _destroyQueue = new(DestroyRoom);
     private readonly List<Behaviour> _behaviourScratch = [];
-    private readonly List<GameObject> _destroyBatch = [];
-    private readonly Stack<GameObject> _destroyStack = new();
-    private readonly List<GameObject> _destroyOrder = [];
+    private readonly List<GameObject> _destroyBatch = new(DestroyRoom);
+    private readonly Stack<GameObject> _destroyStack = new(DestroyRoom);
+    private readonly List<GameObject> _destroyOrder = new(DestroyRoom);
     private int _nextObjectId;
 
     public EngineRuntime(EngineOptions options)

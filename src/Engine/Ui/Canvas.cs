@@ -15,6 +15,9 @@ public sealed class Canvas : Component
 {
     private bool? _receivesInput;
 
+    /// <summary>What the layout keeps of the canvas object between frames.</summary>
+    internal UiNode? LayoutNode { get; set; }
+
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
 
     /// <summary>Higher draws later (on top) and is hit first; equal orders keep creation order.</summary>

@@ -11,6 +11,9 @@ public abstract class Graphic : Component
 {
     private RectTransform? _rect;
 
+    /// <summary>This graphic's item in the last draw list that showed it (the layout reuses its placement).</summary>
+    internal UiDrawItem LastDrawn;
+
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether touches can land on this graphic (and so on the control it belongs to).</summary>

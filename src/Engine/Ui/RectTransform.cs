@@ -22,6 +22,12 @@ public sealed class RectTransform : Component
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _written;
 
+    // What the last layout under a canvas found, reused while the shape, the parent's rectangle and the position hold.
+    private int _shape;
+    private int _syncedShape = -1;
+    private Rect _syncedParent;
+    private Rect _synced;
+
     /// <summary>Bottom-left anchor as a share of the parent's rectangle.</summary>
     public Vector2 AnchorMin
     {
@@ -148,7 +154,14 @@ public sealed class RectTransform : Component
     /// <summary>The root canvas above (or on) this object, or null.</summary>
     public Canvas? Canvas => Canvas.RootOf(Transform);
 
-    protected internal override void OnAttached() => _written = Xy(Transform.LocalPosition);
+    /// <summary>What the layout keeps of this object between frames (made with the object, not when first shown).</summary>
+    internal UiNode? LayoutNode { get; private set; }
+
+    protected internal override void OnAttached()
+    {
+        _written = Xy(Transform.LocalPosition);
+        LayoutNode = new UiNode(GameObject);
+    }
 
     /// <summary>Lays this object out against its parent rectangle; returns its own rectangle. Used top-down by the layout pass.</summary>
     internal Rect Sync(Rect parentRect)
@@ -165,6 +178,40 @@ public sealed class RectTransform : Component
         return rect;
     }
 
+    /// <summary>
+    /// <see cref="Sync"/> for a rectangle under a canvas (so never a root canvas's own), returning the last result
+    /// without work while nothing it depends on changed: the same numbers and the same position write.
+    /// </summary>
+    internal Rect SyncUnderCanvas(Rect parentRect)
+    {
+        var local = Transform.LocalPosition;
+        if (_syncedShape == _shape && local.X == _written.X && local.Y == _written.Y && UiNode.Same(parentRect, _syncedParent))
+        {
+            return _synced;
+        }
+
+        Absorb();
+        var rect = ComputeChildRect(parentRect, out var pivotInParent);
+        local = Transform.LocalPosition;
+        if (local.X != pivotInParent.X || local.Y != pivotInParent.Y)
+        {
+            Transform.LocalPosition = new Vector3(pivotInParent, local.Z);
+        }
+
+        _written = pivotInParent;
+        _syncedShape = _shape;
+        _syncedParent = parentRect;
+        _synced = rect;
+        return rect;
+    }
+
+    /// <summary>Drops the kept result, so that the next layout works it out again.</summary>
+    internal void ForgetLayout()
+    {
+        _syncedShape = -1;
+        LayoutNode?.Forget();
+    }
+
     /// <summary>Rectangle of the root of a world-space canvas: its size delta about its pivot.</summary>
     internal Rect OwnRect() => new(-_pivot.X * _sizeDelta.X, -_pivot.Y * _sizeDelta.Y, _sizeDelta.X, _sizeDelta.Y);
 
@@ -178,6 +225,11 @@ public sealed class RectTransform : Component
             return rootRect;
         }
 
+        return ComputeChildRect(parentRect, out pivotInParent);
+    }
+
+    private Rect ComputeChildRect(Rect parentRect, out Vector2 pivotInParent)
+    {
         var anchorLow = parentRect.Min + (parentRect.Size * _anchorMin);
         var anchorHigh = parentRect.Min + (parentRect.Size * _anchorMax);
         var size = anchorHigh - anchorLow + _sizeDelta;
@@ -216,6 +268,7 @@ public sealed class RectTransform : Component
         var local = Transform.LocalPosition;
         if (local.X != _written.X || local.Y != _written.Y)
         {
+            _shape++;
             _anchoredPosition += Xy(local) - _written;
             _written = Xy(local);
         }
@@ -225,6 +278,7 @@ public sealed class RectTransform : Component
 
     private void Apply()
     {
+        _shape++;
         if (IsRootCanvasRect(out _))
         {
             return;

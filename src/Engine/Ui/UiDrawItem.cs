@@ -31,6 +31,26 @@ public readonly struct UiDrawItem
         RotationDegrees = MathF.Atan2(localToWorld.M12, localToWorld.M11) * MathUtil.Rad2Deg;
     }
 
+    /// <summary>The same graphic placed as <paramref name="placed"/> (same matrix and rectangle), with new looks and order.</summary>
+    internal UiDrawItem(in UiDrawItem placed, Canvas canvas, Rect uv, Color color, Color outlineColor, int order)
+    {
+        Graphic = placed.Graphic;
+        Canvas = canvas;
+        LocalToWorld = placed.LocalToWorld;
+        LocalRect = placed.LocalRect;
+        Uv = uv;
+        Color = color;
+        OutlineColor = outlineColor;
+        Order = order;
+        IsWorldSpace = canvas.RenderMode == CanvasRenderMode.WorldSpace;
+        BottomLeft = placed.BottomLeft;
+        TopLeft = placed.TopLeft;
+        TopRight = placed.TopRight;
+        BottomRight = placed.BottomRight;
+        Scale = placed.Scale;
+        RotationDegrees = placed.RotationDegrees;
+    }
+
     public Graphic Graphic { get; }
 
     /// <summary>The graphic as an image, or null.</summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
 using Engine.Input;
 using Engine.Mathematics;
 using Engine.Objects;
@@ -18,15 +18,23 @@ public sealed class UiModule
 {
     private readonly EngineRuntime _runtime;
     private readonly List<Canvas> _roots = [];
-    private readonly List<Entry> _entries = [];
-    private readonly List<UiDrawItem> _drawItems = [];
+    private readonly ConditionalWeakTable<GameObject, UiNode> _nodes = [];
+    private readonly Func<GameObject, UiNode> _nodeOf;
+    private Entry[] _entries = new Entry[64];
+    private int _entryCount;
+    private UiDrawItem[] _drawItems = new UiDrawItem[64];
+    private int _drawCount;
     private readonly List<Selectable> _selectables = [];
     private readonly List<Press> _presses = [];
     private int _layouts;
     private int _layoutsAtFrameEnd = -1;
     private int _screenVersion = -1;
 
-    internal UiModule(EngineRuntime runtime) => _runtime = runtime;
+    internal UiModule(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        _nodeOf = NodeOf;
+    }
 
     /// <summary>Measures text for wrapping; the window's renderer replaces the headless estimate with its font.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = MonospaceTextMeasurer.Instance;
@@ -42,15 +50,25 @@ public sealed class UiModule
     {
         _layouts++;
         _screenVersion = _runtime.Screen.Version;
-        _entries.Clear();
+        var entriesBefore = _entryCount;
+        _entryCount = 0;
         _selectables.Clear();
         CollectRoots();
         foreach (var canvas in _roots)
         {
             var rect = canvas.RootRect();
             var matrix = canvas.RenderMode == CanvasRenderMode.ScreenSpace ? canvas.PlaceOnScreen() : canvas.Transform.LocalToWorldMatrix;
-            Visit(canvas.GameObject, canvas, rect, matrix, new Group(1f, true, true));
+            if (canvas.LayoutNode is null)
+            {
+                canvas.LayoutNode = NodeOf(canvas.GameObject);
+                canvas.LayoutNode.Prepare(_nodeOf);
+            }
+
+            Visit(canvas.LayoutNode, canvas, rect, matrix, new Group(1f, true, true));
         }
+
+        // Let go of what the last layout held beyond this one's (graphics of objects since gone).
+        Array.Clear(_entries, _entryCount, Math.Max(0, entriesBefore - _entryCount));
 
         foreach (var s in _selectables)
         {
@@ -60,11 +78,38 @@ public sealed class UiModule
         BuildDrawList();
     }
 
+    /// <summary>
+    /// Drops everything the layout keeps between frames, so that the next layout works everything out afresh (what
+    /// a kept value would have given, which a test compares).
+    /// </summary>
+    internal void ForgetLayout()
+    {
+        _nodes.Clear();
+        Array.Clear(_drawItems);
+        var canvases = _runtime.Registry.Of<Canvas>();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            canvases[i]?.LayoutNode = null;
+        }
+
+        var rects = _runtime.Registry.Of<RectTransform>();
+        for (var i = 0; i < rects.Count; i++)
+        {
+            rects[i]?.ForgetLayout();
+        }
+
+        var graphics = _runtime.Registry.Of<Graphic>();
+        for (var i = 0; i < graphics.Count; i++)
+        {
+            graphics[i]?.LastDrawn = default;
+        }
+    }
+
     /// <summary>Visible graphics in draw order with their final quads and colours (lays out first).</summary>
     public ReadOnlySpan<UiDrawItem> GetDrawList()
     {
         UpdateLayout();
-        return CollectionsMarshal.AsSpan(_drawItems);
+        return _drawItems.AsSpan(0, _drawCount);
     }
 
     /// <summary>
@@ -406,12 +451,27 @@ public sealed class UiModule
         return layer != 0 ? layer : a.SortOrder.CompareTo(b.SortOrder);
     }
 
-    private void Visit(GameObject obj, Canvas canvas, Rect rect, in Matrix4x4 matrix, Group group)
+    private UiNode NodeOf(GameObject obj)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is CanvasGroup { Enabled: true } g)
+            if (components[i] is RectTransform { LayoutNode: { } node })
+            {
+                return node;
+            }
+        }
+
+        // An object without a rectangle under a canvas (a plain holder) is rare: kept aside.
+        return _nodes.GetValue(obj, static o => new UiNode(o));
+    }
+
+    private void Visit(UiNode node, Canvas canvas, Rect rect, in Matrix4x4 matrix, Group group)
+    {
+        node.Refresh();
+        foreach (var g in node.Groups)
+        {
+            if (g.Enabled)
             {
                 group = g.IgnoreParentGroups
                     ? new Group(g.Alpha, g.Interactable, g.BlocksRaycasts)
@@ -419,64 +479,64 @@ public sealed class UiModule
             }
         }
 
-        for (var i = 0; i < components.Count; i++)
+        foreach (var graphic in node.Graphics)
         {
-            switch (components[i])
+            if (graphic.Enabled && graphic.ShownWith is not { ActiveInHierarchy: false })
             {
-                case Graphic { Enabled: true } graphic when graphic.ShownWith is not { ActiveInHierarchy: false }:
-                    if (graphic is Text text)
-                    {
-                        text.Layout(TextMeasurer, rect.Width);
-                    }
+                if (graphic is Text text)
+                {
+                    text.Layout(TextMeasurer, rect.Width);
+                }
 
-                    _entries.Add(new Entry(graphic, canvas, matrix, rect, group.Alpha, graphic.RaycastTarget && group.BlocksRaycasts));
-                    break;
-                case Selectable selectable:
-                    selectable.GroupAllows = group.Interactable;
-                    _selectables.Add(selectable);
-                    break;
+                AddEntry(new Entry(graphic, canvas, matrix, rect, group.Alpha, graphic.RaycastTarget && group.BlocksRaycasts));
             }
         }
 
-        var children = obj.Transform.Children;
+        foreach (var selectable in node.Selectables)
+        {
+            selectable.GroupAllows = group.Interactable;
+            _selectables.Add(selectable);
+        }
+
+        var children = node.Owner.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
+            // Looked up while hidden too, so that what is kept for it is made when it arrives, not when it first shows.
             var child = children[i];
+            var childNode = node.Child(i, child.GameObject, _nodeOf);
             if (!child.GameObject.ActiveSelf)
             {
                 continue;
             }
 
-            var childRect = child.GameObject.GetComponent<RectTransform>() is { } rt ? rt.Sync(rect) : default;
-            Visit(child.GameObject, canvas, childRect, LocalMatrix(child) * matrix, group);
+            childNode.Refresh();
+            var childRect = childNode.Rect is { } rt ? rt.SyncUnderCanvas(rect) : default;
+            Visit(childNode, canvas, childRect, childNode.World(child, matrix), group);
         }
+
+        node.ForgetChildrenFrom(children.Count);
     }
 
-    /// <summary>
-    /// Scale, then rotation, then translation, written out: the rotation's rows scaled and the translation set, the
-    /// same numbers as multiplying the three matrices, without two of the three products.
-    /// </summary>
-    private static Matrix4x4 LocalMatrix(Transform t)
+    private void AddEntry(in Entry entry)
     {
-        var m = Matrix4x4.CreateFromQuaternion(t.LocalRotation);
-        var s = t.LocalScale;
-        m.M11 *= s.X;
-        m.M12 *= s.X;
-        m.M13 *= s.X;
-        m.M21 *= s.Y;
-        m.M22 *= s.Y;
-        m.M23 *= s.Y;
-        m.M31 *= s.Z;
-        m.M32 *= s.Z;
-        m.M33 *= s.Z;
-        m.Translation = t.LocalPosition;
-        return m;
+        if (_entryCount == _entries.Length)
+        {
+            Array.Resize(ref _entries, _entries.Length * 2);
+        }
+
+        _entries[_entryCount++] = entry;
     }
 
     private void BuildDrawList()
     {
-        _drawItems.Clear();
-        foreach (ref readonly var e in CollectionsMarshal.AsSpan(_entries))
+        var before = _drawCount;
+        _drawCount = 0;
+        if (_drawItems.Length < _entryCount)
+        {
+            Array.Resize(ref _drawItems, Math.Max(_entryCount, _drawItems.Length * 2));
+        }
+
+        foreach (ref readonly var e in _entries.AsSpan(0, _entryCount))
         {
             var g = e.Graphic;
             var color = g.Color * g.Tint;
@@ -505,18 +565,40 @@ public sealed class UiModule
 
             if (visible)
             {
-                _drawItems.Add(new UiDrawItem(g, e.Canvas, e.Matrix, drawn, uv, color, outline, _drawItems.Count));
+                ref var slot = ref _drawItems[_drawCount];
+                if (slot.Graphic == g && UiNode.Same(slot.LocalToWorld, e.Matrix) && UiNode.Same(slot.LocalRect, drawn))
+                {
+                    // Drawn where it was in the last list: rewritten only when its looks changed.
+                    if (slot.Canvas != e.Canvas || slot.IsWorldSpace != (e.Canvas.RenderMode == CanvasRenderMode.WorldSpace)
+                        || !UiNode.Same(slot.Uv, uv) || !UiNode.Same(slot.Color, color) || !UiNode.Same(slot.OutlineColor, outline))
+                    {
+                        slot = new UiDrawItem(slot, e.Canvas, uv, color, outline, _drawCount);
+                    }
+                }
+                else
+                {
+                    // The placed corners, scale and turn of a graphic that has not moved are those of its last item.
+                    ref var last = ref g.LastDrawn;
+                    slot = last.Graphic == g && UiNode.Same(last.LocalToWorld, e.Matrix) && UiNode.Same(last.LocalRect, drawn)
+                        ? new UiDrawItem(last, e.Canvas, uv, color, outline, _drawCount)
+                        : new UiDrawItem(g, e.Canvas, e.Matrix, drawn, uv, color, outline, _drawCount);
+                    last = slot;
+                }
+
+                _drawCount++;
             }
         }
+
+        Array.Clear(_drawItems, _drawCount, Math.Max(0, before - _drawCount));
     }
 
     private Graphic? HitTest(Vector2 point, bool forInput)
     {
         Span<Vector3> world = stackalloc Vector3[4];
         Span<Vector2> screen = stackalloc Vector2[4];
-        for (var i = _entries.Count - 1; i >= 0; i--)
+        for (var i = _entryCount - 1; i >= 0; i--)
         {
-            var e = _entries[i];
+            ref readonly var e = ref _entries[i];
             if (!e.Blocks || (forInput && !e.Canvas.ReceivesInput))
             {
                 continue;

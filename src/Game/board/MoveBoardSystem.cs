@@ -41,9 +41,10 @@ public sealed class MoveBoardSystem : IEcsRunSystem
             transform.Position = new Vector3(0f, 0f, hz);
             if (!_oneTime)
             {
+                // The tile and the slab under it: left drawn, the slabs stood under the fight as a grid of tiles.
                 foreach (var cell in board.BoardPlaceTransforms ?? [])
                 {
-                    if (cell.GameObject.GetComponent<MeshRenderer>() is { } renderer)
+                    foreach (var renderer in cell.GameObject.GetComponentsInChildren<MeshRenderer>())
                     {
                         renderer.Enabled = false;
                     }

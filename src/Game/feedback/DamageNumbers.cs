@@ -91,14 +91,18 @@ public sealed class DamageNumbers
     }
 
     /// <summary>Shows a damage or heal number at <paramref name="at"/> (above the unit's health bar) after <paramref name="delay"/> seconds.</summary>
-    public void Show(Vector3 at, int amount, Color color, float size, float pop, float delay = 0f, bool heal = false) =>
-        Show(at, heal ? HealText(amount) : Text(amount), color, size, pop, delay);
+    public void Show(Vector3 at, int amount, Color color, float size, float pop, float delay = 0f, bool heal = false, bool steady = false) =>
+        Show(at, heal ? HealText(amount) : Text(amount), color, size, pop, delay, steady);
 
-    public void Show(Vector3 at, string text, Color color, float size, float pop, float delay = 0f)
+    /// <summary>
+    /// Shows <paramref name="text"/> at <paramref name="at"/> after <paramref name="delay"/> seconds, jittered sideways and
+    /// drifting; a <paramref name="steady"/> one (laid out by its caller) starts exactly there and rises straight.
+    /// </summary>
+    public void Show(Vector3 at, string text, Color color, float size, float pop, float delay = 0f, bool steady = false)
     {
         var n = Free();
-        n.Start = at + new Vector3(_jitter.Range(-0.45f, 0.45f), _jitter.Range(0f, 0.2f), 0f);
-        n.Drift = _jitter.Range(-0.25f, 0.25f);
+        n.Start = steady ? at : at + new Vector3(_jitter.Range(-0.45f, 0.45f), _jitter.Range(0f, 0.2f), 0f);
+        n.Drift = steady ? 0f : _jitter.Range(-0.25f, 0.25f);
         n.Age = -delay;
         n.Life = Lifetime;
         n.Size = size;

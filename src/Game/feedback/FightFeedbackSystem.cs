@@ -26,6 +26,11 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
     /// <summary>Melee heroes closer than this to one another count as standing on one spot.</summary>
     public const float CrowdRadius = 1.2f;
 
+    /// <summary>How much of the view's largest turn (under a degree) an ultimate and a death add; other moments only shake.</summary>
+    public const float UltimateTurn = 0.8f;
+    public const float HeroDeathTurn = 0.3f;
+    public const float EnemyDeathTurn = 0.15f;
+
     private static readonly Engine.Mathematics.Color VolleyColor = Engine.Mathematics.Color.FromHex("#2E8BFF");
 
     private readonly GameState _state = null!;
@@ -46,8 +51,22 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
     private readonly EcsPool<FrendlyUnitComponent> _heroPool = null!;
     private readonly EcsPool<CooldownComponent> _cooldownPool = null!;
     private readonly EcsPool<InFightComponent> _inFightPool = null!;
+    private readonly EcsPool<CameraComponent> _cameraPool = null!;
+
+    /// <summary>
+    /// The melee ultimate's pairs of labels: a row's height, the bonus over the heal, the beat between heroes, and how
+    /// near two pairs meet. A later label rises behind an earlier one, so the beat is short and a pair comes at once.
+    /// </summary>
+    private const float UltimateRow = 1.7f;
+    private const int UltimateRows = 2;
+    private const float UltimateBonusAbove = 0.8f;
+    private const float UltimateBeat = 0.03f;
+    private const float UltimateLabelWidth = 2.4f;
+    private const float UltimateLabelDepth = 1.5f;
 
     private FightFeedback? _feedback;
+    private Vector3[] _ultimateLabels = new Vector3[16];
+    private int[] _ultimateRows = new int[16];
 
     /// <summary>Off, the fight shows no feedback at all (the outcome test compares both ways).</summary>
     public bool Enabled { get; set; } = true;
@@ -117,7 +136,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
         if (volley)
         {
             Sound(feedback, UltimateSounds.Range);
-            Shake(VibrationEvent.VibrationType.HeavyImpact);
+            Shake(VibrationEvent.VibrationType.HeavyImpact, UltimateTurn);
         }
 
         Spread(feedback);
@@ -149,7 +168,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
         if (kill)
         {
             look.Die();
-            Shake(onHero ? VibrationEvent.VibrationType.MediumImpact : VibrationEvent.VibrationType.LightImpact);
+            Shake(onHero ? VibrationEvent.VibrationType.MediumImpact : VibrationEvent.VibrationType.LightImpact, onHero ? HeroDeathTurn : EnemyDeathTurn);
         }
         else if (heavy && onHero)
         {
@@ -178,9 +197,27 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
                 continue;
             }
 
+            // Heroes crowding one spot would print their pairs over one another: each pair sits a row above those
+            // of the neighbours placed before it, and comes a beat after them.
             var at = FightFeedback.NumberPlace(look);
-            feedback.Numbers.Show(at, heal, DamageNumbers.HealColor, 0.75f, 1.5f, order * 0.04f, heal: true);
-            feedback.Numbers.Show(at + new Vector3(0f, 0.55f, 0f), bonus, DamageNumbers.BonusColor, 0.6f, 1.5f, 0.12f + (order * 0.04f));
+            if (order >= _ultimateLabels.Length)
+            {
+                Array.Resize(ref _ultimateLabels, _ultimateLabels.Length * 2);
+                Array.Resize(ref _ultimateRows, _ultimateLabels.Length);
+            }
+
+            _ultimateLabels[order] = at;
+            var row = RowOver(at, order);
+            // Every hero gets the same heal and bonus: past two rows a crowd's pairs would only climb into the
+            // counters, so the rest of the crowd shows them through the pairs above it and its own glow.
+            if (row < UltimateRows)
+            {
+                at.Y += row * UltimateRow;
+                var delay = order * UltimateBeat;
+                feedback.Numbers.Show(at, heal, DamageNumbers.HealColor, 0.75f, 1.5f, delay, heal: true, steady: true);
+                feedback.Numbers.Show(at + new Vector3(0f, UltimateBonusAbove, 0f), bonus, DamageNumbers.BonusColor, 0.6f, 1.5f, delay, steady: true);
+            }
+
             look.Flash();
             look.Squash(-0.12f);
             feedback.Touch(look);
@@ -188,7 +225,37 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
         }
 
         Sound(feedback, UltimateSounds.Melee);
-        Shake(VibrationEvent.VibrationType.HeavyImpact);
+        Shake(VibrationEvent.VibrationType.HeavyImpact, UltimateTurn);
+    }
+
+    /// <summary>
+    /// The lowest row free of the labels of the first <paramref name="count"/> places that lie so near
+    /// <paramref name="at"/> that their labels would meet; the place takes it.
+    /// </summary>
+    private int RowOver(Vector3 at, int count)
+    {
+        var row = 0;
+        while (RowTaken(at, count, row))
+        {
+            row++;
+        }
+
+        _ultimateRows[count] = row;
+        return row;
+    }
+
+    private bool RowTaken(Vector3 at, int count, int row)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var other = _ultimateLabels[i];
+            if (_ultimateRows[i] == row && MathF.Abs(other.X - at.X) < UltimateLabelWidth && MathF.Abs(other.Z - at.Z) < UltimateLabelDepth)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -264,7 +331,14 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
         return false;
     }
 
-    private void Shake(VibrationEvent.VibrationType type) => VibrationSystem.Play(_state, type);
+    private void Shake(VibrationEvent.VibrationType type, float turn = 0f)
+    {
+        VibrationSystem.Play(_state, type);
+        if (turn > 0f && _state.Saves.Vibration != 0 && _cameraPool.Has(_state.EntityCamera))
+        {
+            _cameraPool.Get(_state.EntityCamera).CameraMB?.Turn(turn);
+        }
+    }
 
     private void Sound(FightFeedback feedback, Engine.Audio.AudioClip clip)
     {

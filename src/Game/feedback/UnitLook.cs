@@ -19,10 +19,13 @@ public sealed class UnitLook
     public const float SquashSeconds = 0.16f;
     public const float KnockSeconds = 0.18f;
 
-    /// <summary>Seconds after death before the remains start to fade, and how long they take to be gone.</summary>
-    public const float RemainsDelay = 0.6f;
-    public const float RemainsFade = 1.2f;
+    /// <summary>Seconds after death before the remains start to go, and how long they take to be gone.</summary>
+    public const float RemainsDelay = 0.5f;
+    public const float RemainsFade = 0.8f;
     public const float SinkDepth = 0.6f;
+
+    /// <summary>Share of the going after which the shrunk remains also fade out.</summary>
+    public const float FadeFrom = 0.6f;
 
     private static readonly Color FlashColor = new(1f, 0.97f, 0.9f);
 
@@ -30,6 +33,7 @@ public sealed class UnitLook
     private readonly Color[] _colors;
     private readonly float[] _emissions;
     private readonly Vector3[] _meshPlaces;
+    private readonly Vector3[] _meshScales;
     private readonly bool[] _sinks;
     private readonly Transform[] _pivots;
     private readonly Vector3[] _heldPositions;
@@ -54,6 +58,7 @@ public sealed class UnitLook
         _colors = new Color[_renderers.Count];
         _emissions = new float[_renderers.Count];
         _meshPlaces = new Vector3[_renderers.Count];
+        _meshScales = new Vector3[_renderers.Count];
         _sinks = new bool[_renderers.Count];
         for (var i = 0; i < _renderers.Count; i++)
         {
@@ -61,6 +66,7 @@ public sealed class UnitLook
             _colors[i] = r.Color;
             _emissions[i] = r.Emission;
             _meshPlaces[i] = r.Transform.LocalPosition;
+            _meshScales[i] = r.Transform.LocalScale;
 
             // Remains sink by their meshes only: a part that is itself a ragdoll body stays where the physics has it.
             _sinks[i] = r.GameObject.GetComponent<Rigidbody>() is null && r.GameObject.GetComponent<Collider>() is null;
@@ -254,7 +260,11 @@ public sealed class UnitLook
             return;
         }
 
+        // The parts shrink away as they sink and fade only once small: faded at full size, dark parts over the
+        // ground read as grey ghosts lying about the fight.
         var sink = SinkDepth * u * u;
+        var size = (1f - u) * (1f - u);
+        var alpha = u <= FadeFrom ? 1f : 1f - ((u - FadeFrom) / (1f - FadeFrom));
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -264,10 +274,11 @@ public sealed class UnitLook
                 continue;
             }
 
-            r.Color = _colors[i].WithAlpha(_colors[i].A * (1f - u));
+            r.Color = _colors[i].WithAlpha(_colors[i].A * alpha);
             if (_sinks[i] && r.Transform.Parent is { } parent)
             {
                 r.Transform.LocalPosition = _meshPlaces[i] + parent.InverseTransformDirection(new Vector3(0f, -sink, 0f)) / MathF.Max(parent.LossyScale.Y, 1e-3f);
+                r.Transform.LocalScale = _meshScales[i] * size;
             }
         }
 

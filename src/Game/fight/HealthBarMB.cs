@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
 using Ecs;
 using Engine.Objects;
 using Engine.Ui;
@@ -19,6 +21,13 @@ public sealed class HealthBarMB : Behaviour
     private float _maxHP;
     private GameObject? _healthBar;
     private EcsPool<CameraComponent>? _cameraPool;
+
+    // Where the bar last turned from, the way the camera looked then, and the turn it took: while all three hold, the
+    // same turn would be made again, so the bar (and the layout of its canvas) is left as it is.
+    private bool _faced;
+    private Vector3 _facedFrom;
+    private Vector3 _facedAlong;
+    private Quaternion _facedTurn;
 
     public float CurrentHealth => _curHp;
 
@@ -95,8 +104,23 @@ public sealed class HealthBarMB : Behaviour
         }
 
         var bar = _healthBar.Transform;
-        bar.LookAt(bar.Position + camera.Forward);
+        var from = bar.Position;
+        var along = camera.Forward;
+        if (_faced && Same(from.AsVector128(), _facedFrom.AsVector128()) && Same(along.AsVector128(), _facedAlong.AsVector128())
+            && Same(bar.Rotation.AsVector128(), _facedTurn.AsVector128()))
+        {
+            return;
+        }
+
+        bar.LookAt(from + along);
+        _faced = true;
+        _facedFrom = from;
+        _facedAlong = along;
+        _facedTurn = bar.Rotation;
     }
+
+    /// <summary>Bit for bit (a turn worked out again from equal inputs that differ in the sign of a zero may differ too).</summary>
+    private static bool Same(Vector128<float> a, Vector128<float> b) => a.AsInt32() == b.AsInt32();
 
     protected override void Update() => CameraFollow();
 

@@ -52,12 +52,11 @@ public sealed class WinRotationSystem : IEcsRunSystem
             return;
         }
 
-        if (!_cameraPool.Has(_state.EntityCamera) || _cameraPool.Get(_state.EntityCamera).CameraTransform is not { } camera)
+        if (!_cameraPool.Has(_state.EntityCamera) || CameraControllSystem.StandPoint(_cameraPool.Get(_state.EntityCamera)) is not { } c)
         {
             return;
         }
 
-        var c = camera.Position;
         var t = unitRotationSpeed * _state.Runtime.Time.DeltaTime;
         foreach (var entity in _heroesWon ? _winHeroesFilter : _winEnemiesFilter)
         {

@@ -223,6 +223,9 @@ public sealed class CanvasController : Behaviour
 
     public void InitBiomPoints() => _hud.InitBiomPoints();
 
+    /// <summary>Fills the biome panel without a level's state (the crowd scene shows the panel as a level would).</summary>
+    public void ShowBiom(Biom biom, LevelConfig config, int active) => _hud.ShowBiom(biom, config, active);
+
     public void InitSundukImages() => _chests.InitSundukImages();
 
     // ---- Ultimate buttons ----
@@ -381,7 +384,11 @@ public sealed class CanvasController : Behaviour
     /// <summary>The failure callback of an advertisement request: the notice.</summary>
     internal int FailedNotice() => _notices.Failed();
 
-    protected override void Update() => _hud.Refresh();
+    protected override void Update()
+    {
+        _hud.Refresh();
+        _settings.Refit();
+    }
 
     /// <summary>A press the tutorial waits for moves it on, from the step that asked for it to the next.</summary>
     internal void AdvanceTutorial(TutorialComponent.TutorialStates from, TutorialComponent.TutorialStates to)

@@ -11,12 +11,24 @@ namespace Client;
 /// once and flown by this behaviour itself, and the counter pulses
 /// through a reusable punch, so a burst in the middle of a fight makes no objects and no tweens.
 /// </summary>
+/// <remarks>
+/// A burst scatters its coins with the game's random numbers, and a request while one is playing is turned away, so
+/// how long a burst holds the effect decides when the next one draws, and so every later draw of the fight. The
+/// coins' flight is short; the effect stays taken for the longer span bursts have always held it
+/// (<see cref="HeldSeconds"/>), so the game's random numbers are drawn on the same frames as ever.
+/// </remarks>
 public sealed class CoinBurstMB : Behaviour
 {
-    private const float BurstSeconds = 0.35f;
-    private const float HoldSeconds = 0.1f;
-    private const float StaggerSeconds = 0.04f;
-    private const float FlySeconds = 0.45f;
+    private const float BurstSeconds = 0.2f;
+    private const float HoldSeconds = 0.05f;
+    private const float StaggerSeconds = 0.025f;
+    private const float FlySeconds = 0.3f;
+
+    // The span a burst holds the effect, as the earlier, slower flight of its last coin: out, a pause, then in.
+    private const float HeldBurst = 0.35f;
+    private const float HeldPause = 0.1f;
+    private const float HeldStagger = 0.04f;
+    private const float HeldFly = 0.45f;
     private const float PunchSeconds = 0.25f;
     private const int PunchVibrato = 6;
     private static readonly Vector3 Punch = new(0.25f, 0.25f, 0f);
@@ -38,11 +50,21 @@ public sealed class CoinBurstMB : Behaviour
 
     private Coin[] _coins = [];
     private int _flying;
+    private float _held = -1f;
     private long _steppedFrame = -1;
     private ScalePunch? _pulse;
 
-    /// <summary>Coins still on their way.</summary>
-    public bool IsPlaying => _flying > 0;
+    /// <summary>A burst holds the effect: a new request now is turned away.</summary>
+    public bool IsPlaying => _held >= 0f;
+
+    /// <summary>Coins still on their way to the counter.</summary>
+    public int CoinsFlying => _flying;
+
+    /// <summary>Seconds a burst holds the effect (its coins are in the counter well before).</summary>
+    public float HeldSeconds => HeldBurst + (HeldPause + ((Math.Max(1, Count) - 1) * HeldStagger)) + HeldFly;
+
+    /// <summary>Seconds from a burst to its last coin's landing.</summary>
+    public float FlightSeconds => BurstSeconds + (HoldSeconds + ((Math.Max(1, Count) - 1) * StaggerSeconds)) + FlySeconds;
 
     /// <summary>
     /// Like a particle effect's play: while a burst is still flying a new request does not start another one (every
@@ -83,6 +105,7 @@ public sealed class CoinBurstMB : Behaviour
         }
 
         _flying = _coins.Length;
+        _held = _coins.Length > 0 ? 0f : -1f;
         _steppedFrame = Runtime.Time.FrameCount;
     }
 
@@ -95,6 +118,13 @@ public sealed class CoinBurstMB : Behaviour
         if (!IsPlaying)
         {
             return;
+        }
+
+        // Summed frame by frame as each coin's own time once was, so the hold ends on the same frame as ever.
+        _held += dt;
+        if (_held >= HeldSeconds)
+        {
+            _held = -1f;
         }
 
         for (var i = 0; i < _coins.Length; i++)
@@ -155,6 +185,7 @@ public sealed class CoinBurstMB : Behaviour
         }
 
         _flying = 0;
+        _held = -1f;
     }
 
     private void MakeCoins()

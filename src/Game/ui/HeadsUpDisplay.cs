@@ -51,16 +51,17 @@ internal sealed class HeadsUpDisplay(CanvasController c)
 
     public void InitBiomPoints()
     {
-        var biom = c._state.CurrentBiom;
-        if (biom is null)
+        if (c._state.CurrentBiom is { } biom)
         {
-            return;
+            ShowBiom(biom, c._state.LevelsStorage, c.Runtime.Scenes.ActiveScene.BuildIndex);
         }
+    }
 
+    /// <summary>The biome's picture and the next one's, and a point for each of its levels, <paramref name="active"/> the one played.</summary>
+    public void ShowBiom(Biom biom, LevelConfig config, int active)
+    {
         c._currentBiomImage.Picture = biom.BiomSprite;
         c._nextBiomImage.Picture = biom.NextBiomSprite;
-        var config = c._state.LevelsStorage;
-        var active = c.Runtime.Scenes.ActiveScene.BuildIndex;
         foreach (var level in biom.BiomLevels)
         {
             var point = c.Runtime.Spawn(c._biomPointPrefab, c._biomPointHolder);

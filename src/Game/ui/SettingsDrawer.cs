@@ -23,7 +23,12 @@ internal sealed class SettingsDrawer(CanvasController c)
     /// <summary>Seconds the pause panel takes to come and go (on real time, the game's being stopped).</summary>
     private const float PauseSlide = 0.3f;
 
+    /// <summary>Reference pixels the closed panel keeps clear of the screen's top under its lower edge, shadow included.</summary>
+    private const float ClosedClearance = 9f;
+
     private bool _open;
+    private bool _closed;
+    private int _screenVersion = -1;
 
     /// <summary>Whether the panel is open or on its way there; the button shows the X exactly then, the gear otherwise.</summary>
     public bool IsOpen => _open;
@@ -31,7 +36,33 @@ internal sealed class SettingsDrawer(CanvasController c)
     /// <summary>True while a fight stands paused under the open panel.</summary>
     public bool IsPaused => c.Runtime.Time.Paused;
 
-    public void PlaceClosed() => MoveTo(CanvasController.SettingsClosedHeight, 0f);
+    public void PlaceClosed()
+    {
+        _closed = true;
+        _screenVersion = c.Runtime.Screen.Version;
+        MoveTo(ClosedShare(), 0f);
+    }
+
+    /// <summary>A resized window gets the closed panel placed above its top again; an open or gone panel keeps its share.</summary>
+    public void Refit()
+    {
+        if (c.Runtime.Screen.Version != _screenVersion && _closed && !_open)
+        {
+            PlaceClosed();
+        }
+    }
+
+    /// <summary>
+    /// The closed panel's height as a share of the screen: the design's share, or higher where a short canvas (a wide
+    /// window) makes the panel so large against the screen that its lower edge would show under the top.
+    /// </summary>
+    private float ClosedShare()
+    {
+        var screen = c.Runtime.Screen.Height;
+        var scale = c.GameObject.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+        var half = (c._settignsPanel.GetComponent<RectTransform>()!.SizeDelta.Y * 0.5f) + ClosedClearance;
+        return screen <= 0 ? CanvasController.SettingsClosedHeight : MathF.Max(CanvasController.SettingsClosedHeight, 1f + (half * scale / screen));
+    }
 
     /// <summary>The settings button: on the board it opens and closes the settings; once play was pressed it pauses and resumes.</summary>
     public void ButtonMove()
@@ -51,7 +82,8 @@ internal sealed class SettingsDrawer(CanvasController c)
         }
 
         _open = !_open;
-        c.Runtime.Tweens.Sequence().Append(MoveTo(_open ? CanvasController.SettingsOpenHeight : CanvasController.SettingsClosedHeight, 1f));
+        _closed = !_open;
+        c.Runtime.Tweens.Sequence().Append(MoveTo(_open ? CanvasController.SettingsOpenHeight : ClosedShare(), 1f));
         ShowButton();
         ShowSaved();
     }
@@ -60,6 +92,7 @@ internal sealed class SettingsDrawer(CanvasController c)
     public void LeaveForFight()
     {
         _open = false;
+        _closed = false;
         MoveAway();
         ShowButton();
     }
@@ -68,6 +101,7 @@ internal sealed class SettingsDrawer(CanvasController c)
     public void Pause()
     {
         _open = true;
+        _closed = false;
         c.Runtime.Time.Paused = true;
         c.Runtime.Music.Paused = true;
         c._settingButtons[ResumeButton]?.SetActive(true);
@@ -92,7 +126,11 @@ internal sealed class SettingsDrawer(CanvasController c)
         ShowButton();
     }
 
-    public void MoveAway() => MoveTo(CanvasController.SettingsAwayHeight, 1f);
+    public void MoveAway()
+    {
+        _closed = false;
+        MoveTo(CanvasController.SettingsAwayHeight, 1f);
+    }
 
     private void ShowButton()
     {

@@ -144,4 +144,31 @@ public class AnimatorTests
         Assert.Equal(0, count);
         Assert.Equal(0f, arm.LocalPosition.X);
     }
+
+    [Fact]
+    public void A_clip_may_name_its_parts_in_another_order_or_by_a_new_string_at_each_sample()
+    {
+        // The pose remembers the names of the last sample in order; a change of order or an equal name made afresh
+        // must still reach the part it names.
+        var clip = new AnimationClip("swap", 1f, loop: true, (pose, t) =>
+        {
+            var early = t < 0.5f;
+            pose.SetLocalPosition(early ? "Body" : string.Concat("Body", "/Arm"), new Vector3(1f, 0f, 0f));
+            pose.SetLocalEulerAngles(early ? "Body/Arm" : "Body", new Vector3(0f, 90f, 0f));
+        });
+        var controller = new AnimatorController("unit");
+        controller.AddState("Swap", clip);
+        var (runtime, _, arm) = Rig(controller);
+        var body = arm.Parent!;
+
+        Frames(runtime, 10);
+        Assert.Equal(1f, body.LocalPosition.X);
+        Assert.Equal(90f, arm.LocalEulerAngles.Y, 3);
+        arm.LocalPosition = Vector3.Zero;
+        body.LocalRotation = Quaternion.Identity;
+
+        Frames(runtime, 30);
+        Assert.Equal(1f, arm.LocalPosition.X);
+        Assert.Equal(90f, body.LocalEulerAngles.Y, 3);
+    }
 }

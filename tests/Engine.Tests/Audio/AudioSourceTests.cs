@@ -147,6 +147,34 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(twin.IsPlaying);
     }
 
+    [Fact]
+    public void The_first_starts_of_a_whole_catalogues_clips_make_no_garbage()
+    {
+        // The recording backend keeps a list, so this runtime plays into the silent one.
+        var runtime = new EngineRuntime(new EngineOptions { DataPath = _folder.FullName }) { RethrowBehaviourExceptions = true };
+        var groups = Enumerable.Range(0, 5).Select(g => new AudioVoiceGroup("kind" + g, 3)).ToArray();
+        var sources = Enumerable.Range(0, 60).Select(i =>
+        {
+            var source = runtime.CreateObject("Speaker").AddComponent<AudioSource>();
+            source.Clip = new AudioClip("clip" + i, 0.2f, rate => new float[rate]) { Group = groups[i % groups.Length] };
+            return source;
+        }).ToArray();
+        var warm = runtime.CreateObject("Warm").AddComponent<AudioSource>();
+        warm.Clip = new AudioClip("warm", 0.2f, rate => new float[rate]) { Group = new AudioVoiceGroup("warm", 1) };
+        warm.Play();
+        runtime.RunFrame(Frame);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var source in sources)
+        {
+            source.Play();
+        }
+
+        runtime.RunFrame(Frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(15, sources.Count(s => s.IsPlaying));
+    }
+
     private AudioSource Source(float length, bool loop = false, AudioVoiceGroup? group = null)
     {
         var source = _runtime.CreateObject("Speaker").AddComponent<AudioSource>();

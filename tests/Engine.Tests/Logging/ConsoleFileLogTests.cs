@@ -49,6 +49,33 @@ public sealed class ConsoleFileLogTests : IDisposable
     }
 
     [Fact]
+    public void A_running_games_lines_reach_the_file_whole_and_make_no_garbage()
+    {
+        var clock = new ManualClock(new DateTime(2030, 2, 3, 4, 5, 6, DateTimeKind.Utc));
+        var logs = Path.Combine(_folder.FullName, "logs");
+        var shot = "Запускаем " + new string('x', 400);
+        string? path;
+        long bytes;
+        using (var log = new ConsoleFileLog(logs, clock, null, null))
+        {
+            path = log.FilePath;
+            log.Info(shot);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 500; i++)
+            {
+                log.Info("Haptic LightImpact");
+                log.Warn(shot);
+            }
+
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var lines = File.ReadAllLines(path!);
+        Assert.Equal(0, bytes);
+        Assert.Equal((1001, "04:05:06.000 INFO Haptic LightImpact", "04:05:06.000 WARN " + shot), (lines.Length, lines[1], lines[^1]));
+    }
+
+    [Fact]
     public void A_full_disk_costs_the_log_file_its_lines_never_the_game_and_the_file_takes_lines_again_when_it_can()
     {
         var disk = new FullDisk();

@@ -26,6 +26,38 @@ public class DestroyTests
         Assert.Null(host.Find("Child"));
     }
 
+    [Fact]
+    public void A_fresh_games_first_destroy_of_an_object_with_its_parts_makes_no_garbage()
+    {
+        static GameObject Unit(TestHost host)
+        {
+            var root = host.Runtime.CreateObject("Unit");
+            for (var i = 0; i < 30; i++)
+            {
+                host.Runtime.CreateObject("Part", root.Transform);
+            }
+
+            host.Step();
+            return root;
+        }
+
+        // An earlier game runs the same destroy first, as a benchmark's warm-up does.
+        using (var earlier = new TestHost())
+        {
+            earlier.Runtime.Destroy(Unit(earlier));
+            earlier.Step();
+        }
+
+        using var host = new TestHost();
+        var unit = Unit(host);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Runtime.Destroy(unit);
+        host.Step();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(unit.Exists);
+    }
+
     private sealed class Recorder(List<string> order) : Behaviour
     {
         protected internal override void OnDestroy() => order.Add(GameObject.Name);

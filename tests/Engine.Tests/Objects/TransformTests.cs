@@ -144,6 +144,20 @@ public class TransformTests
         AssertNear(Vector3.UnitZ, t.Right);
     }
 
+    [Fact]
+    public void A_value_equal_to_the_kept_one_but_of_other_bits_is_still_stored()
+    {
+        // Storing the same bits again is skipped; -0 equals 0 yet is another value, which 1 / x tells apart.
+        using var host = new TestHost();
+        var t = host.Runtime.CreateObject("Zero").Transform;
+        t.LocalPosition = new Vector3(-0f, 0f, 0f);
+        t.LocalScale = new Vector3(1f, -0f, 1f);
+        t.LocalRotation = new Quaternion(-0f, 0f, 0f, 1f);
+        Assert.True(float.IsNegative(t.LocalPosition.X));
+        Assert.True(float.IsNegative(t.LocalScale.Y));
+        Assert.True(float.IsNegative(t.LocalRotation.X));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < Eps * 10f, $"expected {expected}, got {actual}");
 }

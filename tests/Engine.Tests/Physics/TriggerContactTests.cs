@@ -188,6 +188,24 @@ public class TriggerContactTests
         Assert.Equal(["segment"], log.Contacts);
     }
 
+    [Fact]
+    public void A_listener_hears_after_other_listeners_were_destroyed_and_with_a_collider_added_after_it()
+    {
+        var runtime = NewRuntime();
+        var gone = new[] { "first", "second" }.Select(name => Box(runtime, name, new Vector3(5f, 0f, 0f), Vector3.One, trigger: true)).ToList();
+        gone.ForEach(g => g.GameObject.AddComponent<ContactRecorder>());
+        var late = runtime.CreateObject("late");
+        var log = late.AddComponent<ContactRecorder>();
+        Frames(runtime, 1);
+        gone.ForEach(g => runtime.Destroy(g.GameObject));
+        Frames(runtime, 1);
+
+        Box(runtime, "segment", Vector3.Zero, Vector3.One);
+        late.AddComponent<BoxCollider>().IsTrigger = true;
+        Frames(runtime, 2);
+        Assert.Equal(["segment"], log.Contacts);
+    }
+
     private sealed class StopAfterFirst : Behaviour
     {
         public List<string> Contacts { get; } = [];

@@ -45,6 +45,40 @@ public class LevelBadgeTests
         }
     }
 
+    [Fact]
+    public void On_a_full_board_no_badge_lies_on_a_neighbours_badge_or_bar()
+    {
+        // A late board: the tallest heroes (the widest wings) beside and behind one another.
+        string[] board =
+        [
+            "10melee", "9range", "8melee", "10range", "9melee",
+            "7range", "10melee", "8range", "9melee", "10range",
+            "6melee", "9range", "10melee", "8range", "7melee",
+        ];
+        using var level = new LevelSetup { Board = board }.Open();
+        var host = level.Host;
+        host.Step(2);
+        var items = host.Runtime.Ui.GetDrawList().ToArray();
+        var camera = host.MainCamera!;
+        ScreenRect Of(Engine.Objects.Transform hero, string path) =>
+            Screen(items.Single(i => ReferenceEquals(i.Graphic, hero.Find(path)!.GameObject.GetComponent<Image>())), camera);
+
+        var heroes = Enumerable.Range(0, board.Length).Select(cell => level.BoardObject.Transform.GetChild(cell).Children.Single(c => c.Name == board[cell])).ToList();
+        var badges = heroes.Select(h => Of(h, RigParts.HealthBar + "/" + RigParts.LevelBadge)).ToList();
+        var bars = heroes.Select(h => Of(h, RigParts.HealthBar + "/Background")).ToList();
+        for (var i = 0; i < board.Length; i++)
+        {
+            for (var j = 0; j < board.Length; j++)
+            {
+                if (i != j)
+                {
+                    Assert.False(badges[i].Overlaps(badges[j]), $"cell {i}'s badge {badges[i]} lies on cell {j}'s badge {badges[j]}");
+                    Assert.False(badges[i].Overlaps(bars[j]), $"cell {i}'s badge {badges[i]} lies on cell {j}'s bar {bars[j]}");
+                }
+            }
+        }
+    }
+
     private static ScreenRect Screen(in UiDrawItem item, Camera camera)
     {
         var corners = new[] { item.BottomLeft, item.TopLeft, item.TopRight, item.BottomRight }.Select(camera.WorldToScreenPoint).ToArray();
@@ -54,5 +88,7 @@ public class LevelBadgeTests
     private readonly record struct ScreenRect(float Left, float Right, float Bottom, float Top)
     {
         public float Height => Top - Bottom;
+
+        public bool Overlaps(ScreenRect o) => Left < o.Right && o.Left < Right && Bottom < o.Top && o.Bottom < Top;
     }
 }

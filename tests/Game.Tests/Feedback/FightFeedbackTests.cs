@@ -43,7 +43,7 @@ public class FightFeedbackTests
     }
 
     [Theory]
-    // hit of 100 health, whether it kills; the number's colour; the model flashes; the view shakes (vibration on / off)
+    // hit of 100 health, whether it kills; the number's colour; the model flashes; the view shakes and turns (vibration on / off)
     [InlineData(10f, 1, false)]
     [InlineData(40f, 1, false)]
     [InlineData(100f, 1, true)]
@@ -51,7 +51,8 @@ public class FightFeedbackTests
     public void A_hit_floats_its_number_above_the_bar_flashes_the_model_and_leaves_the_unit_where_the_rules_put_it(float damage, int vibration, bool shakes)
     {
         using var f = new LevelSetup { Board = LevelSetup.Row("3melee"), Vibration = vibration }.Open();
-        f.StartFight();
+        // Through the camera's flight, so that the fight view holds the camera (and its turn) from then on.
+        f.Play();
         var enemy = f.Enemies()[0];
         f.Pool<HealthPointComponent>().Get(enemy) = new HealthPointComponent { MaxHealthPoint = 100f, CurrentHealthPoint = 100f };
         var root = f.Pool<ViewComponent>().Get(enemy).Transform!;
@@ -74,7 +75,9 @@ public class FightFeedbackTests
         Assert.Contains(renderers.Select((r, i) => r.Emission > emissions[i]), flashed => flashed);
         Assert.Equal(shakes, haptics.Played.Skip(played).Contains("LightImpact"));
 
-        f.Host.StepSeconds(0.3f);
+        // Only a death (and an ultimate) turns the view, by a little, besides its shake.
+        var turned = MaxTurn(f, 0.3f);
+        Assert.True(shakes ? turned is > 0.02f and < 1f : turned < 1e-3f, $"the view turned by {turned}°");
         Assert.Equal((place, rotation, scale), (root.Position, root.Rotation, root.LocalScale));
         if (damage < 100f)
         {
@@ -104,7 +107,7 @@ public class FightFeedbackTests
     }
 
     [Fact]
-    public void A_killed_enemys_remains_fade_and_sink_and_are_gone_within_two_seconds()
+    public void A_killed_enemys_remains_shrink_and_sink_then_fade_and_are_gone_within_two_seconds()
     {
         using var f = new LevelSetup { Board = LevelSetup.Row("3melee") }.Open();
         f.StartFight();
@@ -113,11 +116,27 @@ public class FightFeedbackTests
         var root = f.Pool<ViewComponent>().Get(enemy).Transform!;
         var renderers = root.GetChild(0).GameObject.GetComponentsInChildren<MeshRenderer>();
 
-        Hit(f, enemy, 50f, f.Hero(0));
-        f.Host.StepSeconds(UnitLook.RemainsDelay + (UnitLook.RemainsFade * 0.5f));
-        Assert.All(renderers, r => Assert.InRange(r.Color.A, 0.01f, 0.99f));
+        var sizes = renderers.Select(r => r.Transform.LossyScale.Y).ToList();
 
-        f.Host.StepSeconds(2f - UnitLook.RemainsDelay - (UnitLook.RemainsFade * 0.5f));
+        Hit(f, enemy, 50f, f.Hero(0));
+        var seen = 0f;
+        var faded = false;
+        for (; seen < 2f && renderers.Any(r => r.Enabled); seen += 1f / 60f)
+        {
+            f.Host.Step();
+            // Shrunk well down before they turn see-through: faded at full size they lie about as grey ghosts.
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                if (renderers[i].Enabled && renderers[i].Color.A < 0.99f)
+                {
+                    faded = true;
+                    Assert.True(renderers[i].Transform.LossyScale.Y < sizes[i] * 0.3f, $"{renderers[i].GameObject.Name} fades at {renderers[i].Transform.LossyScale.Y / sizes[i]:P0} of its size");
+                }
+            }
+        }
+
+        Assert.True(faded, "the remains never faded");
+        Assert.True(seen <= UnitLook.RemainsDelay + UnitLook.RemainsFade + 0.05f, $"the remains took {seen} s to go");
         Assert.All(renderers, r => Assert.False(r.Enabled));
         Assert.True(f.Has<EmptyEntityAfterDeadComponent>(enemy), "the rules still know it as dead, not removed");
     }
@@ -150,10 +169,53 @@ public class FightFeedbackTests
     }
 
     [Fact]
+    public void The_melee_ultimates_labels_on_heroes_crowding_one_spot_stand_apart()
+    {
+        using var f = new LevelSetup { Board = LevelSetup.Row("4melee", "4melee", "4melee") }.Open();
+        f.StartFight();
+        Calm(f);
+        Assert.True(f.StepUntil(() => !f.Pool<OutOfRangeComponent>().Has(f.State.EntityMeleeUltimate)));
+        var spot = f.Pool<ViewComponent>().Get(f.Hero(1)).Transform!.Position;
+        foreach (var cell in new[] { 0, 1, 2 })
+        {
+            f.Pool<ViewComponent>().Get(f.Hero(cell)).Transform!.Position = spot;
+        }
+
+        Canvas(f).Ultimate("Melee");
+        var feedback = FeedbackOf(f.Host).Feedback!;
+        var most = 0;
+        for (var frame = 0; frame < 45; frame++)
+        {
+            f.Host.Step();
+            // The heal and the bonus ("+N", "+N DMG"), not the heroes' own hits on the enemy ahead.
+            var labels = feedback.Numbers.Showing.Where(n => n.Text.StartsWith('+')).ToList();
+            most = Math.Max(most, labels.Count);
+            for (var i = 0; i < labels.Count; i++)
+            {
+                for (var j = i + 1; j < labels.Count; j++)
+                {
+                    Assert.False(Meet(labels[i], labels[j]), $"\"{labels[i].Text}\" and \"{labels[j].Text}\" cover one another");
+                }
+            }
+        }
+
+        // Two pairs, one over the other; the third hero of the crowd has the same heal and bonus, shown by its glow.
+        Assert.Equal(4, most);
+
+        // A label's ink as drawn: the capitals and figures three quarters of its size tall, each a little over half as wide.
+        static bool Meet(TextMesh a, TextMesh b)
+        {
+            var (pa, pb) = (a.Transform.Position, b.Transform.Position);
+            return MathF.Abs(pa.X - pb.X) * 2f < (a.Text.Length * a.Size * 0.55f) + (b.Text.Length * b.Size * 0.55f)
+                && MathF.Abs(pa.Y - pb.Y) * 2f < (a.Size + b.Size) * 0.75f;
+        }
+    }
+
+    [Fact]
     public void The_ranged_ultimate_drops_a_bolt_on_every_woken_enemy_and_its_numbers_land_with_them()
     {
         using var f = new LevelSetup { Board = LevelSetup.Row("5range", "1melee") }.Open();
-        f.StartFight();
+        f.Play();
         Calm(f);
         Assert.True(f.StepUntil(() => !f.Pool<OutOfRangeComponent>().Has(f.State.EntityRangeUltimate)));
         var woken = f.Enemies().Count(e => !f.Pool<DisabledEncounterTag>().Has(e));
@@ -174,12 +236,29 @@ public class FightFeedbackTests
         Assert.Equal(before, feedback.Numbers.Showing.Count());
         Assert.Same(UltimateSounds.Range, feedback.LastUltimateSound);
 
-        f.Host.StepSeconds(FightFeedback.BoltFall + (FightFeedback.BoltGap * woken) + 0.05f);
+        var turned = MaxTurn(f, FightFeedback.BoltFall + (FightFeedback.BoltGap * woken) + 0.05f);
+        Assert.InRange(turned, 0.3f, 1f);
         Assert.Equal(0, feedback.BoltsFalling);
         Assert.True(feedback.Numbers.Showing.Count() >= woken);
         Assert.True(feedback.ImpactsShowing >= 1, "no bolt flashes where it landed");
         f.Host.StepSeconds(0.5f);
         Assert.Equal(0, feedback.ImpactsShowing);
+    }
+
+    /// <summary>The most the view turned about its own axis, in degrees, over the next <paramref name="seconds"/>.</summary>
+    private static float MaxTurn(GameLevel f, float seconds)
+    {
+        var camera = f.Host.Runtime.FindWithTag(CameraRig.Tag)!.Transform;
+        var most = 0f;
+        for (var t = 0f; t < seconds; t += 1f / 60f)
+        {
+            f.Host.Step();
+            // The fight view looks down the road, so its right hand lies level unless the view is turned.
+            var right = Vector3.Transform(Vector3.UnitX, camera.Rotation);
+            most = MathF.Max(most, MathF.Abs(MathF.Asin(Math.Clamp(right.Y, -1f, 1f))) * 180f / MathF.PI);
+        }
+
+        return most;
     }
 
     private static FightFeedbackSystem FeedbackOf(Engine.Hosting.TestHost host) =>

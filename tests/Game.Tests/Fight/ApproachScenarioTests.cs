@@ -161,7 +161,7 @@ public class ApproachScenarioTests
         Assert.Equal(0f, camera.ActualPosition.Y);
         Assert.InRange(camera.ActualPosition.Z, front + 5f - 0.3f, front + 5f);
         Assert.Equal(level.Holder.Position.Z, board.BoardTransform!.Position.Z);
-        Assert.All(board.BoardPlaceTransforms!, c => Assert.False(c.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()!.Enabled));
+        Assert.All(board.BoardPlaceTransforms!.SelectMany(c => c.GameObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>()), r => Assert.False(r.Enabled));
 
         // Fighting: over the middle of the box around the engaged units.
         Assert.True(level.StepUntil(() => heroes.Any(level.Engaged)));
@@ -174,7 +174,8 @@ public class ApproachScenarioTests
         level.Host.StepSeconds(3f);
         Assert.True(MathF.Abs(level.Holder.Position.Z - camera.ActualPosition.Z) < gap);
         Assert.Equal(0f, level.Holder.Position.X, 0.01f);
-        var pitch = MathF.Acos(Vector3.Dot(level.Camera.CameraTransform!.Forward, Vector3.Normalize(new Vector3(0f, -1f, 1f))));
+        // Clamped: a view a hair off the axis (a death's turn just over) rounds the cosine past 1.
+        var pitch = MathF.Acos(Math.Clamp(Vector3.Dot(level.Camera.CameraTransform!.Forward, Vector3.Normalize(new Vector3(0f, -1f, 1f))), -1f, 1f));
         Assert.True(pitch < 0.01f);
 
         // A win turns the camera to the side of the heroes.

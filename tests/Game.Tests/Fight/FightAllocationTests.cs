@@ -4,53 +4,66 @@ namespace Game.Tests.Fight;
 
 /// <summary>
 /// A fight in full swing makes no garbage: hits, coin labels and their arrival at the counter, deaths, waves waking,
-/// first attacks and crowded hit effects all run on what the level made before the fight.
+/// first attacks, hit sounds, haptic pulses and their log lines, crowded hit effects and a dropped key's landing all
+/// run on what the level made before the fight. The one exception is the save written as a key lands: opening a file
+/// makes the runtime's handle object, which no managed code can reuse for a new file.
 /// </summary>
 [Collection(nameof(FightAllocationTests))]
 public class FightAllocationTests
 {
     private const int Frames = 900;
 
+    /// <summary>What a save write's file handle may cost (64 bytes here; room for another platform's runtime).</summary>
+    private const long SaveWriteBytes = 512;
+
+    public static TheoryData<string> Fights => ["last level", "crowd of 100"];
+
     /// <summary>Fifteen heroes of both kinds and middling levels: a fight that lasts through the level's waves.</summary>
     private static string[] Board() =>
         [.. Enumerable.Range(0, 15).Select(i => UnitStorage.HeroID(i % 2 == 0 ? UnitType.Melee : UnitType.Range, 3 + (i / 3)))];
 
-    /// <summary>The frames of the fight that allocated anything, with their bytes.</summary>
-    private static List<(int Frame, long Bytes)> AllocatingFrames()
+    private static FightStage Open(string fight) =>
+        fight == "last level" ? FightStage.Level(LevelScenes.LevelCount, Board()) : FightStage.Crowd(50, 50);
+
+    /// <summary>The frames of a fresh play of the fight that allocated anything: their bytes and whether a key landed (and was saved) in them.</summary>
+    private static List<(int Frame, long Bytes, bool KeySaved)> AllocatingFrames(string fight)
     {
-        using var stage = FightStage.Level(LevelScenes.LevelCount, Board());
+        using var stage = Open(fight);
         Assert.True(stage.StepToEngagement(), "nobody engaged");
         var ui = stage.Host.Runtime.Ui;
-        var frames = new List<(int, long)>(Frames);
+        var frames = new List<(int, long, bool)>(Frames);
         // The stage's own check of the end is not part of a frame, so only the frames are counted.
         for (var f = 0; f < Frames && !stage.Ended; f++)
         {
+            var keys = stage.State.KeysCount;
             var before = GC.GetAllocatedBytesForCurrentThread();
             stage.Host.Step();
             _ = ui.GetDrawList();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (bytes > 0)
             {
-                frames.Add((f, bytes));
+                frames.Add((f, bytes, stage.State.KeysCount != keys));
             }
         }
 
         return frames;
     }
 
-    [Fact]
-    public void Only_a_handful_of_the_last_levels_fighting_frames_allocate_anything()
+    [Theory]
+    [MemberData(nameof(Fights))]
+    public void A_fight_allocates_nothing_but_the_file_handle_of_a_landed_keys_save(string fight)
     {
-        // The first fight runs every path once (first calls fill the runtime's caches); the second is measured.
-        AllocatingFrames();
-        var frames = AllocatingFrames();
+        // The first fight runs every path once (first calls fill the runtime's caches); the next two are measured.
+        AllocatingFrames(fight);
+        var first = AllocatingFrames(fight);
+        var second = AllocatingFrames(fight);
 
-        // What is left happens a few times a fight, not at every hit as a label, a string and tweens used to: the key's
-        // save when it lands (a file write), the first plays of the hit sounds, the headless host's records of log lines
-        // and haptic pulses growing by doubling, and what the runtime itself may do once beside the other tests. A label,
-        // a string or a tween per hit allocates on well over a hundred of these frames (151 before they were made once);
-        // the bound leaves room for the runtime's own work on other machines, so only that kind of fault fails it.
-        Assert.True(frames.Count <= 40, $"{frames.Count} of {Frames} fighting frames allocated: {string.Join(", ", frames.Select(f => $"frame {f.Frame} {f.Bytes} B"))}");
+        // A label, a string, a tween or a record grown per hit allocates on dozens of these frames, a table grown by a
+        // first sound or pulse on a few; only a save's file handle is left, on the frames where a key lands. The fight
+        // is the same both times, so what it allocates comes back on the same frame; what the runtime itself now and
+        // then does on the thread (a few kilobytes at a moment of its own) does not, and is not the fight's.
+        var faults = first.Where(f => (!f.KeySaved || f.Bytes > SaveWriteBytes) && second.Exists(s => s.Frame == f.Frame)).ToList();
+        Assert.True(faults.Count == 0, $"{faults.Count} of {Frames} fighting frames allocated in both plays: {string.Join(", ", faults.Select(f => $"frame {f.Frame} {f.Bytes} B"))}");
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client;
 using Engine.Ui;
 
@@ -37,6 +38,39 @@ public class HealthBarTests
 
         Assert.Equal(25f, slider.Value);
         Assert.False(bar.IsShown);
+    }
+
+    [Fact]
+    public void The_bar_keeps_facing_the_camera_as_the_unit_moves_and_turns_and_the_camera_turns()
+    {
+        using var world = new TestWorld();
+        var state = world.NewState();
+        var camera = world.Runtime.CreateObject("Camera").Transform;
+        state.EntityCamera = state.World.NewEntity();
+        state.World.GetPool<CameraComponent>().Add(state.EntityCamera).CameraTransform = camera;
+        var (bar, _, _) = NewHero(world);
+        bar.Init(state.World, state);
+        var unit = bar.Transform;
+        var shown = unit.Find("HealthBar")!;
+        void Faces()
+        {
+            bar.CameraFollow();
+            var turn = shown.Rotation;
+            shown.LookAt(shown.Position + camera.Forward);
+            Assert.Equal(turn, shown.Rotation);
+        }
+
+        Faces();
+        Faces();
+        unit.Position += new Vector3(1f, 0f, 2f);
+        Faces();
+        unit.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
+        Faces();
+        camera.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f);
+        Faces();
+        // Turned by someone else while nothing it looks at changed.
+        shown.Rotation = Quaternion.Identity;
+        Faces();
     }
 
     private static (HealthBarMB Bar, Slider Slider, Image Fill) NewHero(TestWorld world)

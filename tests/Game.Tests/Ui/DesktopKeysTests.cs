@@ -58,4 +58,41 @@ public class DesktopKeysTests
         level.Canvas.PlayParticleCoins();
         Assert.Equal((10, coins.Length), (Shown(), burst.Transform.ChildCount));
     }
+
+    [Fact]
+    public void A_burst_lands_its_coins_quickly_but_holds_the_effect_as_long_as_ever_so_the_game_draws_its_numbers_when_it_did()
+    {
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
+        var burst = level.Host.Get("CoinBurst");
+        var effect = burst.GetComponent<CoinBurstMB>()!;
+        var coins = Enumerable.Range(0, burst.Transform.ChildCount).Select(i => burst.Transform.GetChild(i).GameObject).ToArray();
+        var random = level.Host.Runtime.Random;
+        random.Reseed(5);
+        level.Canvas.PlayParticleCoins();
+
+        level.Host.StepSeconds(0.8f);
+        Assert.Equal(0, coins.Count(c => c.ActiveSelf));
+        Assert.True(effect.IsPlaying, "the effect was freed with its coins, so the next burst would draw earlier than it did");
+        level.Canvas.PlayParticleCoins();
+
+        var frames = 0;
+        while (effect.IsPlaying && frames < 600)
+        {
+            level.Host.Step();
+            frames++;
+        }
+
+        // 0.35 s out, a pause of 0.1 s growing by 0.04 s down the ten coins, 0.45 s in: what the last coin once took.
+        Assert.InRange(frames / 60f, 1.26f - 0.8f - (1f / 60f), 1.26f - 0.8f + (2f / 60f));
+        level.Canvas.PlayParticleCoins();
+
+        // Two bursts of ten coins, two numbers each; the one turned away drew none.
+        var reference = new Engine.Timing.GameRandom(5);
+        for (var i = 0; i < 40; i++)
+        {
+            _ = reference.Value;
+        }
+
+        Assert.Equal(reference.Value, random.Value);
+    }
 }

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Advertising.Integration;
+using Client;
+using Engine.Mathematics;
 using Engine.Ui;
 
 namespace Game.Tests.Ui;
@@ -21,6 +24,53 @@ public class LayoutTests
         AssertLaidOut(level, width, height);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 960)]
+    [InlineData(700, 1000)]
+    [InlineData(960, 540)]
+    [InlineData(1280, 1024)]
+    [InlineData(1600, 900)]
+    public void The_board_and_its_heroes_show_between_the_rows_above_and_below(int width, int height)
+    {
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Width = width, Height = height }.Open();
+        var play = level.ScreenRect("PlayButton");
+        var biome = level.ScreenRect("BiomPanel");
+        // The near row's front edge, and the far row's tallest heroes with their badges (about 2.4 high).
+        var front = level.Host.WorldToScreen(level.CellPosition(12) - new Vector3(0f, 0f, 0.625f));
+        var top = level.Host.WorldToScreen(level.CellPosition(2) + new Vector3(0f, 2.4f, 0f));
+        Assert.True(front.Y > play.YMax, $"the board's near row ({front.Y:F0}) goes under the play button ({play.YMax:F0}) at {width}x{height}");
+        Assert.True(top.Y < biome.YMin, $"the far row's heroes ({top.Y:F0}) go under the biome panel ({biome.YMin:F0}) at {width}x{height}");
+    }
+
+    [Fact]
+    public void Portrait_windows_keep_the_board_view_as_designed()
+    {
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Width = 540, Height = 960 }.Open();
+        var camera = level.Host.Runtime.FindWithTag(CameraRig.Tag)!.Transform;
+        Assert.Equal(CameraRig.BoardPosition, camera.LocalPosition);
+        Assert.True(Quaternion.Dot(camera.LocalRotation, MathUtil.Euler(CameraRig.BoardEuler)) > 0.99999f);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1600, 900)]
+    public void The_closed_settings_panel_leaves_nothing_of_itself_on_screen_also_after_a_resize(int width, int height)
+    {
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Width = 540, Height = 960 }.Open();
+        level.Host.Runtime.Screen.Resize(width, height);
+        level.Host.Step();
+        Assert.True(level.ScreenRect("SettingsPanel/Back/Shadow").YMin >= height, $"the closed panel shows under the top of {width}x{height}");
+
+        using var opened = new LevelSetup { Board = LevelSetup.EmptyBoard, Width = width, Height = height }.Open();
+        opened.Host.Tap("SettingsButton");
+        opened.Host.StepSeconds(1.1f);
+        opened.Host.Tap("SettingsButton");
+        opened.Host.StepSeconds(1.1f);
+        Assert.True(opened.ScreenRect("SettingsPanel/Back/Shadow").YMin >= height, $"the panel closed again shows under the top of {width}x{height}");
+    }
+
     [Fact]
     public void A_resized_window_gets_the_layout_of_its_new_size()
     {
@@ -35,7 +85,7 @@ public class LayoutTests
         level.Host.Runtime.Screen.Resize(1600, 900);
         level.Host.Step();
         AssertLaidOut(level, 1600, 900);
-        Assert.Equal(1.11f * 900f, level.Height(level.Host.Get("SettingsPanel")), 0.5f);
+        Assert.True(level.ScreenRect("SettingsPanel/Back/Shadow").YMin >= 900f, "the closed settings panel shows at the top");
     }
 
     [Fact]

@@ -22,6 +22,9 @@ public sealed class CrowdScene : IGame
     public const string SceneName = "Crowd";
 
     private const int Columns = 10;
+
+    /// <summary>The level the crowd's interface says is played, one of the meadow's, whose ground the crowd stands on.</summary>
+    private const int CrowdLevel = 3;
     private const float ColumnSpacing = 1.15f;
     private const float RowSpacing = 1.35f;
 
@@ -93,8 +96,14 @@ public sealed class CrowdScene : IGame
         var canvas = runtime.Spawn(InterfaceCanvas.Canvas).RequireComponent<CanvasController>();
         canvas.GamePanel(true);
         canvas.CoinsChanger(12480);
-        canvas.ChangeLevelText(12);
+        canvas.ChangeLevelText(CrowdLevel);
         canvas.InitProgressPoint(5);
+
+        // The meadow's pictures and points, as the crowd stands on its ground, with its third level played.
+        var config = new LevelConfig();
+        ContentLibrary.Fill(config);
+        var biom = new Biom { BiomSprite = config.BiomsSprites[0], NextBiomSprite = config.BiomsSprites[1], BiomLevels = [1, 2, 3, 4, 5] };
+        canvas.ShowBiom(biom, config, CrowdLevel);
         foreach (var tag in (string[])[InitInterface.TouchImageTag, InitInterface.TutorialTextTag, InitInterface.HoleImageTag])
         {
             runtime.FindWithTag(tag)?.SetActive(false);

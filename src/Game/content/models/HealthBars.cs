@@ -16,6 +16,12 @@ public static class HealthBars
     /// <summary>Canvas pixels of the level badge's disc.</summary>
     public const float BadgeSize = 64f;
 
+    /// <summary>
+    /// World units of a hero's bar. With its badge over the bar's left end the pair spans 1.12, under the board's
+    /// 1.25 between cells, so that on a full board no badge lies on a neighbour's bar.
+    /// </summary>
+    public const float HeroBarWidth = 0.8f;
+
     /// <summary>The pieces a unit's health bar behaviour drives.</summary>
     public readonly record struct Parts(GameObject Bar, Slider Slider, Image Fill, Gradient Gradient);
 
@@ -29,12 +35,14 @@ public static class HealthBars
 
     /// <summary>
     /// Adds the bar as a child of <paramref name="unit"/> at <paramref name="height"/>, <paramref name="width"/> world units
-    /// wide; a hero's bar carries its level on a badge at its left end, drawn with the bar over the model.
+    /// wide; a hero's bar carries its level on a badge over its left end, drawn with the bar over the model, and the
+    /// pair is centred on the unit.
     /// </summary>
     public static Parts Add(EngineRuntime runtime, Transform unit, float height, float width, Picture? badge = null)
     {
         var bar = runtime.CreateObject(RigParts.HealthBar, unit);
-        bar.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var badgeHalf = badge is null ? 0f : BadgeSize * 0.5f * PixelsToWorld;
+        bar.Transform.LocalPosition = new Vector3(badgeHalf * 0.5f, height, 0f);
         var canvas = bar.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.PixelsToWorld = PixelsToWorld;
@@ -79,8 +87,8 @@ public static class HealthBars
     {
         var badge = runtime.CreateObject(RigParts.LevelBadge, bar);
         var image = badge.AddComponent<Image>();
-        // Just left of the bar's end and a little above it: the bar stays readable and the badge clears the head below.
-        image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(BadgeSize), new Vector2(-BadgeSize * 0.7f, BadgeSize * 0.2f));
+        // On the bar's left end and a little above it: most of the bar stays readable and the badge clears the head below.
+        image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(BadgeSize), new Vector2(0f, BadgeSize * 0.2f));
         image.Picture = picture;
         image.RaycastTarget = false;
     }

@@ -58,7 +58,7 @@ public static class HeroModels
             BuildRangeBody(runtime, model, level);
         }
 
-        var healthBar = HealthBars.Add(runtime, root.Transform, (2.15f * s) + 0.2f, 0.9f + (0.04f * level), Pictures.LevelBadge(kind, level));
+        var healthBar = HealthBars.Add(runtime, root.Transform, (2.15f * s) + 0.2f, HealthBars.HeroBarWidth, Pictures.LevelBadge(kind, level));
         Pivot(runtime, RigParts.ParticleHolder, root.Transform, V(0f, 0.1f, 0f));
         Effects.AddHitEffect(runtime, root.Transform, V(0f, 1.1f * s, 0.15f * s), Palette.Glow(HeroKind.Melee, 7), s);
         if (kind == HeroKind.Range)
@@ -369,13 +369,16 @@ public static class HeroModels
     private static void Halo(EngineRuntime rt, Transform head, Color glow, float size) =>
         Mesh(rt, "Halo", head, PrimitiveMesh.Torus, V(0f, 0.5f * size, -0.24f), V(size, 0.35f, size), glow, V(90f, 0f, 0f), emission: 0.8f, unlit: true);
 
-    /// <summary>Two fans of two flat feathers each, spreading up and out from the shoulder blades.</summary>
+    /// <summary>
+    /// Two fans of two flat feathers each, spreading up and out from the shoulder blades. They rise more than they
+    /// spread, so that even the largest hero's reach stays over its own cell of the board and off its neighbours.
+    /// </summary>
     private static void Wings(EngineRuntime rt, Transform body, Color color, float span)
     {
         foreach (var (name, side) in new[] { ("WingL", -1f), ("WingR", 1f) })
         {
-            Mesh(rt, name, body, PrimitiveMesh.Cone, V(0.46f * span * side, 0.95f, -0.3f), V(0.4f, 1.1f * span, 0.06f), color, V(0f, 0f, -40f * side));
-            Mesh(rt, name + "Low", body, PrimitiveMesh.Cone, V(0.5f * span * side, 0.6f, -0.32f), V(0.34f, 0.85f * span, 0.05f), Palette.Shade(color, 0.85f), V(0f, 0f, -72f * side));
+            Mesh(rt, name, body, PrimitiveMesh.Cone, V(0.34f * span * side, 1.05f, -0.3f), V(0.4f, 1.2f * span, 0.06f), color, V(0f, 0f, -24f * side));
+            Mesh(rt, name + "Low", body, PrimitiveMesh.Cone, V(0.38f * span * side, 0.7f, -0.32f), V(0.34f, 0.85f * span, 0.05f), Palette.Shade(color, 0.85f), V(0f, 0f, -50f * side));
         }
     }
 

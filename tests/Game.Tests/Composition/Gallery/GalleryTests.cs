@@ -75,6 +75,12 @@ public class GalleryTests
         var screen = items.Where(i => !i.IsWorldSpace).Select(i => i.Graphic.Transform).ToList();
         Assert.Contains(screen, t => Under(t, "PlayButton"));
         Assert.DoesNotContain(screen, t => Under(t, "DailyRewardPanel"));
+
+        // The biome panel as a level shows it: both pictures and a point for each of the meadow's levels.
+        var panel = items.Where(i => !i.IsWorldSpace && Under(i.Graphic.Transform, "BiomPanel")).ToList();
+        Assert.All(new[] { "CurrentBiom", "NextBiom" }, card =>
+            Assert.NotNull(((Engine.Ui.Image)panel.Single(i => i.Graphic.Transform.Name == card).Graphic).Picture));
+        Assert.Equal(5, panel.Count(i => i.Graphic.Transform.Name == "BiomPoint"));
     }
 
     [Fact]

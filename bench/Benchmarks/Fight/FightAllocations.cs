@@ -1,0 +1,126 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.Tracing;
+using System.Globalization;
+using Client;
+
+namespace Benchmarks.Fight;
+
+/// <summary>
+/// Who allocates in a fight's frames: runs a case's frames as the fight benchmark does and, for every frame whose
+/// thread allocated, names what the runtime itself did on that thread meanwhile (methods compiled, types loaded,
+/// collections), from the runtime's own events. A frame that allocated while the runtime compiled or loaded on its
+/// thread is the runtime's; one with no such event is the game's, to be found with --fight-steps -v.
+/// </summary>
+internal static class FightAllocations
+{
+    public static int Run(string[] args)
+    {
+        if (args.Length == 0 || FightRunner.Cases.FirstOrDefault(c => c.Name == args[0]) is not { } fight)
+        {
+            Console.Error.WriteLine($"--fight-allocations needs a case ({string.Join(", ", FightRunner.Cases.Select(c => c.Name))}), then optionally a frame count.");
+            return 2;
+        }
+
+        var frames = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : FightRunner.DefaultFrames;
+        FightRunner.WarmUp(FightRunner.Cases[0]);
+        var thread = ThreadId();
+        using var listener = new RuntimeEvents();
+        var allocating = new List<(int Frame, long Bytes, DateTime From, DateTime To)>();
+        var measured = 0;
+        long total = 0;
+        while (measured < frames)
+        {
+            using var stage = fight.Open();
+            if (!stage.StepToEngagement())
+            {
+                throw new InvalidOperationException($"The fight {fight.Name} ended before anyone engaged.");
+            }
+
+            var host = stage.Host;
+            var ui = host.Runtime.Ui;
+            var limit = (int)(FightStage.FightLimitSeconds / host.FixedStep);
+            for (var f = 0; f < limit && measured < frames && !stage.Ended; f++, measured++)
+            {
+                var from = DateTime.UtcNow;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                _ = ui.GetDrawList();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes > 0)
+                {
+                    allocating.Add((measured, bytes, from, DateTime.UtcNow));
+                    total += bytes;
+                }
+            }
+        }
+
+        // The runtime's events arrive a little after the fact.
+        var settle = DateTime.UtcNow.AddSeconds(2);
+        while (DateTime.UtcNow < settle)
+        {
+            Thread.Yield();
+        }
+
+        Console.WriteLine($"{fight.Name}: {frames} frames, {allocating.Count} allocated, {total} B in all ({(double)total / frames:F2} B a frame); the frame's thread is {thread}");
+        long runtimes = 0;
+        foreach (var (frame, bytes, from, to) in allocating)
+        {
+            var seen = listener.Events.Where(e => e.Thread == thread && e.Time >= from && e.Time <= to).ToList();
+            if (seen.Count > 0)
+            {
+                runtimes += bytes;
+            }
+
+            Console.WriteLine($"  frame {frame}: {bytes} B, {(seen.Count == 0 ? "no runtime event on the frame's thread" : $"{seen.Count} runtime events on the frame's thread:")}");
+            foreach (var e in seen.Take(12))
+            {
+                Console.WriteLine($"    {e.Name} {e.What}");
+            }
+
+            var elsewhere = listener.Events.Where(e => e.Thread != thread && e.Time >= from && e.Time <= to).ToList();
+            if (elsewhere.Count > 0)
+            {
+                Console.WriteLine($"    meanwhile on other threads: {string.Join(", ", elsewhere.GroupBy(e => e.Name).Select(g => $"{g.Count()} {g.Key}"))}");
+            }
+        }
+
+        Console.WriteLine($"Bytes in frames where the runtime compiled or loaded on the frame's thread: {runtimes} B; in the other frames: {total - runtimes} B");
+        return 0;
+    }
+
+    /// <summary>The operating system's number of this thread, as the runtime's events name it (Linux).</summary>
+    private static long ThreadId()
+    {
+        var link = new DirectoryInfo("/proc/thread-self").ResolveLinkTarget(false)?.Name;
+        return long.TryParse(link, CultureInfo.InvariantCulture, out var id) ? id : -1;
+    }
+
+    private sealed class RuntimeEvents : EventListener
+    {
+        // GC, loader, JIT, type loads and compilation.
+        private const EventKeywords Keywords = (EventKeywords)(0x1 | 0x8 | 0x10 | 0x8000000000 | 0x1000000000);
+
+        public ConcurrentQueue<(long Thread, DateTime Time, string Name, string What)> Events { get; } = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            {
+                EnableEvents(source, EventLevel.Verbose, Keywords);
+            }
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            var what = "";
+            if (e.Payload is { } payload && e.PayloadNames is { } names)
+            {
+                what = string.Join(" ", names.Zip(payload)
+                    .Where(p => p.First is "MethodNamespace" or "MethodName" or "TypeName" or "Reason" or "Depth" or "ObjectSize" or "AllocationAmount")
+                    .Select(p => $"{p.First}={p.Second}"));
+            }
+
+            Events.Enqueue((e.OSThreadId, e.TimeStamp.ToUniversalTime(), e.EventName ?? e.EventId.ToString(CultureInfo.InvariantCulture), what));
+        }
+    }
+}
