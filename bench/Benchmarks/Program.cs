@@ -32,6 +32,11 @@ internal static class Program
             return Saves.SaveWriteRatio.Run(args.Length > 1 && int.TryParse(args[1], out var writes) ? writes : 2000);
         }
 
+        if (args is ["--ecs-ratio", ..])
+        {
+            return Ecs.EcsRatio.Run(args.Length > 1 && int.TryParse(args[1], out var rounds) ? rounds : 2000);
+        }
+
         if (args.Contains("--quick"))
         {
             return QuickRunner.Run(typeof(Program).Assembly, [.. args.Where(a => a != "--quick")]);

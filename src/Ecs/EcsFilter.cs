@@ -253,10 +253,12 @@ public sealed class EcsFilter
     /// <remarks>
     /// The snapshot is a span, whose length the loop tests, so reading an entity needs no bounds or null
     /// check and the loop body reads nothing else of the filter. Its array and count stay put while the
-    /// filter is locked; only deletion marks change in it. <see cref="MoveNext"/> steps a local index and
-    /// hands the entity it found over in a field of its own, so the next index never waits for the entity's
-    /// load and the JIT keeps the two in separate registers; reading the span again in <see cref="Current"/>
-    /// made the loop over two views about a sixth slower.
+    /// filter is locked; only deletion marks change in it. <see cref="MoveNext"/> steps a local copy of the
+    /// index and hands the entity over in a field of its own. Of the forms measured this one runs a loop
+    /// over two views fastest (level with a loop over plain arrays, where stepping the field and reading the
+    /// span again in <see cref="Current"/> ran about a sixth slower); the JIT's listings differ in little
+    /// more than the order of a few moves, so the gain is in how the JIT lays the loop out, and a loop
+    /// reading one component through the pool came out slightly slower with it.
     /// </remarks>
     public ref struct Enumerator : IDisposable
     {

@@ -16,7 +16,7 @@ namespace Benchmarks.Ecs;
 public class BareArrayBenchmarks
 {
     private const int Count = 100_000;
-    private const int Loop = 1_000;
+    private const int Loop = SmallFilterBenchmarks.Loop;
     private const int Small = 100;
 
     private int[] _entities = null!;

@@ -8,7 +8,7 @@ namespace Benchmarks.Ecs;
 [MemoryDiagnoser]
 public class SmallFilterBenchmarks
 {
-    private const int Loop = 1_000;
+    internal const int Loop = 1_000;
     private EcsWorld _world = null!;
     private EcsPool<Health> _healths = null!;
     private EcsFilter _small = null!;

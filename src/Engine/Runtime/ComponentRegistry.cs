@@ -16,12 +16,16 @@ public sealed class ComponentRegistry
     public IReadOnlyList<T?> Of<T>()
         where T : Component => GetBucket<T>().Items;
 
+    /// <summary>Goes up whenever a component is added or removed, so that a list made from the registry can tell it is stale.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>Number of live components of <typeparamref name="T"/> or derived.</summary>
     public int Count<T>()
         where T : Component => GetBucket<T>().Live;
 
     internal void Add(Component component)
     {
+        Version++;
         foreach (var type in ChainOf(component.GetType()))
         {
             GetBucket(type).Add(component);
@@ -30,6 +34,7 @@ public sealed class ComponentRegistry
 
     internal void Remove(Component component)
     {
+        Version++;
         foreach (var type in ChainOf(component.GetType()))
         {
             GetBucket(type).Remove(component);

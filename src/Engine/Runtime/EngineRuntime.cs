@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Haptics;
@@ -26,9 +28,11 @@ public sealed class EngineRuntime
     // a frame grows no list.
     private const int DestroyRoom = 64;
 
+    private static readonly ConcurrentDictionary<Type, bool> Updaters = new();
     private readonly List<GameObject> _objects = [];
     private readonly List<GameObject> _destroyQueue = new(DestroyRoom);
     private readonly List<Behaviour> _behaviourScratch = [];
+    private int _behavioursVersion = -1;
     private readonly List<GameObject> _destroyBatch = new(DestroyRoom);
     private readonly Stack<GameObject> _destroyStack = new(DestroyRoom);
     private readonly List<GameObject> _destroyOrder = new(DestroyRoom);
@@ -259,17 +263,27 @@ public sealed class EngineRuntime
         }
     }
 
+    /// <summary>Whether this kind of behaviour does anything in <see cref="Behaviour.Update"/> (overrides it).</summary>
+    private static bool Updates(Behaviour b) => Updaters.GetOrAdd(b.GetType(), static type =>
+        type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour));
+
     private void UpdateBehaviours()
     {
-        // A copy, so behaviours may add objects or components while the step runs; new ones start next frame.
-        _behaviourScratch.Clear();
-        var behaviours = Registry.Of<Behaviour>();
-        for (var i = 0; i < behaviours.Count; i++)
+        // A copy, so behaviours may add objects or components while the step runs; new ones start next frame. It
+        // leaves out behaviours that have started and do nothing in an update, and is made again only when the
+        // registry changed or one of those started.
+        if (_behavioursVersion != Registry.Version)
         {
-            var b = behaviours[i];
-            if (b is not null)
+            _behavioursVersion = Registry.Version;
+            _behaviourScratch.Clear();
+            var behaviours = Registry.Of<Behaviour>();
+            for (var i = 0; i < behaviours.Count; i++)
             {
-                _behaviourScratch.Add(b);
+                var b = behaviours[i];
+                if (b is not null && (!b.Started || Updates(b)))
+                {
+                    _behaviourScratch.Add(b);
+                }
             }
         }
 
@@ -285,6 +299,12 @@ public sealed class EngineRuntime
                 if (!b.Started)
                 {
                     b.Started = true;
+                    if (!Updates(b))
+                    {
+                        // Nothing to do for it from the next frame on.
+                        _behavioursVersion = -1;
+                    }
+
                     b.Start();
                     if (!b.IsActiveAndEnabled)
                     {

@@ -15,6 +15,13 @@ public sealed class Canvas : Component
 {
     private bool? _receivesInput;
 
+    // The ancestors the last root answer was worked out for, with their numbers of components: while the same
+    // objects carry as many components (they are only ever added), no canvas can have come above this one.
+    private Transform[] _chain = [];
+    private int[] _chainCounts = [];
+    private bool _chainKnown;
+    private bool _chainIsRoot;
+
     /// <summary>What the layout keeps of the canvas object between frames.</summary>
     internal UiNode? LayoutNode { get; set; }
 
@@ -103,6 +110,41 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// Active, enabled and a root (<see cref="Component.IsActiveAndEnabled"/> and <see cref="IsRoot"/>) in one walk up
+    /// the parents, without looking through their components while they are those of the last walk.
+    /// </summary>
+    internal bool IsDrawnRoot
+    {
+        get
+        {
+            var obj = GameObject;
+            if (!Enabled || !obj.Exists || !obj.ActiveSelf)
+            {
+                return false;
+            }
+
+            var same = _chainKnown;
+            var depth = 0;
+            for (var p = Transform.Parent; p is not null; p = p.Parent, depth++)
+            {
+                if (!p.GameObject.ActiveSelf)
+                {
+                    return false;
+                }
+
+                same = same && depth < _chain.Length && _chain[depth] == p && _chainCounts[depth] == p.GameObject.Components.Count;
+            }
+
+            if (!same || depth != _chain.Length)
+            {
+                RememberChain(depth);
+            }
+
+            return _chainIsRoot;
+        }
+    }
+
     /// <summary>The root canvas on <paramref name="transform"/> or above it, or null.</summary>
     public static Canvas? RootOf(Transform transform)
     {
@@ -122,6 +164,32 @@ public sealed class Canvas : Component
         {
             GameObject.AddComponent<RectTransform>();
         }
+    }
+
+    /// <summary>Drops what the layout kept, so that the next one works it out again.</summary>
+    internal void ForgetLayout()
+    {
+        LayoutNode = null;
+        _chainKnown = false;
+    }
+
+    private void RememberChain(int depth)
+    {
+        if (_chain.Length != depth)
+        {
+            _chain = new Transform[depth];
+            _chainCounts = new int[depth];
+        }
+
+        var i = 0;
+        for (var p = Transform.Parent; p is not null; p = p.Parent, i++)
+        {
+            _chain[i] = p;
+            _chainCounts[i] = p.GameObject.Components.Count;
+        }
+
+        _chainIsRoot = IsRoot;
+        _chainKnown = true;
     }
 
     /// <summary>The canvas's rectangle about its pivot, in reference pixels.</summary>

@@ -12,6 +12,9 @@ namespace Engine.Ui;
 public abstract class Selectable : Component
 {
     private Graphic? _targetGraphic;
+
+    // The object's first graphic once found: components are only ever added after it, so it stays the first.
+    private Graphic? _ownGraphic;
     private bool _interactable = true;
 
     /// <summary>Whether the control reacts to touches; a control that does not still takes them (nothing beneath sees them).</summary>
@@ -31,7 +34,7 @@ public abstract class Selectable : Component
     /// <summary>The graphic tinted by the state; the control object's own graphic when not set.</summary>
     public Graphic? TargetGraphic
     {
-        get => _targetGraphic ?? GameObject.GetComponent<Graphic>();
+        get => _targetGraphic ?? (_ownGraphic ??= GameObject.GetComponent<Graphic>());
         set
         {
             var old = TargetGraphic;

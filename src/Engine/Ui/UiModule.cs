@@ -64,6 +64,7 @@ public sealed class UiModule
                 canvas.LayoutNode.Prepare(_nodeOf);
             }
 
+            canvas.LayoutNode.Refresh();
             Visit(canvas.LayoutNode, canvas, rect, matrix, new Group(1f, true, true));
         }
 
@@ -89,7 +90,7 @@ public sealed class UiModule
         var canvases = _runtime.Registry.Of<Canvas>();
         for (var i = 0; i < canvases.Count; i++)
         {
-            canvases[i]?.LayoutNode = null;
+            canvases[i]?.ForgetLayout();
         }
 
         var rects = _runtime.Registry.Of<RectTransform>();
@@ -424,7 +425,7 @@ public sealed class UiModule
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c is not null && c.IsActiveAndEnabled && c.IsRoot)
+            if (c is { IsDrawnRoot: true })
             {
                 _roots.Add(c);
             }
@@ -468,7 +469,6 @@ public sealed class UiModule
 
     private void Visit(UiNode node, Canvas canvas, Rect rect, in Matrix4x4 matrix, Group group)
     {
-        node.Refresh();
         foreach (var g in node.Groups)
         {
             if (g.Enabled)
@@ -548,7 +548,12 @@ public sealed class UiModule
             switch (g)
             {
                 case Image image:
-                    drawn = image.GetDrawnRect(e.Rect, out uv);
+                    // Most images are neither filled in a line nor kept to their picture's shape: their rectangle as it is.
+                    if (image.PreserveAspect || image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
+                    {
+                        drawn = image.GetDrawnRect(e.Rect, out uv);
+                    }
+
                     if (image.OutlineWidth > 0f)
                     {
                         outline = image.OutlineColor.WithAlpha(image.OutlineColor.A * e.Alpha);

@@ -22,11 +22,14 @@ public sealed class HealthBarMB : Behaviour
     private GameObject? _healthBar;
     private EcsPool<CameraComponent>? _cameraPool;
 
-    // Where the bar last turned from, the way the camera looked then, and the turn it took: while all three hold, the
-    // same turn would be made again, so the bar (and the layout of its canvas) is left as it is.
+    // What the bar's last turn was worked out from (where it stood, the way the camera looked, its parent's turn) and
+    // the turn it was left with: while all of them hold, the same turn would be set again, so the bar (and the layout
+    // of its canvas) is left as it is.
     private bool _faced;
     private Vector3 _facedFrom;
     private Vector3 _facedAlong;
+    private Transform? _facedUnder;
+    private Quaternion _facedParent;
     private Quaternion _facedTurn;
 
     public float CurrentHealth => _curHp;
@@ -106,8 +109,9 @@ public sealed class HealthBarMB : Behaviour
         var bar = _healthBar.Transform;
         var from = bar.Position;
         var along = camera.Forward;
-        if (_faced && Same(from.AsVector128(), _facedFrom.AsVector128()) && Same(along.AsVector128(), _facedAlong.AsVector128())
-            && Same(bar.Rotation.AsVector128(), _facedTurn.AsVector128()))
+        var parent = bar.Parent?.Rotation ?? Quaternion.Identity;
+        if (_faced && bar.Parent == _facedUnder && Same(from.AsVector128(), _facedFrom.AsVector128()) && Same(along.AsVector128(), _facedAlong.AsVector128())
+            && Same(parent.AsVector128(), _facedParent.AsVector128()) && Same(bar.LocalRotation.AsVector128(), _facedTurn.AsVector128()))
         {
             return;
         }
@@ -116,7 +120,9 @@ public sealed class HealthBarMB : Behaviour
         _faced = true;
         _facedFrom = from;
         _facedAlong = along;
-        _facedTurn = bar.Rotation;
+        _facedUnder = bar.Parent;
+        _facedParent = parent;
+        _facedTurn = bar.LocalRotation;
     }
 
     /// <summary>Bit for bit (a turn worked out again from equal inputs that differ in the sign of a zero may differ too).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Ui;
 using static Engine.Tests.Ui.UiAssert;
 
 namespace Engine.Tests.Ui;
@@ -16,6 +17,33 @@ public class LayoutTests
         f.Ui.UpdateLayout();
         Assert.Equal(expected, f.Canvas.ScaleFactor, 4);
         Near(new Vector2(width / expected, height / expected), f.Canvas.RectTransform.Size);
+    }
+
+    [Fact]
+    public void A_canvas_is_drawn_as_a_root_only_while_no_canvas_is_above_it_and_its_parents_are_active()
+    {
+        using var f = new UiFixture();
+        var holder = f.Runtime.CreateObject("Holder");
+        var middle = f.Runtime.CreateObject("Middle", holder.Transform);
+        var inner = f.Runtime.CreateObject("Inner", middle.Transform).AddComponent<Canvas>();
+        string Roots()
+        {
+            f.Ui.UpdateLayout();
+            return string.Join(",", f.Ui.Canvases.Select(c => c.GameObject.Name));
+        }
+
+        Assert.Equal("Canvas,Inner", Roots());
+        holder.SetActive(false);
+        Assert.Equal("Canvas", Roots());
+        holder.SetActive(true);
+        Assert.Equal("Canvas,Inner", Roots());
+        // A canvas attached above it, then the same chain moved under the screen's canvas.
+        middle.AddComponent<Canvas>();
+        Assert.Equal("Canvas,Middle", Roots());
+        holder.Transform.SetParent(f.Canvas.Transform);
+        Assert.Equal("Canvas", Roots());
+        holder.Transform.SetParent(null);
+        Assert.Equal("Canvas,Middle", Roots());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client;
+using Engine.Objects;
 using Engine.Ui;
 
 namespace Game.Tests.Fight;
@@ -44,33 +45,105 @@ public class HealthBarTests
     public void The_bar_keeps_facing_the_camera_as_the_unit_moves_and_turns_and_the_camera_turns()
     {
         using var world = new TestWorld();
+        var (bar, camera) = FacingHero(world);
+        var unit = bar.Transform;
+        var shown = unit.Find("HealthBar")!;
+
+        Faces(bar, shown, camera);
+        Faces(bar, shown, camera);
+        unit.Position += new Vector3(1f, 0f, 2f);
+        Faces(bar, shown, camera);
+        unit.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
+        Faces(bar, shown, camera);
+        camera.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f);
+        Faces(bar, shown, camera);
+        // Turned by someone else while nothing it looks at changed.
+        shown.Rotation = Quaternion.Identity;
+        Faces(bar, shown, camera);
+    }
+
+    [Fact]
+    public void A_turn_of_the_unit_too_small_to_show_in_the_bars_turn_still_turns_the_bar_as_a_fresh_turn_would()
+    {
+        using var world = new TestWorld();
+        var (bar, camera) = FacingHero(world);
+        var unit = bar.Transform;
+        var shown = unit.Find("HealthBar")!;
+
+        // The bar at the unit's pivot, so that a turn of the unit does not move it. Nudges of the unit's turn by a few
+        // units in the last place that the bar's (normalised) world turn does not show, though a fresh turn of the bar
+        // under the unit comes out differently: rare, so looked for.
+        shown.LocalPosition = Vector3.Zero;
+        var found = 0;
+        for (var angle = 0; angle < 200 && found < 3; angle++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)), 0.05f * angle);
+            unit.LocalRotation = turn;
+            Faces(bar, shown, camera);
+            var seen = shown.Rotation;
+            for (var part = 0; part < 4; part++)
+            {
+                for (var step = -4; step <= 4; step++)
+                {
+                    var nudged = Nudge(unit.LocalRotation, part, step);
+                    unit.LocalRotation = nudged;
+                    var own = shown.LocalRotation;
+                    if (step != 0 && Bits(unit.LocalRotation).SequenceEqual(Bits(nudged)) && Bits(shown.Rotation).SequenceEqual(Bits(seen))
+                        && Turned(shown, camera, own))
+                    {
+                        found++;
+                        shown.LocalRotation = own;
+                        Faces(bar, shown, camera);
+                    }
+
+                    unit.LocalRotation = turn;
+                    Faces(bar, shown, camera);
+                }
+            }
+        }
+
+        Assert.True(found > 0, "no nudge hid in the bar's world turn");
+    }
+
+    /// <summary>The bar follows the camera now; its own turn is then the one a fresh turn to the camera sets.</summary>
+    private static void Faces(HealthBarMB bar, Transform shown, Transform camera)
+    {
+        bar.CameraFollow();
+        var turn = shown.LocalRotation;
+        shown.LookAt(shown.Position + camera.Forward);
+        Assert.Equal(Bits(turn), Bits(shown.LocalRotation));
+    }
+
+    /// <summary>Whether a fresh turn to the camera changes the bar's own turn from <paramref name="own"/>.</summary>
+    private static bool Turned(Transform shown, Transform camera, Quaternion own)
+    {
+        shown.LookAt(shown.Position + camera.Forward);
+        return !Bits(shown.LocalRotation).SequenceEqual(Bits(own));
+    }
+
+    private static int[] Bits(Quaternion q) => [.. new[] { q.X, q.Y, q.Z, q.W }.Select(BitConverter.SingleToInt32Bits)];
+
+    private static Quaternion Nudge(Quaternion q, int part, int step)
+    {
+        float Moved(float v) => BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(v) + step);
+        return part switch
+        {
+            0 => q with { X = Moved(q.X) },
+            1 => q with { Y = Moved(q.Y) },
+            2 => q with { Z = Moved(q.Z) },
+            _ => q with { W = Moved(q.W) },
+        };
+    }
+
+    private static (HealthBarMB Bar, Transform Camera) FacingHero(TestWorld world)
+    {
         var state = world.NewState();
         var camera = world.Runtime.CreateObject("Camera").Transform;
         state.EntityCamera = state.World.NewEntity();
         state.World.GetPool<CameraComponent>().Add(state.EntityCamera).CameraTransform = camera;
         var (bar, _, _) = NewHero(world);
         bar.Init(state.World, state);
-        var unit = bar.Transform;
-        var shown = unit.Find("HealthBar")!;
-        void Faces()
-        {
-            bar.CameraFollow();
-            var turn = shown.Rotation;
-            shown.LookAt(shown.Position + camera.Forward);
-            Assert.Equal(turn, shown.Rotation);
-        }
-
-        Faces();
-        Faces();
-        unit.Position += new Vector3(1f, 0f, 2f);
-        Faces();
-        unit.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
-        Faces();
-        camera.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f);
-        Faces();
-        // Turned by someone else while nothing it looks at changed.
-        shown.Rotation = Quaternion.Identity;
-        Faces();
+        return (bar, camera);
     }
 
     private static (HealthBarMB Bar, Slider Slider, Image Fill) NewHero(TestWorld world)

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Benchmarks.Ecs;
+
+/// <summary>
+/// The iteration benchmarks against their bare-array baselines, one call of each in turn, so every pair sees the same
+/// moment of a shared machine (quick mode times each benchmark for a second on its own, and under load two of those
+/// seconds differ by more than the difference measured). Each group runs apart, so its calls only evict each other's
+/// data, and starts each round with the next of its calls. Prints each call's median and fastest time and the median
+/// of its ratios to the baseline called in the same round.
+/// </summary>
+internal static class EcsRatio
+{
+    public static int Run(int rounds)
+    {
+        var bare = new BareArrayBenchmarks();
+        bare.Setup();
+        var iteration = new IterationBenchmarks();
+        iteration.Setup();
+        var small = new SmallFilterBenchmarks();
+        small.Setup();
+
+        Console.WriteLine($"{rounds} rounds, one call of each in turn; ns a call (100,000 entities) or a pass (the small filter of 100)");
+        Console.WriteLine($"{"Benchmark",-50} {"median",12} {"fastest",12} {"÷ bare, median of rounds",26}");
+        Measure(rounds, 1,
+            ("BareArrayBenchmarks.TwoComponents", bare.TwoComponents),
+            ("IterationBenchmarks.OneComponent", iteration.OneComponent),
+            ("IterationBenchmarks.TwoComponents", iteration.TwoComponents),
+            ("IterationBenchmarks.TwoComponentsThroughViews", iteration.TwoComponentsThroughViews));
+        Measure(rounds, SmallFilterBenchmarks.Loop,
+            ("BareArrayBenchmarks.IterateHundred", () => Sink = bare.IterateHundred()),
+            ("SmallFilterBenchmarks.IterateHundred", () => Sink = small.IterateHundred()),
+            ("SmallFilterBenchmarks.IterateHundredThroughView", () => Sink = small.IterateHundredThroughView()));
+        return 0;
+    }
+
+    /// <summary>The first call is the baseline of the others.</summary>
+    private static void Measure(int rounds, int operations, params (string Name, Action Call)[] calls)
+    {
+        // Long enough for the JIT's last tier of every loop.
+        for (int i = 0; i < 300; i++)
+        {
+            foreach (var (_, call) in calls)
+            {
+                call();
+            }
+        }
+        var samples = new double[calls.Length, rounds];
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int k = 0; k < calls.Length; k++)
+            {
+                int c = (r + k) % calls.Length;
+                long start = Stopwatch.GetTimestamp();
+                calls[c].Call();
+                samples[c, r] = Stopwatch.GetElapsedTime(start).TotalNanoseconds / operations;
+            }
+        }
+        for (int c = 0; c < calls.Length; c++)
+        {
+            var times = new double[rounds];
+            var ratios = new double[rounds];
+            for (int r = 0; r < rounds; r++)
+            {
+                times[r] = samples[c, r];
+                ratios[r] = samples[c, r] / samples[0, r];
+            }
+            Array.Sort(times);
+            Array.Sort(ratios);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{calls[c].Name,-50} {times[rounds / 2],12:N1} {times[0],12:N1} {ratios[rounds / 2],26:F3}"));
+        }
+    }
+
+    // Keeps the sums observable so the JIT cannot drop the work.
+    private static int Sink { get; set; }
+}
