@@ -62,6 +62,9 @@ public sealed class PhysicsWorld
         };
     }
 
+    /// <summary>A body became kinematic or stopped being so.</summary>
+    internal void KinematicChanged() => _bodies.KinematicChanged();
+
     /// <summary>An object got its first behaviour that handles contacts.</summary>
     internal void AddListeningObject(GameObject obj) => _contacts.AddListener(obj);
 

@@ -17,6 +17,16 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     private readonly List<ContactPoint> _points = [];
     private readonly List<GroundContact> _contacts = [];
 
+    // The bodies that are not kinematic, in the registry's order (a body under another is stepped after it, as
+    // before): a crowd's limbs are thousands of kinematic bodies until their unit dies, and reading each of them
+    // every step to skip it cost more than stepping the few free ones. Made again when a body comes or goes or
+    // turns kinematic or free.
+    private readonly List<Rigidbody> _free = [];
+    private int _freeRegistryVersion = -1;
+    private bool _freeStale = true;
+
+    public void KinematicChanged() => _freeStale = true;
+
     public void Simulate(float dt)
     {
         if (dt <= 0f)
@@ -24,13 +34,34 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
             return;
         }
 
-        var bodies = runtime.Registry.Of<Rigidbody>();
-        for (var i = 0; i < bodies.Count; i++)
+        var version = runtime.Registry.VersionOf<Rigidbody>();
+        if (_freeStale || version != _freeRegistryVersion)
         {
-            var body = bodies[i];
+            CollectFree();
+            _freeRegistryVersion = version;
+            _freeStale = false;
+        }
+
+        foreach (var body in _free)
+        {
+            // A body destroyed by the game code since the list was made leaves the registry, and so the next list.
             if (body is { IsKinematic: false, IsActiveAndEnabled: true })
             {
                 SimulateBody(body, dt);
+            }
+        }
+    }
+
+    private void CollectFree()
+    {
+        _free.Clear();
+        var bodies = runtime.Registry.Of<Rigidbody>();
+        _free.EnsureCapacity(bodies.Count);
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i] is { IsKinematic: false } body)
+            {
+                _free.Add(body);
             }
         }
     }

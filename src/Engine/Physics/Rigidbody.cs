@@ -32,7 +32,12 @@ public sealed class Rigidbody : Component
         get => _isKinematic;
         set
         {
-            _isKinematic = value;
+            if (_isKinematic != value)
+            {
+                _isKinematic = value;
+                Runtime.Physics.KinematicChanged();
+            }
+
             WakeUp();
         }
     }

@@ -19,6 +19,10 @@ public sealed class ComponentRegistry
     /// <summary>Goes up whenever a component is added or removed, so that a list made from the registry can tell it is stale.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>Goes up whenever a component of <typeparamref name="T"/> or derived is added or removed.</summary>
+    internal int VersionOf<T>()
+        where T : Component => GetBucket<T>().Version;
+
     /// <summary>Number of live components of <typeparamref name="T"/> or derived.</summary>
     public int Count<T>()
         where T : Component => GetBucket<T>().Live;
@@ -99,8 +103,11 @@ public sealed class ComponentRegistry
 
         public int Live => Items.Count - _holes;
 
+        public int Version { get; private set; }
+
         public void Add(Component component)
         {
+            Version++;
             _index[component] = Items.Count;
             Items.Add((T)component);
         }
@@ -109,6 +116,7 @@ public sealed class ComponentRegistry
         {
             if (_index.Remove(component, out var i))
             {
+                Version++;
                 Items[i] = null;
                 _holes++;
                 _firstHole = Math.Min(_firstHole, i);

@@ -37,6 +37,33 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Bodies_turned_free_or_kinematic_or_added_between_steps_are_stepped_from_the_next_step()
+    {
+        var runtime = NewRuntime();
+        var limb = Box(runtime, "limb", new Vector3(0f, 3f, 0f), Vector3.One).GameObject.AddComponent<Rigidbody>();
+        limb.IsKinematic = true;
+        var other = Box(runtime, "other", new Vector3(5f, 3f, 0f), Vector3.One).GameObject.AddComponent<Rigidbody>();
+        Frames(runtime, 5);
+        Assert.Equal(3f, limb.Transform.Position.Y);
+        Assert.True(other.Transform.Position.Y < 3f);
+
+        // Freed as its unit dies: falls from the next step on; held again: stays where it is.
+        limb.IsKinematic = false;
+        Frames(runtime, 5);
+        var fallen = limb.Transform.Position.Y;
+        Assert.True(fallen < 3f);
+        limb.IsKinematic = true;
+        Frames(runtime, 5);
+        Assert.Equal(fallen, limb.Transform.Position.Y);
+
+        // One made and one destroyed after the first steps.
+        var late = Box(runtime, "late", new Vector3(-5f, 3f, 0f), Vector3.One).GameObject.AddComponent<Rigidbody>();
+        runtime.Destroy(other.GameObject);
+        Frames(runtime, 5);
+        Assert.True(late.Transform.Position.Y < 3f);
+    }
+
+    [Fact]
     public void A_falling_box_lands_bounces_a_little_and_comes_to_rest_on_the_ground()
     {
         var runtime = NewRuntime();
