@@ -18,6 +18,7 @@ public sealed class UiModule
 {
     private readonly EngineRuntime _runtime;
     private readonly List<Canvas> _roots = [];
+    private readonly List<Canvas> _screenRoots = [];
     private readonly ConditionalWeakTable<GameObject, UiNode> _nodes = [];
     private readonly Func<GameObject, UiNode> _nodeOf;
     private Entry[] _entries = new Entry[64];
@@ -420,36 +421,46 @@ public sealed class UiModule
 
     private void CollectRoots()
     {
+        // World-space canvases come first, then screen-space ones, each by sort order and then creation. A crowd's
+        // health bars are thousands of world-space canvases made after the screen's few: sorted in one list, each
+        // of them would be moved past every screen canvas every frame.
         _roots.Clear();
+        _screenRoots.Clear();
         var canvases = _runtime.Registry.Of<Canvas>();
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (c is { IsDrawnRoot: true })
             {
-                _roots.Add(c);
+                (c.RenderMode == CanvasRenderMode.ScreenSpace ? _screenRoots : _roots).Add(c);
             }
         }
 
-        // Stable insertion sort: a handful of canvases, and no comparer allocation per frame.
-        for (var i = 1; i < _roots.Count; i++)
+        SortBySortOrder(_roots);
+        SortBySortOrder(_screenRoots);
+        _roots.AddRange(_screenRoots);
+    }
+
+    // Stable insertion sort: nearly every canvas of a layer keeps the default order, and no comparer allocation per frame.
+    private static void SortBySortOrder(List<Canvas> roots)
+    {
+        for (var i = 1; i < roots.Count; i++)
         {
-            var item = _roots[i];
-            var j = i - 1;
-            while (j >= 0 && Compare(_roots[j], item) > 0)
+            var item = roots[i];
+            if (roots[i - 1].SortOrder <= item.SortOrder)
             {
-                _roots[j + 1] = _roots[j];
+                continue;
+            }
+
+            var j = i - 1;
+            while (j >= 0 && roots[j].SortOrder > item.SortOrder)
+            {
+                roots[j + 1] = roots[j];
                 j--;
             }
 
-            _roots[j + 1] = item;
+            roots[j + 1] = item;
         }
-    }
-
-    private static int Compare(Canvas a, Canvas b)
-    {
-        var layer = (a.RenderMode == CanvasRenderMode.ScreenSpace ? 1 : 0) - (b.RenderMode == CanvasRenderMode.ScreenSpace ? 1 : 0);
-        return layer != 0 ? layer : a.SortOrder.CompareTo(b.SortOrder);
     }
 
     private UiNode NodeOf(GameObject obj)

@@ -47,6 +47,31 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Canvases_draw_world_space_first_then_by_sort_order_then_in_the_order_they_were_made()
+    {
+        using var f = new UiFixture();
+        void Make(string name, CanvasRenderMode mode, int sortOrder)
+        {
+            var canvas = f.Runtime.CreateObject(name).AddComponent<Canvas>();
+            canvas.RenderMode = mode;
+            canvas.SortOrder = sortOrder;
+        }
+
+        Make("WorldHigh", CanvasRenderMode.WorldSpace, 2);
+        Make("ScreenLow", CanvasRenderMode.ScreenSpace, -1);
+        Make("World", CanvasRenderMode.WorldSpace, 0);
+        Make("ScreenHigh", CanvasRenderMode.ScreenSpace, 3);
+        Make("WorldHighToo", CanvasRenderMode.WorldSpace, 2);
+        Make("WorldLow", CanvasRenderMode.WorldSpace, -4);
+        Make("Screen", CanvasRenderMode.ScreenSpace, 0);
+
+        f.Ui.UpdateLayout();
+        Assert.Equal(
+            "WorldLow,World,WorldHigh,WorldHighToo,ScreenLow,Canvas,Screen,ScreenHigh",
+            string.Join(",", f.Ui.Canvases.Select(c => c.GameObject.Name)));
+    }
+
+    [Fact]
     public void Fixed_and_stretched_rects_follow_a_resize()
     {
         using var f = new UiFixture();
