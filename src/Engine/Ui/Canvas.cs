@@ -14,6 +14,7 @@ namespace Engine.Ui;
 public sealed class Canvas : Component
 {
     private bool? _receivesInput;
+    private RectTransform? _rectTransform;
 
     // The ancestors the last root answer was worked out for, with their numbers of components: while the same
     // objects carry as many components (they are only ever added), no canvas can have come above this one.
@@ -91,7 +92,9 @@ public sealed class Canvas : Component
     public Camera? EventCamera { get; set; }
 
     /// <summary>The canvas's own rectangle transform (added with the canvas when missing).</summary>
-    public RectTransform RectTransform => GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    // Kept once found: components are only ever added, so the first rectangle of the object stays its first (a crowd's
+    // health bars are thousands of canvases, each asked for it every layout).
+    public RectTransform RectTransform => _rectTransform ??= GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <summary>True when no ancestor carries a canvas; nested canvases are laid out and drawn as part of their root.</summary>
     public bool IsRoot
