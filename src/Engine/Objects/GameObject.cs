@@ -16,6 +16,7 @@ public sealed class GameObject
     // frame. A kept value implies a kept one on the parent, so forgetting it stops at the first descendant that has none.
     private bool _activeInHierarchy;
     private bool _activeInHierarchyKept;
+    private int _activityDrops;
 
     internal GameObject(EngineRuntime runtime, string name)
     {
@@ -69,6 +70,22 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>
+    /// A mark of the activity kept now: while it is the same, neither this object nor an ancestor was switched or
+    /// re-parented since it was read (kept activity is dropped for the whole subtree at either).
+    /// </summary>
+    internal int KeptActivityMark
+    {
+        get
+        {
+            _ = ActiveInHierarchy;
+            return _activityDrops;
+        }
+    }
+
+    /// <summary>Whether the activity kept when <paramref name="mark"/> was read is still kept.</summary>
+    internal bool ActivityKeptSince(int mark) => _activeInHierarchyKept && _activityDrops == mark;
+
     public void SetActive(bool active)
     {
         if (_activeSelf != active)
@@ -87,6 +104,7 @@ public sealed class GameObject
         }
 
         _activeInHierarchyKept = false;
+        _activityDrops++;
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {

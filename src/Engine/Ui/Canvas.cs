@@ -22,6 +22,8 @@ public sealed class Canvas : Component
     private int[] _chainCounts = [];
     private bool _chainKnown;
     private bool _chainIsRoot;
+    private int _chainActivityMark;
+    private int _chainCanvases;
 
     /// <summary>What the layout keeps of the canvas object between frames.</summary>
     internal UiNode? LayoutNode { get; set; }
@@ -127,6 +129,13 @@ public sealed class Canvas : Component
                 return false;
             }
 
+            // Neither re-parented nor switched anywhere up the chain, and no canvas attached anywhere since the
+            // chain was walked: the same parents with the same canvases, and the kept activity answers for them.
+            if (_chainKnown && _chainCanvases == Runtime.Ui.CanvasesAttached && obj.ActivityKeptSince(_chainActivityMark))
+            {
+                return obj.ActiveInHierarchy && _chainIsRoot;
+            }
+
             var same = _chainKnown;
             var depth = 0;
             for (var p = Transform.Parent; p is not null; p = p.Parent, depth++)
@@ -142,6 +151,11 @@ public sealed class Canvas : Component
             if (!same || depth != _chain.Length)
             {
                 RememberChain(depth);
+            }
+            else
+            {
+                _chainActivityMark = obj.KeptActivityMark;
+                _chainCanvases = Runtime.Ui.CanvasesAttached;
             }
 
             return _chainIsRoot;
@@ -163,6 +177,7 @@ public sealed class Canvas : Component
 
     protected internal override void OnAttached()
     {
+        Runtime.Ui.CanvasAttached();
         if (GameObject.GetComponent<RectTransform>() is null)
         {
             GameObject.AddComponent<RectTransform>();
@@ -193,6 +208,8 @@ public sealed class Canvas : Component
 
         _chainIsRoot = IsRoot;
         _chainKnown = true;
+        _chainActivityMark = GameObject.KeptActivityMark;
+        _chainCanvases = Runtime.Ui.CanvasesAttached;
     }
 
     /// <summary>The canvas's rectangle about its pivot, in reference pixels.</summary>

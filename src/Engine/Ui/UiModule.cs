@@ -37,6 +37,11 @@ public sealed class UiModule
         _nodeOf = NodeOf;
     }
 
+    /// <summary>Goes up whenever a canvas is attached to an object, which may end the rootness of canvases below it.</summary>
+    internal int CanvasesAttached { get; private set; }
+
+    internal void CanvasAttached() => CanvasesAttached++;
+
     /// <summary>Measures text for wrapping; the window's renderer replaces the headless estimate with its font.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = MonospaceTextMeasurer.Instance;
 
