@@ -22,6 +22,9 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>Whether the component has been attached (settings may be made before, when nothing needs telling yet).</summary>
+    internal bool HasObject => _gameObject is not null;
+
     /// <summary>Called once right after the component is attached, before anything else sees it.</summary>
     protected internal virtual void OnAttached()
     {

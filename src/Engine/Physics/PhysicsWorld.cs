@@ -36,7 +36,9 @@ public sealed class PhysicsWorld
     /// Decides whether an object sits in interface space, for colliders left on <see cref="ColliderSpace.Auto"/>.
     /// By default: when its outermost canvas is a screen-space one (world-space canvases live in the world).
     /// </summary>
-    public Func<GameObject, bool> InterfaceSpaceResolver { get; set; } = UnderScreenSpaceCanvas;
+    public Func<GameObject, bool> InterfaceSpaceResolver { get; set; } = DefaultInterfaceSpace;
+
+    internal static readonly Func<GameObject, bool> DefaultInterfaceSpace = UnderScreenSpaceCanvas;
 
     /// <summary>The nearest hit within <paramref name="maxDistance"/> on the named layers (every layer when none is named).</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, params string[] layers) =>

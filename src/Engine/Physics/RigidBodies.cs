@@ -82,7 +82,7 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
             body.WakeUp();
         }
 
-        if (world.InterfaceSpaceResolver(body.GameObject))
+        if (InInterfaceSpace(body))
         {
             return;
         }
@@ -132,6 +132,32 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
         {
             body.SetMotion(v, w);
         }
+    }
+
+    /// <summary>
+    /// The default answer is kept per body while neither the body's object nor an ancestor was switched or re-parented
+    /// and no canvas was attached or changed its mode: a crowd's walking bodies would walk up their parents each step.
+    /// </summary>
+    private bool InInterfaceSpace(Rigidbody body)
+    {
+        var resolver = world.InterfaceSpaceResolver;
+        var obj = body.GameObject;
+        if (!ReferenceEquals(resolver, PhysicsWorld.DefaultInterfaceSpace))
+        {
+            return resolver(obj);
+        }
+
+        var canvases = runtime.Ui.CanvasChanges;
+        if (body.SpaceKnown && body.SpaceCanvases == canvases && obj.ActivityKeptSince(body.SpaceMark))
+        {
+            return body.InInterfaceSpace;
+        }
+
+        body.InInterfaceSpace = resolver(obj);
+        body.SpaceMark = obj.KeptActivityMark;
+        body.SpaceCanvases = canvases;
+        body.SpaceKnown = true;
+        return body.InInterfaceSpace;
     }
 
     /// <summary>

@@ -17,6 +17,15 @@ public sealed class Rigidbody : Component
 
     public float Mass { get; set; } = 1f;
 
+    // What the step found of the body's space (interface or world) and when; see the step.
+    internal bool SpaceKnown { get; set; }
+
+    internal bool InInterfaceSpace { get; set; }
+
+    internal int SpaceMark { get; set; }
+
+    internal int SpaceCanvases { get; set; }
+
     public bool UseGravity
     {
         get => _useGravity;
@@ -35,7 +44,10 @@ public sealed class Rigidbody : Component
             if (_isKinematic != value)
             {
                 _isKinematic = value;
-                Runtime.Physics.KinematicChanged();
+                if (HasObject)
+                {
+                    Runtime.Physics.KinematicChanged();
+                }
             }
 
             WakeUp();

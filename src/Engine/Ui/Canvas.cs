@@ -14,6 +14,7 @@ namespace Engine.Ui;
 public sealed class Canvas : Component
 {
     private bool? _receivesInput;
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpace;
     private RectTransform? _rectTransform;
 
     // The ancestors the last root answer was worked out for, with their numbers of components: while the same
@@ -28,7 +29,21 @@ public sealed class Canvas : Component
     /// <summary>What the layout keeps of the canvas object between frames.</summary>
     internal UiNode? LayoutNode { get; set; }
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (_renderMode != value)
+            {
+                _renderMode = value;
+                if (HasObject)
+                {
+                    Runtime.Ui.CanvasChanged();
+                }
+            }
+        }
+    }
 
     /// <summary>Higher draws later (on top) and is hit first; equal orders keep creation order.</summary>
     public int SortOrder { get; set; }
@@ -131,7 +146,7 @@ public sealed class Canvas : Component
 
             // Neither re-parented nor switched anywhere up the chain, and no canvas attached anywhere since the
             // chain was walked: the same parents with the same canvases, and the kept activity answers for them.
-            if (_chainKnown && _chainCanvases == Runtime.Ui.CanvasesAttached && obj.ActivityKeptSince(_chainActivityMark))
+            if (_chainKnown && _chainCanvases == Runtime.Ui.CanvasChanges && obj.ActivityKeptSince(_chainActivityMark))
             {
                 return obj.ActiveInHierarchy && _chainIsRoot;
             }
@@ -155,7 +170,7 @@ public sealed class Canvas : Component
             else
             {
                 _chainActivityMark = obj.KeptActivityMark;
-                _chainCanvases = Runtime.Ui.CanvasesAttached;
+                _chainCanvases = Runtime.Ui.CanvasChanges;
             }
 
             return _chainIsRoot;
@@ -177,7 +192,7 @@ public sealed class Canvas : Component
 
     protected internal override void OnAttached()
     {
-        Runtime.Ui.CanvasAttached();
+        Runtime.Ui.CanvasChanged();
         if (GameObject.GetComponent<RectTransform>() is null)
         {
             GameObject.AddComponent<RectTransform>();
@@ -209,7 +224,7 @@ public sealed class Canvas : Component
         _chainIsRoot = IsRoot;
         _chainKnown = true;
         _chainActivityMark = GameObject.KeptActivityMark;
-        _chainCanvases = Runtime.Ui.CanvasesAttached;
+        _chainCanvases = Runtime.Ui.CanvasChanges;
     }
 
     /// <summary>The canvas's rectangle about its pivot, in reference pixels.</summary>

@@ -37,10 +37,13 @@ public sealed class UiModule
         _nodeOf = NodeOf;
     }
 
-    /// <summary>Goes up whenever a canvas is attached to an object, which may end the rootness of canvases below it.</summary>
-    internal int CanvasesAttached { get; private set; }
+    /// <summary>
+    /// Goes up whenever a canvas is attached to an object or changes its render mode, which may change what the
+    /// objects below it are (roots of the interface, in interface space or in the world).
+    /// </summary>
+    internal int CanvasChanges { get; private set; }
 
-    internal void CanvasAttached() => CanvasesAttached++;
+    internal void CanvasChanged() => CanvasChanges++;
 
     /// <summary>Measures text for wrapping; the window's renderer replaces the headless estimate with its font.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = MonospaceTextMeasurer.Instance;

@@ -64,6 +64,32 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_body_in_interface_space_is_left_alone_until_moved_or_its_canvas_changes()
+    {
+        var runtime = NewRuntime();
+        var screen = runtime.CreateObject("screen").AddComponent<Engine.Ui.Canvas>();
+        var holder = runtime.CreateObject("holder", screen.Transform);
+        var body = Box(runtime, "coin", new Vector3(0f, 3f, 0f), Vector3.One).GameObject.AddComponent<Rigidbody>();
+        body.Transform.SetParent(holder.Transform, worldPositionStays: true);
+        float Fallen()
+        {
+            var before = body.Transform.LocalPosition.Y;
+            Frames(runtime, 3);
+            return before - body.Transform.LocalPosition.Y;
+        }
+
+        Assert.Equal(0f, Fallen());
+        screen.RenderMode = Engine.Ui.CanvasRenderMode.WorldSpace;
+        Assert.True(Fallen() > 0f);
+        screen.RenderMode = Engine.Ui.CanvasRenderMode.ScreenSpace;
+        Assert.Equal(0f, Fallen());
+        holder.Transform.SetParent(null, worldPositionStays: true);
+        Assert.True(Fallen() > 0f);
+        holder.AddComponent<Engine.Ui.Canvas>();
+        Assert.Equal(0f, Fallen());
+    }
+
+    [Fact]
     public void A_falling_box_lands_bounces_a_little_and_comes_to_rest_on_the_ground()
     {
         var runtime = NewRuntime();
