@@ -188,7 +188,7 @@ public sealed class FightFeedback
     }
 
     /// <summary>
-    /// One bolt: a white-hot head in front of a saturated body, a tapering trail and a soft halo, falling in an arc from
+    /// One bolt: a white-hot head in front of a saturated body, and a tapering trail, falling in an arc from
     /// the heroes' side onto the top of its enemy; where it strikes, a burst that holds and a ring that widens on the
     /// ground. Everything that must read is opaque and unlit, so it stands out on snow, sand and grass alike.
     /// </summary>
@@ -209,17 +209,15 @@ public sealed class FightFeedback
 
         // The fight's view looks down the road (+Z) from above and behind: the head sits on the side of its body
         // that faces the view, so the white core shows in front of the colour instead of inside it.
-        private static readonly Vector3 TowardView = Vector3.Normalize(new Vector3(0f, 1f, -1f)) * 0.3f;
+        private static readonly Vector3 TowardView = Vector3.Normalize(new Vector3(0f, 1f, -1f)) * 0.45f;
 
         // Capsules are a unit tall and half a unit wide, cones and spheres a unit across.
         private static readonly Vector3 CoreSize = new(0.7f, 1.1f, 0.7f);
         private static readonly Vector3 BodySize = new(1.3f, 1.6f, 1.3f);
-        private static readonly Vector3 HaloSize = new(2.2f, 2.2f, 2.2f);
         private static readonly Vector3 TrailSize = new(0.65f, 2.4f, 0.65f);
 
         private readonly MeshRenderer _core;
         private readonly MeshRenderer _body;
-        private readonly MeshRenderer _halo;
         private readonly MeshRenderer _trail;
         private readonly MeshRenderer _flash;
         private readonly MeshRenderer _spark;
@@ -231,7 +229,6 @@ public sealed class FightFeedback
         {
             Root = runtime.CreateObject("VolleyBolt", holder);
             _trail = Part(runtime, "Trail", PrimitiveMesh.Cone, TrailSize, new Vector3(0f, 0.5f + (TrailSize.Y * 0.5f), 0f));
-            _halo = Part(runtime, "Halo", PrimitiveMesh.Capsule, HaloSize, new Vector3(0f, HaloSize.Y * 0.4f, 0f));
             _body = Part(runtime, "Body", PrimitiveMesh.Capsule, BodySize, new Vector3(0f, BodySize.Y * 0.5f, 0f));
             _core = Part(runtime, "Core", PrimitiveMesh.Capsule, CoreSize, new Vector3(0f, CoreSize.Y * 0.35f, 0f));
             _flash = Part(runtime, "Flash", PrimitiveMesh.Sphere, Vector3.One, Vector3.Zero);
@@ -265,7 +262,6 @@ public sealed class FightFeedback
             _color = color;
             _body.Color = color;
             _trail.Color = Color.Lerp(color, Core, 0.15f);
-            _halo.Color = Color.Lerp(color, Core, 0.3f).WithAlpha(0.35f);
             var side = ((index * 0.618034f) % 1f * 2f) - 1f;
             _start = new Vector3(side * Side, Rise - landing, -Back);
             Root.SetActive(true);
@@ -284,7 +280,6 @@ public sealed class FightFeedback
             var flying = falling && Age >= 0f;
             _core.Enabled = flying;
             _body.Enabled = flying;
-            _halo.Enabled = flying;
             _trail.Enabled = flying;
             _flash.Enabled = !falling;
             _spark.Enabled = !falling;
