@@ -224,6 +224,7 @@ public sealed class FightFeedback
         private readonly MeshRenderer _ring;
         private Color _color;
         private Vector3 _start;
+        private float _size;
 
         public Bolt(EngineRuntime runtime, Transform holder)
         {
@@ -232,7 +233,7 @@ public sealed class FightFeedback
             _body = Part(runtime, "Body", PrimitiveMesh.Capsule, BodySize, new Vector3(0f, BodySize.Y * 0.5f, 0f));
             _core = Part(runtime, "Core", PrimitiveMesh.Capsule, CoreSize, new Vector3(0f, CoreSize.Y * 0.35f, 0f));
             _flash = Part(runtime, "Flash", PrimitiveMesh.Sphere, Vector3.One, Vector3.Zero);
-            _spark = Part(runtime, "Spark", PrimitiveMesh.Sphere, Vector3.One, TowardView * 3f);
+            _spark = Part(runtime, "Spark", PrimitiveMesh.Sphere, Vector3.One, TowardView * 2f);
             _ring = Part(runtime, "Ring", PrimitiveMesh.Torus, Vector3.One, Vector3.Zero);
             _core.Color = Core;
             _core.Emission = 0.6f;
@@ -264,6 +265,10 @@ public sealed class FightFeedback
             _trail.Color = Color.Lerp(color, Core, 0.15f);
             var side = ((index * 0.618034f) % 1f * 2f) - 1f;
             _start = new Vector3(side * Side, Rise - landing, -Back);
+            // The burst and the ring are sized to the enemy, read from how high its head is: a wide flash would
+            // hide a small enemy and its number.
+            _size = Math.Clamp(landing / 2.6f, 0.55f, 1.1f);
+            _spark.Transform.LocalPosition = TowardView * (2f * _size);
             Root.SetActive(true);
             Place();
         }
@@ -304,15 +309,16 @@ public sealed class FightFeedback
             // out over the ground round its feet.
             var f = Math.Clamp((Age - BoltFall) / FlashTime, 0f, 1f);
             var fade = f < 0.6f ? 1f : 1f - ((f - 0.6f) / 0.4f);
-            var r = 1.4f + (1.0f * f);
-            _flash.Transform.LocalScale = new Vector3(r, r * 0.8f, r);
+            var r = (1.6f + (0.8f * f)) * _size;
+            // Flat enough to leave the number that pops over the health bar in sight.
+            _flash.Transform.LocalScale = new Vector3(r, r * 0.55f, r);
             _flash.Color = _color.WithAlpha(fade);
-            var spark = 0.9f * (1f - (f * f));
+            var spark = 0.6f * _size * (1f - (f * f));
             _spark.Transform.LocalScale = new Vector3(spark, spark, spark);
             _spark.Enabled = spark > 0.05f;
-            var ring = 1.6f + (3.2f * Easing.Evaluate(Ease.OutQuad, f));
+            var ring = (1.6f + (3.2f * Easing.Evaluate(Ease.OutQuad, f))) * _size;
             _ring.Transform.LocalPosition = new Vector3(0f, 0.1f - Landing, 0f);
-            _ring.Transform.LocalScale = new Vector3(ring, 0.6f, ring);
+            _ring.Transform.LocalScale = new Vector3(ring, 0.5f, ring);
             _ring.Color = Color.Lerp(Core, _color, 0.3f + (0.7f * f)).WithAlpha(fade);
         }
 
