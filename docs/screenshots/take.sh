@@ -44,9 +44,9 @@ mixed='["4melee","3range","4melee","3range","4melee","5melee","4range","5melee",
 start='wait 3 s\ntap DailyCloseButton\nwait 40 frames\n'
 
 # A busy fight on level 15, a kill with its numbers a moment later, and the two ultimates as they land (the
-# ranged one is ready about ten seconds in; 0.4 s after the tap its first bolts have struck and the last still fall).
+# ranged one is ready about ten seconds in; 0.38 s after the tap its first bolt has struck and the rest still fall, a beat apart).
 save "$work/fight" 15 "$mixed"
-shoot "$work/fight" "${start}tap PlayButton\nwait 5.5 s\nscreenshot\nwait 1.2 s\nscreenshot\nwait 3.3 s\ntap UltimateRange\nwait 0.4 s\nscreenshot\nwait 1.4 s\ntap UltimateMelee\nwait 0.3 s\nscreenshot\nwait 0.5 s\nkey press Escape\nwait 0.6 s\nscreenshot\nwait 1 frame\n" \
+shoot "$work/fight" "${start}tap PlayButton\nwait 5.5 s\nscreenshot\nwait 1.2 s\nscreenshot\nwait 3.3 s\ntap UltimateRange\nwait 0.38 s\nscreenshot\nwait 1.42 s\ntap UltimateMelee\nwait 0.3 s\nscreenshot\nwait 0.5 s\nkey press Escape\nwait 0.6 s\nscreenshot\nwait 1 frame\n" \
     "--frames 1500" fight-level15 kill-numbers ultimate-range ultimate-melee pause
 
 # The chest screen after a won level with three keys.

@@ -15,6 +15,9 @@ internal sealed class LevelRow
     /// <summary>Per strategy, per seed: the try that won the level, or null when the session never won it.</summary>
     public required IReadOnlyDictionary<string, int?[]> TriesToWin { get; init; }
 
+    /// <summary>Per strategy, per seed: the first try at this level, or null when the session never reached it.</summary>
+    public required IReadOnlyDictionary<string, LevelTry?[]> FirstTry { get; init; }
+
     /// <summary>Per strategy: every try at this level over all seeds.</summary>
     public required IReadOnlyDictionary<string, IReadOnlyList<LevelTry>> Tries { get; init; }
 
@@ -26,11 +29,13 @@ internal sealed class LevelRow
         {
             var tries = new Dictionary<string, IReadOnlyList<LevelTry>>();
             var toWin = new Dictionary<string, int?[]>();
+            var first = new Dictionary<string, LevelTry?[]>();
             foreach (var strategy in strategies)
             {
                 var own = sessions.Where(s => s.Strategy == strategy).OrderBy(s => s.Seed).ToList();
                 tries[strategy] = [.. own.SelectMany(s => s.Tries.Where(t => t.Level == probe.Level))];
                 toWin[strategy] = [.. own.Select(s => s.Tries.FirstOrDefault(t => t.Level == probe.Level && t.Won == true)?.Try)];
+                first[strategy] = [.. own.Select(s => s.Tries.FirstOrDefault(t => t.Level == probe.Level && t.Try == 1))];
             }
 
             rows.Add(new LevelRow
@@ -39,6 +44,7 @@ internal sealed class LevelRow
                 Probe = probe,
                 Growth = previous is { SmallestArmy: > 0 } && probe.SmallestArmy > 0 ? (double)probe.SmallestArmy / previous.SmallestArmy : null,
                 TriesToWin = toWin,
+                FirstTry = first,
                 Tries = tries,
             });
             previous = probe;

@@ -26,17 +26,18 @@ internal static class ReportWriter
         }
 
         md.AppendLine().AppendLine("## Levels").AppendLine();
-        md.AppendLine("Tries to win list one value per seed (– where the session never won the level). Coins in: what a won level paid (kills, wheel, chests) on top of what was left at play; coins out: spent on its board, over all tries; both means over the greedy sessions' winning tries. A fight over 120 s of game time is a stall.").AppendLine();
+        md.AppendLine("Tries to win and the greedy player's army at its first try list one value per seed (– where the session never won the level, or never reached it); armies are in level-1 heroes, a hero of level L counting 2^(L-1). Coins in: what a won level paid (kills, wheel, chests) on top of what was left at play; coins out: spent on its board, over all tries; both means over the greedy sessions' winning tries. A fight over 120 s of game time is a stall.").AppendLine();
         md.Append("| Level | Enemies | Their health | Their damage/s | Smallest winning army | Growth | ");
         md.AppendJoin(" | ", input.Strategies.Select(s => $"Tries: {s}"));
-        md.AppendLine(" | Greedy army | Fight s (greedy) | Fight s (smallest) | Coins in | Coins out | Stalls |");
-        md.Append("|---|---|---|---|---|---|").Append(string.Concat(input.Strategies.Select(_ => "---|"))).AppendLine("---|---|---|---|---|---|");
+        md.AppendLine(" | Greedy army at first try | Greedy army at win | Fight s (greedy) | Fight s (smallest) | Coins in | Coins out | Stalls |");
+        md.Append("|---|---|---|---|---|---|").Append(string.Concat(input.Strategies.Select(_ => "---|"))).AppendLine("---|---|---|---|---|---|---|");
         foreach (var r in rows)
         {
             var p = r.Probe;
             md.Append(Invariant($"| {r.Level} | {p.Enemies} | {p.EnemyHealth:0} | {p.EnemyDps:0.0} | {(p.SmallestArmy > 0 ? p.SmallestArmy.ToString(CultureInfo.InvariantCulture) : "none found")} | {(r.Growth is { } g ? g.ToString("0.00", CultureInfo.InvariantCulture) : "")} | "));
             md.AppendJoin(" | ", input.Strategies.Select(s => string.Join(" ", r.TriesToWin[s].Select(t => t?.ToString(CultureInfo.InvariantCulture) ?? "–"))));
             var stalls = r.Tries.Values.Sum(ts => ts.Count(t => t.Stalled)) + (p.Stalled ? 1 : 0);
+            md.Append(" | ").AppendJoin(" ", r.FirstTry["greedy"].Select(t => t?.Army.ToString(CultureInfo.InvariantCulture) ?? "–"));
             md.AppendLine(Invariant($" | {Num(r.MeanOfWins("greedy", t => t.Army), "0")} | {Num(r.MeanOfWins("greedy", t => t.FightSeconds), "0.0")} | {p.FightSeconds:0.0} | {Num(r.MeanOfWins("greedy", LevelRow.CoinsIn), "0")} | {Num(r.MeanOfWins("greedy", LevelRow.CoinsOut), "0")} | {stalls} |"));
         }
 

@@ -10,8 +10,8 @@ namespace Benchmarks.Engine;
 
 /// <summary>
 /// The rigid body step as a fight loads it: walkers (an upright solid box with a body, moved and turned by the game
-/// every frame, so never asleep) and ragdoll limbs (light contacts, as the game's) thrown up in turns, tumbling, landing
-/// and going to sleep, with the rest of the frame empty. One invocation is one headless frame.
+/// every frame, so never asleep) and ragdoll limbs thrown up in turns, tumbling, landing and going to sleep, with the
+/// rest of the frame empty. One invocation is one headless frame.
 /// </summary>
 [MemoryDiagnoser]
 public class GroundBodiesBenchmarks
@@ -51,7 +51,6 @@ public class GroundBodiesBenchmarks
             box.Center = new Vector3(0f, -0.35f, 0f);
             var body = limb.AddComponent<Rigidbody>();
             body.Mass = 5f;
-            body.LightContacts = true;
             limb.AddComponent<Throw>().Delay = i * 0.05f;
         }
 

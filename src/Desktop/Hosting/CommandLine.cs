@@ -33,7 +33,7 @@ internal static class CommandLine
             CustomParser = ParseSize,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", CustomParser = r => WholeNumber(r, "--frames", 1, int.MaxValue) };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames (a benchmark times N frames after its warm-up).", CustomParser = r => WholeNumber(r, "--frames", 1, int.MaxValue) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame at exit." };
         var script = new Option<string?>("--script", "--input-script") { Description = "Play an input script (see docs/input-scripts.md)." };
         var dump = new Option<string?>("--dump-state") { Description = "Write a JSON summary of the game state at exit." };

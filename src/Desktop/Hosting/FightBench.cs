@@ -36,6 +36,9 @@ internal sealed class FightBench : IDisposable
     /// <summary>Once the fight proper runs (after the camera's flight to it): the benchmark's warm-up starts.</summary>
     public static bool Fighting(Engine.Runtime.EngineRuntime runtime) => MergeLegionGame.FindState(runtime)?.PlayGroup == true;
 
+    /// <summary>Once either side has fallen: what follows is the level's end, not the fight.</summary>
+    public static bool Over(Engine.Runtime.EngineRuntime runtime) => MergeLegionGame.FindState(runtime) is not { PlayGroup: true } state || FightStage.HasEnded(state);
+
     public static FightBench Prepare()
     {
         var folder = Directory.CreateTempSubdirectory("merge-legion-fight-bench-");

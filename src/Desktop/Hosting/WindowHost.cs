@@ -127,10 +127,11 @@ internal sealed class WindowHost
         var recorder = GameSelection.CreateRecorder(_options, runtime);
         var input = new WindowInput { PointerSuppressed = _script is not null || player is not null };
 
-        // A recording or a script replays frame for frame only when every frame is the same step as headless. The
-        // fight benchmark's script only starts its fight, whose frames then take the time they take.
-        var fixedStep = recorder is not null || (_script is not null && !_options.BenchFight);
-        var frames = _options.Frames ?? (_options.BenchRender ? BenchWarmupFrames + BenchDefaultFrames
+        // A recording or a script replays frame for frame only when every frame is the same step as headless. So
+        // does the fight benchmark: every run draws the same frames of the same fight, however fast it draws them.
+        var fixedStep = recorder is not null || _script is not null;
+        // A benchmark's frame count is the frames it times, after its warm-up.
+        var frames = _options.Frames ?? (_options.BenchRender ? BenchDefaultFrames
             : _options.BenchFight ? BenchFightFrames : (int?)null);
         var frame = 0;
         var bench = Stopwatch.StartNew();
@@ -139,7 +140,9 @@ internal sealed class WindowHost
 
         // The fight benchmark's frames are counted from its warm-up after the fight proper starts.
         var benchStart = _options.BenchFight ? int.MaxValue : BenchWarmupFrames;
-        bool Running() => frames is null || (_options.BenchFight ? frame < benchStart || frame - benchFrom < frames : frame < frames);
+        // The fight benchmark times the fight, not the panel at its end.
+        var fightOver = false;
+        bool Running() => frames is null || (_options.Bench ? frame < benchStart || (frame - benchFrom < frames && !fightOver) : frame < frames);
         while (!Raylib.WindowShouldClose() && Running() && player is not { IsFinished: true })
         {
             runtime.Screen.Resize(Math.Max(Raylib.GetScreenWidth(), 1), Math.Max(Raylib.GetScreenHeight(), 1));
@@ -156,6 +159,7 @@ internal sealed class WindowHost
             // A stall (minimised window, a debugger, a slow disk) must not become one giant simulation step.
             var dt = fixedStep ? HeadlessHost.DefaultStep : Raylib.GetFrameTime();
             startup.BeforeFrame(runtime);
+            renderer.Phases.Start();
             runtime.RunFrame(Math.Clamp(dt, 0f, runtime.Time.MaxFrameTime));
             startup.AfterFrame();
             recorder?.AfterFrame();
@@ -166,11 +170,14 @@ internal sealed class WindowHost
                 benchStart = frame + BenchWarmupFrames;
             }
 
+            fightOver = _options.BenchFight && frame > benchStart && FightBench.Over(runtime);
+
             if (_options.Bench && frame == benchStart)
             {
                 bench.Restart();
                 benchCpu = ProcessorTime();
                 benchFrom = frame;
+                renderer.Phases.Reset();
             }
         }
 
@@ -236,7 +243,8 @@ internal sealed class WindowHost
             $"{(_options.BenchFight ? "Fight" : "Render")} benchmark {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {fps:F1} fps ({1000.0 / fps:F2} ms a frame over {frames} frames, " +
             $"{cpu:F1} ms of processor time a frame over all threads), " +
             $"first frame {firstFrame.TotalMilliseconds:F0} ms after process start, " +
-            $"{renderer.SceneDrawCalls} scene draw calls, {renderer.SceneVertices} scene vertices, {renderer.UiItems} interface graphics, batched {(renderer.IsBatched ? "yes" : "no")}.");
+            $"{renderer.SceneDrawCalls} scene draw calls, {renderer.SceneVertices} scene vertices, {renderer.UiItems} interface graphics, batched {(renderer.IsBatched ? "yes" : "no")}; " +
+            $"main thread ms a frame: {renderer.Phases.Summary()}.");
         Console.WriteLine(line);
         _log.Info(line);
     }

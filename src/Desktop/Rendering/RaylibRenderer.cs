@@ -18,7 +18,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly ViewShake _shake;
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
+    private readonly Shader? _plainColour;
     private string? _screenshotPath;
+
+    /// <summary>raylib's default shader without its texture: the vertices' own colours, nothing sampled.</summary>
+    private const string PlainColourSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 
     public RaylibRenderer(ILog log, ViewShake shake)
     {
@@ -29,6 +41,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Pictures = new PictureTextures(_owner, log);
         _scene = new SceneDrawer(_owner, log);
         _ui = new UiDrawer(Fonts, Pictures);
+        _plainColour = LoadPlainColour(_owner);
     }
 
     public FontSet Fonts { get; }
@@ -48,6 +61,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Main-thread time of the frame's steps; the host starts each frame's clock before the engine's update.</summary>
+    public FramePhases Phases { get; } = new();
+
     /// <summary>Fires once the first frame is on screen.</summary>
     public event Action? FirstFramePresented;
 
@@ -58,6 +74,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(EngineRuntime runtime)
     {
+        Phases.End(FramePhases.Phase.Update);
         Pictures.RenderPending(runtime, _scene);
         _shake.Update(runtime.Time.UnscaledDeltaTime);
         var settings = runtime.RenderSettings;
@@ -66,11 +83,23 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(settings.SkyBottom));
-        // The sky is opaque and covers the screen; unblended it costs the software renderer a write per pixel.
+        // The sky is opaque and covers the screen; unblended and untextured it costs the software renderer a write
+        // per pixel, not a read, a texture lookup and a mix.
         Rlgl.DisableColorBlend();
+        if (_plainColour is { } plain)
+        {
+            Raylib.BeginShaderMode(plain);
+        }
+
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyBottom));
         Rlgl.DrawRenderBatchActive();
+        if (_plainColour is not null)
+        {
+            Raylib.EndShaderMode();
+        }
+
         Rlgl.EnableColorBlend();
+        Phases.End(FramePhases.Phase.Sky);
 
         var items = runtime.Ui.GetDrawList();
         var camera = ActiveCamera(runtime);
@@ -78,11 +107,15 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             var view = CameraView.Of(camera) with { Width = width, Height = height };
             _scene.DrawRuntimeScene(runtime, view, _shake.Offset * (height / ViewShake.ReferenceHeight));
+            Phases.End(FramePhases.Phase.Scene);
             _ui.DrawWorldCanvases(items, view);
+            Phases.End(FramePhases.Phase.Bars);
             _ui.DrawLabels(runtime, view);
+            Phases.End(FramePhases.Phase.Labels);
         }
 
-        _ui.DrawScreenCanvases(items, height);
+        _ui.DrawScreenCanvases(items, width, height);
+        Phases.End(FramePhases.Phase.Interface);
         UiItems = items.Length;
         if (_screenshotPath is { } path)
         {
@@ -91,6 +124,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         Raylib.EndDrawing();
+        Phases.End(FramePhases.Phase.Present);
+        Phases.EndFrame();
         FramesDrawn++;
         if (FramesDrawn == 1)
         {
@@ -119,6 +154,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         return null;
+    }
+
+    /// <summary>The plain colour shader, or null when the driver rejects it (raylib's default draws the same picture).</summary>
+    private static Shader? LoadPlainColour(ResourceOwner owner)
+    {
+        var shader = Raylib.LoadShaderFromMemory(null, PlainColourSource);
+        if (shader.Id == 0 || !Raylib.IsShaderValid(shader))
+        {
+            return null;
+        }
+
+        owner.Track("plain colour shader", () => Raylib.UnloadShader(shader));
+        return shader;
     }
 
     private void Save(string path)

@@ -9,7 +9,7 @@ using RColor = Raylib_cs.Color;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D world in batches: one instanced call per mesh for everything opaque, then blob shadows, then the
+/// Draws the 3D world in batches: one instanced call per mesh for everything opaque (the ground last), then blob shadows, then the
 /// transparent objects back to front (consecutive objects of one mesh share a call), then particles as billboards.
 /// </summary>
 internal sealed class SceneDrawer
@@ -28,6 +28,13 @@ internal sealed class SceneDrawer
     private readonly Material _fallbackMaterial;
     private readonly Texture2D _softDisc;
     private readonly List<Matrix4x4>[] _opaque;
+
+    /// <summary>
+    /// Mesh slots in drawing order: the planes (the ground under everything) last, so that the parts standing on them
+    /// are already in the depth buffer and the software renderer skips the ground's hidden pixels instead of filling
+    /// them first and overwriting them after.
+    /// </summary>
+    private readonly int[] _drawOrder;
     private readonly List<Transparent> _transparent = [];
     private readonly WorldBatch _transparentBatch = new();
     private readonly BatchUpload _transparentUpload;
@@ -47,6 +54,8 @@ internal sealed class SceneDrawer
         {
             _opaque[i] = [];
         }
+
+        _drawOrder = [.. Enumerable.Range(0, _meshes.Count).OrderBy(slot => slot / GpuMeshes.Levels == (int)PrimitiveMesh.Plane ? 1 : 0)];
 
         _transparentUpload = new BatchUpload(owner, "transparent");
 
@@ -169,9 +178,9 @@ internal sealed class SceneDrawer
         // Opaque parts replace what is behind them: without blending the software renderer only writes the pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        for (var i = 0; i < _opaque.Length; i++)
+        foreach (var slot in _drawOrder)
         {
-            DrawBatch(i, _opaque[i]);
+            DrawBatch(slot, _opaque[slot]);
         }
 
         Rlgl.EnableColorBlend();

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// The instanced lit shader: one directional light, ambient, emission, distance fog. Each instance's colour travels
+/// The instanced lit shader: one directional light, ambient, emission, distance fog (not on unlit objects). Each instance's colour travels
 /// in the unused last row of its model matrix (see <see cref="Pack"/>), so one draw call draws any number of objects
 /// of one mesh in their own colours.
 /// </summary>
@@ -42,7 +42,8 @@ internal sealed class SceneShader
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 light = mix(ambientColor + lightColor * diffuse, vec3(1.0), unlit);
             vec3 c = packedColor.rgb * (light + emission);
-            float fog = clamp((length(world.xyz - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            // What glows (unlit: effects, orbs, eyes) is not fogged: in a pale biome's fog it would fade to nothing.
+            float fog = (1.0 - unlit) * clamp((length(world.xyz - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             fragColor = vec4(mix(c, fogColor, fog), alpha);
             gl_Position = mvp * world;
         }

@@ -21,11 +21,12 @@ internal sealed class UiDrawer
     private uint _texture;
     private float _texWidth;
     private float _texHeight;
+    private int _screenWidth;
     private int _screenHeight;
     private CameraView _view;
     private bool _world;
-    private Vector3 _canvasOrigin;
-    private Quaternion _toCamera;
+    private Matrix4x4 _canvasToView;
+    private float _tanHalfFov;
 
     public UiDrawer(FontSet fonts, PictureTextures pictures)
     {
@@ -61,7 +62,10 @@ internal sealed class UiDrawer
 
         _worldGroups.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         _view = view;
+        _screenWidth = view.Width;
         _screenHeight = view.Height;
+        _tanHalfFov = MathF.Tan(view.FieldOfView * 0.5f * Engine.Mathematics.MathUtil.Deg2Rad);
+        var toView = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(view.Rotation));
         _world = true;
         Begin();
         foreach (var (start, end, depth) in _worldGroups)
@@ -72,10 +76,13 @@ internal sealed class UiDrawer
             }
 
             var canvas = items[start].Canvas;
-            _canvasOrigin = canvas.Transform.Position;
+            var origin = canvas.Transform.Position;
 
             // Undo the canvas's own turn, then turn it like the camera: it faces the viewer whatever the game did.
-            _toCamera = Quaternion.Normalize(view.Rotation * Quaternion.Inverse(canvas.Transform.Rotation));
+            // Then into the camera's frame: one matrix a canvas, not a turn and a projection's set-up a corner.
+            var toCamera = Quaternion.Normalize(view.Rotation * Quaternion.Inverse(canvas.Transform.Rotation));
+            _canvasToView = Matrix4x4.CreateTranslation(-origin) * Matrix4x4.CreateFromQuaternion(toCamera)
+                * Matrix4x4.CreateTranslation(origin - view.Position) * toView;
             for (var k = start; k < end; k++)
             {
                 DrawItem(items[k]);
@@ -87,8 +94,9 @@ internal sealed class UiDrawer
     }
 
     /// <summary>The screen-space canvases, in order.</summary>
-    public void DrawScreenCanvases(ReadOnlySpan<UiDrawItem> items, int screenHeight)
+    public void DrawScreenCanvases(ReadOnlySpan<UiDrawItem> items, int screenWidth, int screenHeight)
     {
+        _screenWidth = screenWidth;
         _screenHeight = screenHeight;
         _world = false;
         Begin();
@@ -153,6 +161,11 @@ internal sealed class UiDrawer
 
     private void DrawItem(in UiDrawItem item)
     {
+        if (!OnScreen(item))
+        {
+            return;
+        }
+
         ItemsDrawn++;
         switch (item.Graphic)
         {
@@ -165,6 +178,23 @@ internal sealed class UiDrawer
         }
     }
 
+    /// <summary>
+    /// False for a graphic wholly outside the screen (panels waiting off screen, bars of units out of view), which
+    /// would still cost its vertices. Text may spill out of its rectangle, so it keeps a margin of its own size.
+    /// </summary>
+    private bool OnScreen(in UiDrawItem item)
+    {
+        var a = Map(item.BottomLeft);
+        var b = Map(item.TopLeft);
+        var c = Map(item.TopRight);
+        var d = Map(item.BottomRight);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        var size = max - min;
+        var margin = item.Graphic is Text ? MathF.Max(size.X, size.Y) + 2f : 2f;
+        return max.X >= -margin && max.Y >= -margin && min.X <= _screenWidth + margin && min.Y <= _screenHeight + margin;
+    }
+
     private Vector2 Map(Vector3 p)
     {
         if (!_world)
@@ -172,9 +202,12 @@ internal sealed class UiDrawer
             return new Vector2(p.X, _screenHeight - p.Y);
         }
 
-        var faced = _canvasOrigin + Vector3.Transform(p - _canvasOrigin, _toCamera);
-        var s = _view.WorldToScreen(faced);
-        return new Vector2(s.X, _screenHeight - s.Y);
+        // The engine camera's projection (CameraView.WorldToScreen) with the canvas's facing folded in.
+        var local = Vector3.Transform(p, _canvasToView);
+        var depth = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
+        var x = ((local.X / (depth * _tanHalfFov * _view.Aspect)) + 1f) * 0.5f * _screenWidth;
+        var y = ((local.Y / (depth * _tanHalfFov)) + 1f) * 0.5f * _screenHeight;
+        return new Vector2(x, _screenHeight - y);
     }
 
     private void DrawImage(in UiDrawItem item, Image image)

@@ -44,7 +44,8 @@ internal sealed class WorldBatch
 
     /// <summary>
     /// Adds one object: <paramref name="model"/> places the mesh in raylib's world (row vectors); the colour is lit by
-    /// the sun unless <paramref name="unlit"/>, glows by <paramref name="emission"/> and fades into the fog with distance.
+    /// the sun unless <paramref name="unlit"/>, glows by <paramref name="emission"/> and fades into the fog with distance
+    /// unless unlit (what glows stays bright in any biome's fog).
     /// </summary>
     public void Add(MeshArrays mesh, in Matrix4x4 model, Engine.Mathematics.Color color, float emission, bool unlit, in FrameLight light)
     {
@@ -87,7 +88,7 @@ internal sealed class WorldBatch
                 lit = rgb * (light.Ambient + (light.Color * diffuse) + new Vector3(glow));
             }
 
-            var fog = Math.Clamp((Vector3.Distance(world, light.ViewPosition) - light.FogRange.X) * fogScale, 0f, 1f);
+            var fog = unlit ? 0f : Math.Clamp((Vector3.Distance(world, light.ViewPosition) - light.FogRange.X) * fogScale, 0f, 1f);
             var c = Vector3.Lerp(lit, light.FogColor, fog);
             colours[v] = new RColor(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), alpha);
         }

@@ -188,19 +188,21 @@ public sealed class Animator : Component
         return true;
     }
 
-    // Every clip of the controller binds its parts and both poses take their full size when the animator starts, so
-    // the first attack or death in the middle of a fight finds them ready.
+    // Every clip of the controller binds its parts, both poses take their full size and every state its list of
+    // transitions when the animator starts, so the first attack or death in the middle of a fight finds them ready.
     private void BindAllStates(AnimatorController controller)
     {
         _targetPose ??= new Pose(this);
-        foreach (var state in controller.States)
-        {
-            state.Clip.Sample?.Invoke(_targetPose, 0f);
-        }
-
-        _targetPose.Clear();
         _sourcePose ??= new Pose(this);
-        _sourcePose.Reserve(_targets.Count);
+        foreach (var pose in (ReadOnlySpan<Pose>)[_targetPose, _sourcePose])
+        {
+            foreach (var state in controller.States)
+            {
+                state.Clip.Sample?.Invoke(pose, 0f);
+                pose.Clear();
+                controller.Outgoing(state);
+            }
+        }
     }
 
     private AnimatorState? Find(string state)
@@ -253,40 +255,32 @@ public sealed class Animator : Component
 
     private void EvaluateTransitions()
     {
-        var transitions = _controller!.Transitions;
-        // Transitions from any state take precedence, as in the usual state machines.
-        for (var pass = 0; pass < 2; pass++)
+        // Transitions from any state come first, as in the usual state machines.
+        var transitions = _controller!.Outgoing(_current.State!);
+        for (var i = 0; i < transitions.Length; i++)
         {
-            for (var i = 0; i < transitions.Count; i++)
+            var t = transitions[i];
+            if (t.From is null && !t.CanTransitionToSelf && t.To == _current.State!.Name)
             {
-                var t = transitions[i];
-                if ((pass == 0) != (t.From is null))
-                {
-                    continue;
-                }
-
-                if (t.From is null ? !t.CanTransitionToSelf && t.To == _current.State!.Name : t.From != _current.State!.Name)
-                {
-                    continue;
-                }
-
-                if ((t.HasExitTime && !ExitReached(t.ExitTime)) || (!t.HasExitTime && t.Conditions.Count == 0) || !ConditionsHold(t))
-                {
-                    continue;
-                }
-
-                for (var k = 0; k < t.Conditions.Count; k++)
-                {
-                    var c = t.Conditions[k];
-                    if (c.WhenSet && _controller.Parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger)
-                    {
-                        _values[c.Parameter] = false;
-                    }
-                }
-
-                StartFade(_controller.GetState(t.To), t.Duration);
-                return;
+                continue;
             }
+
+            if ((t.HasExitTime && !ExitReached(t.ExitTime)) || (!t.HasExitTime && t.Conditions.Count == 0) || !ConditionsHold(t))
+            {
+                continue;
+            }
+
+            for (var k = 0; k < t.Conditions.Count; k++)
+            {
+                var c = t.Conditions[k];
+                if (c.WhenSet && _controller.Parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger)
+                {
+                    _values[c.Parameter] = false;
+                }
+            }
+
+            StartFade(_controller.GetState(t.To), t.Duration);
+            return;
         }
     }
 

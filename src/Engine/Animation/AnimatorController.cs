@@ -36,6 +36,7 @@ public sealed class AnimatorController
 
     public AnimatorState AddState(string name, AnimationClip clip, float speed = 1f)
     {
+        ForgetOutgoing();
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(clip);
         if (_states.ContainsKey(name))
@@ -67,6 +68,47 @@ public sealed class AnimatorController
         GetState(to);
         var t = new AnimatorTransition(from, to);
         _transitions.Add(t);
+        ForgetOutgoing();
         return t;
+    }
+
+    /// <summary>
+    /// The transitions an animator in <paramref name="state"/> tries, in the order it tries them: those from any state,
+    /// then those from this one, each in the order they were added. Worked out once per state.
+    /// </summary>
+    internal AnimatorTransition[] Outgoing(AnimatorState state)
+    {
+        if (state.Outgoing is { } kept)
+        {
+            return kept;
+        }
+
+        var list = new List<AnimatorTransition>();
+        foreach (var t in _transitions)
+        {
+            if (t.From is null)
+            {
+                list.Add(t);
+            }
+        }
+
+        foreach (var t in _transitions)
+        {
+            if (t.From == state.Name)
+            {
+                list.Add(t);
+            }
+        }
+
+        state.Outgoing = [.. list];
+        return state.Outgoing;
+    }
+
+    private void ForgetOutgoing()
+    {
+        foreach (var s in _states.Values)
+        {
+            s.Outgoing = null;
+        }
     }
 }

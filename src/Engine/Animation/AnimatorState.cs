@@ -15,4 +15,7 @@ public sealed class AnimatorState
     public AnimationClip Clip { get; }
 
     public float Speed { get; }
+
+    /// <summary>Kept by the controller: the transitions tried from this state, in order.</summary>
+    internal AnimatorTransition[]? Outgoing { get; set; }
 }

@@ -93,6 +93,13 @@ public sealed class Pose
     /// <summary>Room for <paramref name="channels"/> channels without growing.</summary>
     internal void Reserve(int channels)
     {
+        // A clip names each part at most once for each of position, rotation and scale, in the usual case.
+        if (channels * 3 > _calls.Length)
+        {
+            Array.Resize(ref _calls, channels * 3);
+            Array.Resize(ref _callChannels, channels * 3);
+        }
+
         if (channels > _mask.Length)
         {
             var size = Math.Max(channels, _mask.Length * 2);

@@ -10,18 +10,12 @@ namespace Engine.Physics;
 internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
 {
     private const int ContactIterations = 8;
-
-    // Impulse change per unit of mass (a speed) below which a light solve counts as settled.
-    private const float LightSettled = 1e-5f;
     private const float SleepSpeed = 0.08f;
     private const float SleepDelay = 0.3f;
     private const float BounceSpeed = 1f;
 
-    // Plain arrays walked by reference: the solver's inner loop reads and writes each contact in place.
-    private ContactPoint[] _points = new ContactPoint[16];
-    private GroundContact[] _contacts = new GroundContact[16];
-    private int _pointCount;
-    private int _contactCount;
+    private readonly List<ContactPoint> _points = [];
+    private readonly List<GroundContact> _contacts = [];
 
     public void Simulate(float dt)
     {
@@ -83,7 +77,7 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
         }
 
         var depth = FindGroundContacts(com, rotation);
-        if (_contactCount > 0)
+        if (_contacts.Count > 0)
         {
             SolveGround(body, mass, inverseInertia, rotation, ref v, ref w);
             com.Y += depth;
@@ -115,7 +109,7 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     /// </summary>
     private (Vector3 Com, Vector3 InverseInertia) Footprint(Rigidbody body, Vector3 position, Quaternion rotation, float mass)
     {
-        _pointCount = 0;
+        _points.Clear();
         var com = position;
         var inverseInertia = Vector3.One * 10f;
         var haveShape = false;
@@ -139,14 +133,15 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
         }
 
         var inverseRotation = Quaternion.Inverse(rotation);
-        foreach (ref var p in _points.AsSpan(0, _pointCount))
+        for (var i = 0; i < _points.Count; i++)
         {
-            p = p with { Local = Vector3.Transform(p.Local - com, inverseRotation) };
+            var p = _points[i];
+            _points[i] = p with { Local = Vector3.Transform(p.Local - com, inverseRotation) };
         }
 
         if (!haveShape)
         {
-            AddPoint(new ContactPoint(Vector3.Zero, 0f));
+            _points.Add(new ContactPoint(Vector3.Zero, 0f));
         }
 
         return (com, inverseInertia);
@@ -155,21 +150,16 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     /// <summary>Every footprint point below the ground becomes a contact; returns the deepest penetration.</summary>
     private float FindGroundContacts(Vector3 com, Quaternion rotation)
     {
-        _contactCount = 0;
+        _contacts.Clear();
         var depth = 0f;
-        foreach (ref readonly var p in _points.AsSpan(0, _pointCount))
+        foreach (var p in _points)
         {
             var world = com + Vector3.Transform(p.Local, rotation);
             var bottom = world.Y - p.Radius;
             if (bottom < 0f)
             {
                 depth = MathF.Max(depth, -bottom);
-                if (_contactCount == _contacts.Length)
-                {
-                    Array.Resize(ref _contacts, _contacts.Length * 2);
-                }
-
-                _contacts[_contactCount++] = new GroundContact { R = new Vector3(world.X, bottom, world.Z) - com };
+                _contacts.Add(new GroundContact { R = new Vector3(world.X, bottom, world.Z) - com });
             }
         }
 
@@ -179,33 +169,23 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     /// <summary>Sequential impulses with accumulated, clamped totals per contact, so a flat landing stays symmetric.</summary>
     private void SolveGround(Rigidbody body, float mass, Vector3 inverseInertia, Quaternion rotation, ref Vector3 v, ref Vector3 w)
     {
-        var light = body.LightContacts;
-        var inertia = new Inertia(1f / mass, inverseInertia, rotation, light);
-        var contacts = _contacts.AsSpan(0, _contactCount);
-        var bounciness = body.Bounciness;
-        var frictionCoefficient = body.Friction;
-        foreach (ref var c in contacts)
+        var inertia = new Inertia(1f / mass, inverseInertia, rotation, Quaternion.Inverse(rotation));
+        for (var i = 0; i < _contacts.Count; i++)
         {
+            var c = _contacts[i];
             var vn = (v + Vector3.Cross(w, c.R)).Y;
             // The normal's effective mass depends on the contact and the pose only, which hold for the whole solve.
-            c.Target = vn < -BounceSpeed ? -bounciness * vn : 0f;
-            c.NormalMass = inertia.EffectiveMass(Vector3.UnitY, c.R);
+            _contacts[i] = c with { Target = vn < -BounceSpeed ? -body.Bounciness * vn : 0f, NormalMass = inertia.EffectiveMass(Vector3.UnitY, c.R) };
         }
 
-        var settled = LightSettled * mass;
         for (var iteration = 0; iteration < ContactIterations; iteration++)
         {
-            var change = 0f;
-            foreach (ref var c in contacts)
+            for (var i = 0; i < _contacts.Count; i++)
             {
+                var c = _contacts[i];
                 var vn = (v + Vector3.Cross(w, c.R)).Y;
                 var total = MathF.Max(c.Normal + ((c.Target - vn) / c.NormalMass), 0f);
                 inertia.Apply(Vector3.UnitY * (total - c.Normal), c.R, ref v, ref w);
-                if (light)
-                {
-                    change = MathF.Max(change, MathF.Abs(total - c.Normal));
-                }
-
                 c.Normal = total;
 
                 var vp = v + Vector3.Cross(w, c.R);
@@ -215,25 +195,17 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
                 {
                     var direction = slip / speed;
                     var friction = c.Tangent - (direction * (speed / inertia.EffectiveMass(direction, c.R)));
-                    var limit = frictionCoefficient * c.Normal;
+                    var limit = body.Friction * c.Normal;
                     if (friction.LengthSquared() > limit * limit)
                     {
                         friction = Vector3.Normalize(friction) * limit;
                     }
 
                     inertia.Apply(friction - c.Tangent, c.R, ref v, ref w);
-                    if (light)
-                    {
-                        change = MathF.Max(change, Vector3.Distance(friction, c.Tangent));
-                    }
-
                     c.Tangent = friction;
                 }
-            }
 
-            if (light && change < settled)
-            {
-                break;
+                _contacts[i] = c;
             }
         }
     }
@@ -254,70 +226,33 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
             3f / (mass * MathF.Max(h.X + h.Y, 1e-4f)));
     }
 
-    /// <summary>
-    /// A body's inverse mass and inertia in its pose. The full solve turns each vector into the body and back (the pose's
-    /// inverse worked out once per step); a light one uses the inertia turned into the world once.
-    /// </summary>
-    private readonly struct Inertia
+    /// <summary>A body's inverse mass and inertia in its pose, with the pose's inverse worked out once per step.</summary>
+    private readonly record struct Inertia(float InverseMass, Vector3 InverseInertia, Quaternion Rotation, Quaternion InverseRotation)
     {
-        private readonly float _inverseMass;
-        private readonly Vector3 _inverseInertia;
-        private readonly Quaternion _rotation;
-        private readonly Quaternion _inverseRotation;
-        private readonly Matrix4x4 _world;
-        private readonly bool _inWorld;
-
-        public Inertia(float inverseMass, Vector3 inverseInertia, Quaternion rotation, bool inWorld)
-        {
-            _inverseMass = inverseMass;
-            _inverseInertia = inverseInertia;
-            _rotation = rotation;
-            _inverseRotation = Quaternion.Inverse(rotation);
-            _inWorld = inWorld;
-            if (inWorld)
-            {
-                // Row vectors: into the body (the transpose of the turn), scaled per body axis, back into the world.
-                var turn = Matrix4x4.CreateFromQuaternion(rotation);
-                _world = Matrix4x4.Transpose(turn) * Matrix4x4.CreateScale(inverseInertia) * turn;
-            }
-        }
-
         public float EffectiveMass(Vector3 n, Vector3 r) =>
-            _inverseMass + Vector3.Dot(n, Vector3.Cross(ApplyInverseInertia(Vector3.Cross(r, n)), r));
+            InverseMass + Vector3.Dot(n, Vector3.Cross(ApplyInverseInertia(Vector3.Cross(r, n)), r));
 
         public void Apply(Vector3 impulse, Vector3 r, ref Vector3 v, ref Vector3 w)
         {
-            v += impulse * _inverseMass;
+            v += impulse * InverseMass;
             w += ApplyInverseInertia(Vector3.Cross(r, impulse));
         }
 
-        private Vector3 ApplyInverseInertia(Vector3 x) => _inWorld
-            ? Vector3.TransformNormal(x, _world)
-            : Vector3.Transform(Vector3.Transform(x, _inverseRotation) * _inverseInertia, _rotation);
+        private Vector3 ApplyInverseInertia(Vector3 x) => Vector3.Transform(Vector3.Transform(x, InverseRotation) * InverseInertia, Rotation);
     }
 
     private void AddPoints(in ColliderShape shape)
     {
         if (shape.IsSphere)
         {
-            AddPoint(new ContactPoint(shape.Center, shape.Radius));
+            _points.Add(new ContactPoint(shape.Center, shape.Radius));
             return;
         }
 
         for (var corner = 0; corner < 8; corner++)
         {
-            AddPoint(new ContactPoint(shape.Corner(corner), 0f));
+            _points.Add(new ContactPoint(shape.Corner(corner), 0f));
         }
-    }
-
-    private void AddPoint(ContactPoint point)
-    {
-        if (_pointCount == _points.Length)
-        {
-            Array.Resize(ref _points, _points.Length * 2);
-        }
-
-        _points[_pointCount++] = point;
     }
 
     private readonly record struct ContactPoint(Vector3 Local, float Radius);

@@ -71,13 +71,6 @@ public sealed class Rigidbody : Component
     /// <summary>Coulomb friction coefficient against the ground.</summary>
     public float Friction { get; set; } = 0.6f;
 
-    /// <summary>
-    /// Settles with a lighter contact solve: its passes stop once the impulses no longer change, on an inertia turned
-    /// into the world once a step. For debris such as ragdoll limbs, whose exact landing nobody follows. Off by default,
-    /// so a body keeps the full solve and its results to the bit.
-    /// </summary>
-    public bool LightContacts { get; set; }
-
     /// <summary>Resting on the ground and skipped by the step until something moves or pushes it.</summary>
     public bool IsSleeping { get; internal set; }
 

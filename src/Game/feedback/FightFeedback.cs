@@ -5,6 +5,7 @@ using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.Runtime;
+using Engine.Tweens;
 
 namespace Client;
 
@@ -16,10 +17,9 @@ namespace Client;
 /// </summary>
 public sealed class FightFeedback
 {
-    /// <summary>Seconds a bolt of the volley takes to fall on its enemy, and the gap between two bolts.</summary>
+    /// <summary>Seconds a bolt of the volley takes to reach its enemy, and the gap between two bolts.</summary>
     public const float BoltFall = 0.35f;
     public const float BoltGap = 0.035f;
-    public const float BoltHeight = 5f;
 
     private readonly EngineRuntime _runtime;
     private readonly Dictionary<int, UnitLook> _looks = [];
@@ -92,7 +92,19 @@ public sealed class FightFeedback
         _voice.Play();
     }
 
-    /// <summary>A bolt of the ranged ultimate falling on the unit of <paramref name="look"/>, leaving after <paramref name="delay"/> seconds.</summary>
+    /// <summary>Makes the bolts of a volley on <paramref name="enemies"/> enemies before the fight, so firing it builds nothing.</summary>
+    public void ReserveBolts(int enemies)
+    {
+        while (_bolts.Count < enemies)
+        {
+            _bolts.Add(new Bolt(_runtime, _holder.Transform));
+        }
+    }
+
+    /// <summary>
+    /// A bolt of the ranged ultimate falling on the unit of <paramref name="look"/>, leaving after <paramref name="delay"/>
+    /// seconds; the unit shows it struck (flash and squash) when the bolt lands, not when the rules strike it.
+    /// </summary>
     public void Volley(UnitLook look, float delay, Color color)
     {
         Bolt? bolt = null;
@@ -111,13 +123,10 @@ public sealed class FightFeedback
             _bolts.Add(bolt);
         }
 
-        bolt.Target = look.Root;
-        // It strikes the top of the unit, where the health bar floats, so a big body does not swallow it.
-        bolt.Landing = look.Bar is { } bar ? MathF.Max(0.6f, bar.Position.Y - look.Root.Position.Y - 0.35f) : 1f;
-        bolt.Age = -delay;
-        bolt.Tint(color);
-        bolt.Root.SetActive(true);
-        bolt.Place();
+        // It strikes the top of the unit, at its head and shoulders under the health bar, so a big body does not
+        // swallow it; the bolt's tip is its origin.
+        var landing = look.Bar is { } bar ? MathF.Max(0.8f, bar.Position.Y - look.Root.Position.Y - 0.5f) : 1.2f;
+        bolt.Send(look, landing, delay, (int)MathF.Round(delay / BoltGap), color);
     }
 
     private int CountBolts(bool falling)
@@ -160,10 +169,18 @@ public sealed class FightFeedback
             }
 
             b.Age += seconds;
-            if (b.Age >= BoltFall + Bolt.FlashTime || b.Target is not { } t || !t.GameObject.Exists)
+            if (b.Age >= BoltFall + Bolt.FlashTime || b.Look is not { } look || !look.Root.GameObject.Exists)
             {
                 b.Root.SetActive(false);
                 continue;
+            }
+
+            if (!b.Landed && b.Age >= BoltFall)
+            {
+                b.Landed = true;
+                look.Flash();
+                look.Squash(0.14f);
+                Touch(look);
             }
 
             b.Place();
@@ -171,46 +188,89 @@ public sealed class FightFeedback
     }
 
     /// <summary>
-    /// One bolt: a white-hot core inside a coloured glow with a streak trailing above it while it falls, then a
-    /// flash on the ground that widens and fades where it landed. Unlit, so it reads against snow and sand alike.
+    /// One bolt: a white-hot head in front of a saturated body, and a tapering trail, falling in an arc from
+    /// the heroes' side onto the top of its enemy; where it strikes, a burst that holds and a ring that widens on the
+    /// ground. Everything that must read is opaque and unlit, so it stands out on snow, sand and grass alike.
     /// </summary>
     private sealed class Bolt
     {
         public const float FlashTime = 0.22f;
 
+        /// <summary>
+        /// How far back towards the heroes, how far to the side at most and how high over the ground a bolt sets out,
+        /// and how high over the straight line to its target it climbs.
+        /// </summary>
+        private const float Back = 4.5f;
+        private const float Side = 1.2f;
+        private const float Rise = 1.2f;
+        private const float Arc = 3.2f;
+
         private static readonly Color Core = Color.FromHex("#FFFBE8");
-        private static readonly Vector3 CoreSize = new(0.26f, 1.1f, 0.26f);
-        private static readonly Vector3 GlowSize = new(0.62f, 1.5f, 0.62f);
-        private static readonly Vector3 StreakSize = new(0.34f, 3.2f, 0.34f);
+
+        // The fight's view looks down the road (+Z) from above and behind: the head sits on the side of its body
+        // that faces the view, so the white core shows in front of the colour instead of inside it.
+        private static readonly Vector3 TowardView = Vector3.Normalize(new Vector3(0f, 1f, -1f)) * 0.45f;
+
+        // Capsules are a unit tall and half a unit wide, cones and spheres a unit across.
+        private static readonly Vector3 CoreSize = new(0.7f, 1.1f, 0.7f);
+        private static readonly Vector3 BodySize = new(1.3f, 1.6f, 1.3f);
+        private static readonly Vector3 TrailSize = new(0.65f, 2.4f, 0.65f);
 
         private readonly MeshRenderer _core;
-        private readonly MeshRenderer _glow;
-        private readonly MeshRenderer _streak;
+        private readonly MeshRenderer _body;
+        private readonly MeshRenderer _trail;
         private readonly MeshRenderer _flash;
+        private readonly MeshRenderer _spark;
+        private readonly MeshRenderer _ring;
         private Color _color;
+        private Vector3 _start;
+        private float _size;
 
         public Bolt(EngineRuntime runtime, Transform holder)
         {
             Root = runtime.CreateObject("VolleyBolt", holder);
-            _core = Part(runtime, "Core", PrimitiveMesh.Capsule, CoreSize, Vector3.Zero);
-            _glow = Part(runtime, "Glow", PrimitiveMesh.Capsule, GlowSize, Vector3.Zero);
-            _streak = Part(runtime, "Streak", PrimitiveMesh.Capsule, StreakSize, new Vector3(0f, 2f, 0f));
+            _trail = Part(runtime, "Trail", PrimitiveMesh.Cone, TrailSize, new Vector3(0f, 0.5f + (TrailSize.Y * 0.5f), 0f));
+            _body = Part(runtime, "Body", PrimitiveMesh.Capsule, BodySize, new Vector3(0f, BodySize.Y * 0.5f, 0f));
+            _core = Part(runtime, "Core", PrimitiveMesh.Capsule, CoreSize, new Vector3(0f, CoreSize.Y * 0.35f, 0f));
             _flash = Part(runtime, "Flash", PrimitiveMesh.Sphere, Vector3.One, Vector3.Zero);
+            _spark = Part(runtime, "Spark", PrimitiveMesh.Sphere, Vector3.One, TowardView * 2f);
+            _ring = Part(runtime, "Ring", PrimitiveMesh.Torus, Vector3.One, Vector3.Zero);
             _core.Color = Core;
             _core.Emission = 0.6f;
+            _spark.Color = Core;
+            _spark.Emission = 0.6f;
+            Root.SetActive(false);
         }
 
         public GameObject Root { get; }
 
-        public Transform? Target;
+        public UnitLook? Look;
         public float Landing;
         public float Age;
 
-        public void Tint(Color color)
+        /// <summary>True once the bolt has struck (and shown its enemy struck), until it is sent again.</summary>
+        public bool Landed;
+
+        public Transform? Target => Look?.Root;
+
+        /// <summary>Sends the bolt; <paramref name="index"/> picks its side, so that a volley fans out instead of falling in one sheet.</summary>
+        public void Send(UnitLook look, float landing, float delay, int index, Color color)
         {
+            Look = look;
+            Landing = landing;
+            Age = -delay;
+            Landed = false;
             _color = color;
-            _glow.Color = color.WithAlpha(0.7f);
-            _streak.Color = color.WithAlpha(0.35f);
+            _body.Color = color;
+            _trail.Color = Color.Lerp(color, Core, 0.15f);
+            var side = ((index * 0.618034f) % 1f * 2f) - 1f;
+            _start = new Vector3(side * Side, Rise - landing, -Back);
+            // The burst and the ring are sized to the enemy, read from how high its head is: a wide flash would
+            // hide a small enemy and its number.
+            _size = Math.Clamp(landing / 2.6f, 0.55f, 1.1f);
+            _spark.Transform.LocalPosition = TowardView * (2f * _size);
+            Root.SetActive(true);
+            Place();
         }
 
         public void Place()
@@ -221,23 +281,53 @@ public sealed class FightFeedback
             }
 
             var falling = Age < BoltFall;
-            var u = Math.Clamp(Age / BoltFall, 0f, 1f);
-            var height = falling ? BoltHeight * (1f - (u * u)) : 0f;
-            Root.Transform.Position = target.Position + new Vector3(0f, Landing + height, 0f);
-            Root.Transform.Rotation = Quaternion.Identity;
+            var landing = target.Position + new Vector3(0f, Landing, 0f);
             var flying = falling && Age >= 0f;
             _core.Enabled = flying;
-            _glow.Enabled = flying;
-            _streak.Enabled = flying;
+            _body.Enabled = flying;
+            _trail.Enabled = flying;
             _flash.Enabled = !falling;
-            if (!falling)
+            _spark.Enabled = !falling;
+            _ring.Enabled = !falling;
+            if (falling)
             {
-                // A burst where it struck that widens and fades.
-                var f = Math.Clamp((Age - BoltFall) / FlashTime, 0f, 1f);
-                var r = 0.8f + (1.8f * f);
-                _flash.Transform.LocalScale = new Vector3(r, r * 0.7f, r);
-                _flash.Color = Color.Lerp(Core, _color, f).WithAlpha(0.85f * (1f - f));
+                // Shot from the heroes' side, up over the fight and down onto the enemy's head: across at an even
+                // pace, up and down as something thrown, so its last stretch falls from above.
+                var u = Math.Clamp(Age / BoltFall, 0f, 1f);
+                var along = 1f - u;
+                Root.Transform.Position = landing + new Vector3(_start.X * along, (_start.Y * along) + (Arc * 4f * u * along), _start.Z * along);
+                var back = Vector3.Normalize(new Vector3(_start.X, _start.Y - (Arc * 4f * (1f - (2f * u))), _start.Z));
+                Root.Transform.Rotation = Turn(Vector3.UnitY, back);
+                _core.Transform.LocalPosition = new Vector3(0f, CoreSize.Y * 0.35f, 0f) + Root.Transform.InverseTransformDirection(TowardView);
+                return;
             }
+
+            Root.Transform.Position = landing;
+            Root.Transform.Rotation = Quaternion.Identity;
+
+            // The burst on the enemy's head holds bright for most of its time, then widens and fades; the ring runs
+            // out over the ground round its feet.
+            var f = Math.Clamp((Age - BoltFall) / FlashTime, 0f, 1f);
+            var fade = f < 0.6f ? 1f : 1f - ((f - 0.6f) / 0.4f);
+            var r = (1.6f + (0.8f * f)) * _size;
+            // Flat enough to leave the number that pops over the health bar in sight.
+            _flash.Transform.LocalScale = new Vector3(r, r * 0.55f, r);
+            _flash.Color = _color.WithAlpha(fade);
+            var spark = 0.6f * _size * (1f - (f * f));
+            _spark.Transform.LocalScale = new Vector3(spark, spark, spark);
+            _spark.Enabled = spark > 0.05f;
+            var ring = (1.6f + (3.2f * Easing.Evaluate(Ease.OutQuad, f))) * _size;
+            _ring.Transform.LocalPosition = new Vector3(0f, 0.1f - Landing, 0f);
+            _ring.Transform.LocalScale = new Vector3(ring, 0.5f, ring);
+            _ring.Color = Color.Lerp(Core, _color, 0.3f + (0.7f * f)).WithAlpha(fade);
+        }
+
+        /// <summary>The shortest turn taking direction <paramref name="from"/> onto <paramref name="to"/> (both of unit length).</summary>
+        private static Quaternion Turn(Vector3 from, Vector3 to)
+        {
+            var axis = Vector3.Cross(from, to);
+            var w = 1f + Vector3.Dot(from, to);
+            return w < 1e-5f ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI) : Quaternion.Normalize(new Quaternion(axis, w));
         }
 
         private MeshRenderer Part(EngineRuntime runtime, string name, PrimitiveMesh mesh, Vector3 size, Vector3 offset)

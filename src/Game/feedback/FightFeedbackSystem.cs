@@ -31,7 +31,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
     public const float HeroDeathTurn = 0.3f;
     public const float EnemyDeathTurn = 0.15f;
 
-    private static readonly Engine.Mathematics.Color VolleyColor = Engine.Mathematics.Color.FromHex("#2E8BFF");
+    private static readonly Engine.Mathematics.Color VolleyColor = Engine.Mathematics.Color.FromHex("#1F5CFF");
 
     private readonly GameState _state = null!;
     [EcsInc(typeof(TakeDamageEvent))]
@@ -77,10 +77,14 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
         var feedback = new FightFeedback(_state.Runtime);
         feedback.Reserve(_units.GetEntitiesCount());
         feedback.Numbers.Reserve(DamageNumbers.PoolSize + _units.GetEntitiesCount());
+        var enemies = 0;
         foreach (var unit in _units)
         {
             feedback.Look(unit, _viewPool.Get(unit).Transform);
+            enemies += _heroPool.Has(unit) ? 0 : 1;
         }
+
+        feedback.ReserveBolts(enemies);
 
         return feedback;
     }
@@ -148,8 +152,17 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
         var heavy = kill || share >= HeavyShare;
         var (color, size, pop) = DamageNumbers.Style(hit.Damage, maxHealth, kill, onHero);
         feedback.Numbers.Show(FightFeedback.NumberPlace(look), (int)MathF.Round(hit.Damage), color, size, pop, delay);
-        look.Flash();
-        look.Squash(heavy ? 0.14f : 0.08f);
+        if (fromUltimate)
+        {
+            // Its bolt flashes and squashes it as it lands.
+            feedback.Touch(look);
+        }
+        else
+        {
+            look.Flash();
+            look.Squash(heavy ? 0.14f : 0.08f);
+        }
+
         if (!fromUltimate && _viewPool.Has(hit.HolderEntity) && _viewPool.Get(hit.HolderEntity).Transform is { } striker && striker != look.Root)
         {
             look.Knock(look.Root.Position - striker.Position, heavy ? 0.16f : 0.07f);

@@ -160,6 +160,34 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_fight_benchmark_times_the_fight_until_one_side_has_fallen_not_the_panel_after_it()
+    {
+        var dump = Path.Combine(_folder.FullName, "fight.json");
+        var run = Run(["--bench-fight", "--frames", "100000", "--dump-state", dump]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = Regex.Match(run.Output, @"Fight benchmark 540x960: [\d.]+ fps .* over (\d+) frames");
+        Assert.True(line.Success, run.Output);
+        Assert.InRange(int.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture), 100, 5000);
+        using var state = JsonDocument.Parse(File.ReadAllText(dump));
+        var root = state.RootElement;
+        Assert.True(root.GetProperty("heroes").GetArrayLength() == 0 || root.GetProperty("enemies").GetArrayLength() == 0, run.Output);
+    }
+
+    [WindowFact]
+    public void The_render_benchmark_times_the_frames_asked_for_after_its_warm_up()
+    {
+        // As many frames as the warm-up: a count that included the warm-up left none to time.
+        var run = Run(["--bench-render", "--frames", "60"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = Regex.Match(run.Output, @"Render benchmark 540x960: ([\d.]+) fps .* over 60 frames.*main thread ms a frame: update [\d.]+, sky [\d.]+, scene ([\d.]+),");
+        Assert.True(line.Success, run.Output);
+        Assert.True(double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture) > 0, run.Output);
+        Assert.True(double.Parse(line.Groups[2].Value, CultureInfo.InvariantCulture) > 0, run.Output);
+    }
+
+    [WindowFact]
     public void The_autoplay_player_wins_a_level_in_the_window_and_the_recording_of_it_replays_headless_to_the_same_dump()
     {
         File.Delete(Path.Combine(_folder.FullName, Client.Saves.FileName));

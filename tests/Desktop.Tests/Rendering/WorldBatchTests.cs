@@ -21,6 +21,8 @@ public class WorldBatchTests
         { 0.3f, 10f, true, 0.65f, 0.65f, 0f },
         { 0f, 150f, false, 0.5f * 0.8f, 0.5f * 0.2f, 0.5f },
         { 0f, 400f, false, 0.5f * 0.8f, 0.5f * 0.2f, 1f },
+        // What glows is not fogged, however far.
+        { 0.3f, 400f, true, 0.65f, 0.65f, 0f },
     };
 
     [Theory]

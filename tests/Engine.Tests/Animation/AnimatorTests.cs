@@ -130,6 +130,11 @@ public class AnimatorTests
         var log = (Engine.Logging.MemoryLog)runtime.Log;
         Assert.Equal(2, log.Lines.Count(l => l.Contains("Nope", StringComparison.Ordinal) || l.Contains("Missing", StringComparison.Ordinal)));
         Assert.Equal("Lie", animator.CurrentStateName);
+
+        // A transition added while animators play it is tried from then on.
+        controller.AddTransition("Lie", "Run").When("Run");
+        runtime.RunFrame(0.05f);
+        Assert.Equal("Run", animator.CurrentStateName);
     }
 
     [Fact]

@@ -36,16 +36,12 @@ public class RigidbodyTests
         Assert.Equal(new Vector3(0f, 3f, 0f), body.Transform.Position);
     }
 
-    // The light contact solve must land, bounce, rest and sleep as the full one does.
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_falling_box_lands_bounces_a_little_and_comes_to_rest_on_the_ground(bool light)
+    [Fact]
+    public void A_falling_box_lands_bounces_a_little_and_comes_to_rest_on_the_ground()
     {
         var runtime = NewRuntime();
         var box = Box(runtime, "box", new Vector3(0f, 5f, 0f), new Vector3(1f, 0.5f, 1f));
         var body = box.GameObject.AddComponent<Rigidbody>();
-        body.LightContacts = light;
 
         var lowest = float.MaxValue;
         var bounced = false;
@@ -68,16 +64,13 @@ public class RigidbodyTests
         Assert.Equal(0.25f, body.Transform.Position.Y, 2);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_pushed_ragdoll_part_flies_tumbles_and_settles_flat_on_the_ground(bool light)
+    [Fact]
+    public void A_pushed_ragdoll_part_flies_tumbles_and_settles_flat_on_the_ground()
     {
         var runtime = NewRuntime();
         var limb = Box(runtime, "limb", new Vector3(0f, 1f, 0f), new Vector3(0.3f, 1f, 0.3f));
         var body = limb.GameObject.AddComponent<Rigidbody>();
         body.Mass = 5f;
-        body.LightContacts = light;
         runtime.RunFrame(Frame);
 
         body.AddForce(new Vector3(-600f, 3000f, 1600f));

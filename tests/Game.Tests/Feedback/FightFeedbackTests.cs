@@ -230,13 +230,34 @@ public class FightFeedbackTests
             views.Add(0) = views.Get(f.Hero(1));
         }
 
+        // The heroes' own hits would flash the enemies too; only the ultimate's should here.
+        foreach (var cell in new[] { 0, 1 })
+        {
+            f.Pool<DoDamageComponent>().Get(f.Hero(cell)).Value = 0f;
+        }
+
+        var struck = f.Enemies().Where(e => !f.Pool<DisabledEncounterTag>().Has(e))
+            .Select(e => feedback.Look(e, views.Get(e).Transform)!).ToList();
+        var objects = f.Host.Runtime.Objects.Count();
         Canvas(f).Ultimate("Range");
         f.Host.Step();
         Assert.Equal(woken, feedback.BoltsFalling);
         Assert.Equal(before, feedback.Numbers.Showing.Count());
         Assert.Same(UltimateSounds.Range, feedback.LastUltimateSound);
+        Assert.Equal(objects, f.Host.Runtime.Objects.Count());
 
-        var turned = MaxTurn(f, FightFeedback.BoltFall + (FightFeedback.BoltGap * woken) + 0.05f);
+        // An enemy shows the strike when its bolt lands on it, not at the tap.
+        Assert.DoesNotContain(struck, l => l.IsFlashing);
+        var flashed = new HashSet<UnitLook>();
+        var turned = 0f;
+        for (var t = 0f; t < FightFeedback.BoltFall + (FightFeedback.BoltGap * woken) + 0.05f; t += 0.05f)
+        {
+            turned = MathF.Max(turned, MaxTurn(f, 0.05f));
+            flashed.UnionWith(struck.Where(l => l.IsFlashing));
+            Assert.True(t + 0.1f >= FightFeedback.BoltFall || flashed.Count == 0, $"an enemy flashed {t:0.00} s after the tap, before its bolt landed");
+        }
+
+        Assert.Equal(struck.Count, flashed.Count);
         Assert.InRange(turned, 0.3f, 1f);
         Assert.Equal(0, feedback.BoltsFalling);
         Assert.True(feedback.Numbers.Showing.Count() >= woken);

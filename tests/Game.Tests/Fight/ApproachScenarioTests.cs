@@ -100,8 +100,8 @@ public class ApproachScenarioTests
     [Theory]
     [InlineData(1, 1, 1)] // 3 enemies: (2·1 + 4) / 3 = 2 points each, one level
     [InlineData(1, 16, 3)] // second time round: 36 / 3 = 12 points, three levels
-    [InlineData(15, 15, 1)] // 14 enemies: 34 / 14 rounds up to 3 points, one level
-    [InlineData(15, 30, 2)] // 64 / 14 rounds up to 5 points, two levels
+    [InlineData(15, 15, 1)] // 21 enemies: 34 / 21 rounds up to 2 points, one level
+    [InlineData(15, 30, 2)] // 64 / 21 rounds up to 4 points, two levels
     public void Pressing_play_raises_the_enemies_levels_with_the_players_progress(int scene, int lvl, int gained)
     {
         using var level = new LevelSetup { Board = LevelSetup.BoardOf(("1melee", 2)), Level = lvl, Scene = scene }.Open();

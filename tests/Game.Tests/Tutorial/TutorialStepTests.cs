@@ -113,7 +113,8 @@ public class TutorialStepTests
         var hero = t.World.GetPool<ViewComponent>().Get(t.State.UnitEntityes[8]).Transform!;
         var heroAt = hero.Position;
         var scales = new List<(float Pointer, float Caption)>();
-        for (var i = 0; i < 40; i++)
+        // A pulse takes a second of real time: step past one whole, whatever its phase when the pause began.
+        for (var i = 0; i < 70; i++)
         {
             t.Host.Step();
             scales.Add((t.PointerObject.Transform.LocalScale.X, caption.LocalScale.X));

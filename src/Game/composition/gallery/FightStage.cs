@@ -65,7 +65,14 @@ public sealed class FightStage : IDisposable
     public EcsWorld World => State.World;
 
     /// <summary>True once either side has fallen (what the win and loss checks look for).</summary>
-    public bool Ended => Living(typeof(EnemyUnitComponent)) == 0 || Living(typeof(FrendlyUnitComponent), typeof(ClosestTargetComponent)) == 0;
+    public bool Ended => HasEnded(State);
+
+    /// <summary>True once either side of <paramref name="state"/>'s fight has fallen.</summary>
+    public static bool HasEnded(GameState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        return Living(state.World, typeof(EnemyUnitComponent)) == 0 || Living(state.World, typeof(FrendlyUnitComponent), typeof(ClosestTargetComponent)) == 0;
+    }
 
     /// <summary>True once any unit stands in its fight.</summary>
     public bool Engaged => World.GetPool<InFightComponent>().GetEntitiesCount() > 0;
@@ -179,7 +186,7 @@ public sealed class FightStage : IDisposable
         return done();
     }
 
-    private int Living(params Type[] kinds) => World.GetFilter(kinds, [typeof(EmptyEntityAfterDeadComponent)]).GetEntitiesCount();
+    private static int Living(EcsWorld world, params Type[] kinds) => world.GetFilter(kinds, [typeof(EmptyEntityAfterDeadComponent)]).GetEntitiesCount();
 
     private static int Level(int index, int lowest) => Math.Min(lowest + (index / 2 % (11 - lowest)), 10);
 

@@ -213,8 +213,6 @@ public static class EnemyModels
         var body = limb.GameObject.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.Mass = mass;
-        // Thrown limbs are debris: the light contact solve settles them well enough at a fraction of the cost.
-        body.LightContacts = true;
         return limb;
     }
 }
