@@ -33,16 +33,21 @@ public sealed class ArrowWorkingSystem : IEcsRunSystem
     public void Run()
     {
         var step = arrowSpeed * _state.Runtime.Time.DeltaTime;
+        // Hits are added to their own pool and arrived arrows deleted, neither of which stales these views.
+        var targets = _closestTargetPool.GetView();
+        var views = _viewPool.GetView();
+        var quivers = _arrowPool.GetView();
+        var damages = _doDamagePool.GetView();
         foreach (var entity in _arrowFilter)
         {
-            ref var target = ref _closestTargetPool.Get(entity);
-            var arrow = _viewPool.Get(entity).Transform;
+            ref var target = ref targets.Get(entity);
+            var arrow = views.Get(entity).Transform;
             if (arrow is null)
             {
                 continue;
             }
 
-            ref var quiver = ref _arrowPool.Get(entity);
+            ref var quiver = ref quivers.Get(entity);
             if (target.Target is not { Exists: true } targetObject)
             {
                 // Nothing left to home in on: the arrow would fly on for ever, so it goes back to the quiver unspent.
@@ -61,7 +66,7 @@ public sealed class ArrowWorkingSystem : IEcsRunSystem
             }
 
             ref var hit = ref _takeDamagePool.Add(_world.NewEntity());
-            hit.Damage = _doDamagePool.Get(entity).Value;
+            hit.Damage = damages.Get(entity).Value;
             hit.Entity = target.Entity;
             hit.HolderEntity = quiver.HolderEntity;
             Park(arrow, quiver.Quiver, entity);

@@ -23,17 +23,21 @@ public abstract class AttackStartSystem : IEcsRunSystem
 
     public void Run()
     {
+        // The reload marker is added in this loop, so it is written through its pool.
+        var views = _viewPool.GetView();
+        var cooldowns = _cooldownPool.GetView();
+        var targets = _closestTargetPool.GetView();
         foreach (var entity in Attackers)
         {
-            ref var view = ref _viewPool.Get(entity);
-            ref var cooldown = ref _cooldownPool.Get(entity);
+            ref var view = ref views.Get(entity);
+            ref var cooldown = ref cooldowns.Get(entity);
             if (cooldown.CurrentValue != 0f)
             {
                 view.Animator?.SetBool("Idle", true);
                 continue;
             }
 
-            ref var target = ref _closestTargetPool.Get(entity);
+            ref var target = ref targets.Get(entity);
             if (target.Target is null || !CanAttack(in view))
             {
                 continue;

@@ -32,9 +32,10 @@ public sealed class CenterFightPointSystem : IEcsRunSystem
 
         _highestPosition = new Vector3(float.NegativeInfinity);
         _lowestPosition = new Vector3(float.PositiveInfinity);
+        var views = _viewPool.GetView();
         foreach (var unit in _unitsInFightFilter)
         {
-            if (_viewPool.Get(unit).Transform is not { } transform)
+            if (views.Get(unit).Transform is not { } transform)
             {
                 continue;
             }

@@ -17,9 +17,10 @@ public sealed class CooldownSystem : IEcsRunSystem
     public void Run()
     {
         var time = _state.Runtime.Time.DeltaTime;
+        var cooldowns = _cooldownPool.GetView();
         foreach (var entity in _filter)
         {
-            ref var cooldown = ref _cooldownPool.Get(entity);
+            ref var cooldown = ref cooldowns.Get(entity);
             if (cooldown.CurrentValue > 0f)
             {
                 cooldown.CurrentValue -= time;

@@ -36,9 +36,11 @@ public sealed class DeathCheckSystem : IEcsRunSystem
 
     public void Run()
     {
+        // A death adds to other pools, never to the health pool, so the view holds for the whole loop.
+        var healths = _healthPointPool.GetView();
         foreach (var entity in _filter)
         {
-            if (_healthPointPool.Get(entity).CurrentHealthPoint > 0f)
+            if (healths.Get(entity).CurrentHealthPoint > 0f)
             {
                 continue;
             }

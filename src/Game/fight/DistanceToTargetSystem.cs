@@ -13,10 +13,12 @@ public sealed class DistanceToTargetSystem : IEcsRunSystem
 
     public void Run()
     {
+        var targets = _targetablePool.GetView();
+        var views = _viewPool.GetView();
         foreach (var entity in _entitysFilter)
         {
-            ref var target = ref _targetablePool.Get(entity);
-            if (target.Target is not { Exists: true } targetObject || _viewPool.Get(entity).GameObject is not { } own)
+            ref var target = ref targets.Get(entity);
+            if (target.Target is not { Exists: true } targetObject || views.Get(entity).GameObject is not { } own)
             {
                 continue;
             }

@@ -18,18 +18,21 @@ public sealed class EnemyTargetingSystem : IEcsRunSystem
 
     public void Run()
     {
+        var views = _viewPool.GetView();
+        var targets = _closestTargetPool.GetView();
+        var dead = _emptyEntityAfterDeadPool.GetView();
         _nearest.Reserve(_frendlyTargetsFilter.GetEntitiesCount());
         var anyHero = _frendlyTargetsFilter.GetEntitiesCount() > 0;
         if (anyHero && _enemyUnitsFilter.GetEntitiesCount() > 0)
         {
-            _nearest.Snapshot(_frendlyTargetsFilter, _viewPool);
+            _nearest.Snapshot(_frendlyTargetsFilter, views);
         }
 
         foreach (var enemy in _enemyUnitsFilter)
         {
-            ref var target = ref _closestTargetPool.Get(enemy);
-            ref var view = ref _viewPool.Get(enemy);
-            if ((target.Entity != 0 && _emptyEntityAfterDeadPool.Has(target.Entity)) || !anyHero)
+            ref var target = ref targets.Get(enemy);
+            ref var view = ref views.Get(enemy);
+            if ((target.Entity != 0 && dead.Has(target.Entity)) || !anyHero)
             {
                 target.Entity = 0;
                 target.Target = null;
@@ -41,7 +44,7 @@ public sealed class EnemyTargetingSystem : IEcsRunSystem
                 continue;
             }
 
-            _nearest.Pick(view.Transform!.Position, _viewPool, ref target);
+            _nearest.Pick(view.Transform!.Position, views, ref target);
         }
     }
 }

@@ -26,19 +26,24 @@ public sealed class JounFightSystem : IEcsRunSystem
 
     public void Run()
     {
+        // Units join and leave the fight in this loop, so the fighting marker is read through its pool.
+        var targets = _distanceToTargetPool.GetView();
+        var views = _viewPool.GetView();
+        var reaches = _distanceForFightPool.GetView();
+        var dead = _emptyEntityAfterDeadPool.GetView();
         foreach (var unit in _unitsFilter)
         {
-            ref var target = ref _distanceToTargetPool.Get(unit);
-            if (target.Target is not { Exists: true } targetObject || _emptyEntityAfterDeadPool.Has(target.Entity))
+            ref var target = ref targets.Get(unit);
+            if (target.Target is not { Exists: true } targetObject || dead.Has(target.Entity))
             {
                 Release(unit);
                 continue;
             }
 
-            ref var view = ref _viewPool.Get(unit);
+            ref var view = ref views.Get(unit);
             var d2 = Vector3.DistanceSquared(targetObject.Transform.Position, view.Transform!.Position);
             var engaged = _unitInFightPool.Has(unit);
-            if (d2 <= _distanceForFightPool.Get(unit).Distance)
+            if (d2 <= reaches.Get(unit).Distance)
             {
                 if (!engaged)
                 {

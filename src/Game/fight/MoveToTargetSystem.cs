@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ecs;
 using Engine.Mathematics;
-using Engine.Objects;
 
 namespace Client;
 
@@ -36,57 +35,45 @@ public sealed class MoveToTargetSystem : IEcsRunSystem
         var dt = _state.Runtime.Time.DeltaTime;
         if (_liveEnemyUnitsFilter.GetEntitiesCount() > 0)
         {
-            foreach (var hero in _friendlyUnitsFilter)
-            {
-                if (!TargetOf(hero, out var target, out var transform))
-                {
-                    continue;
-                }
-
-                var destination = target.Position;
-                if (_rangeUnitPool.Has(hero))
-                {
-                    var own = transform.Position;
-                    destination = new Vector3(own.X, own.Y, destination.Z);
-                }
-
-                Step(hero, transform, destination, dt);
-            }
+            Walk(_friendlyUnitsFilter, keepLanes: true, dt);
         }
 
         if (_liveFriendlyUnitsFilter.GetEntitiesCount() > 0)
         {
-            foreach (var enemy in _enemyUnitsFilter)
-            {
-                if (TargetOf(enemy, out var target, out var transform))
-                {
-                    Step(enemy, transform, target.Position, dt);
-                }
-            }
+            Walk(_enemyUnitsFilter, keepLanes: false, dt);
         }
     }
 
-    private bool TargetOf(int unit, out Transform target, out Transform transform)
+    private void Walk(EcsFilter walkers, bool keepLanes, float dt)
     {
-        // A target destroyed this frame is dropped by the targeting of the next one.
-        if (!_closestTargetPool.Has(unit)
-            || _closestTargetPool.Get(unit).Target is not { Exists: true } targetObject
-            || _viewPool.Get(unit).Transform is not { } own)
+        var targets = _closestTargetPool.GetView();
+        var views = _viewPool.GetView();
+        var speeds = _speedPool.GetView();
+        var ranged = _rangeUnitPool.GetView();
+        foreach (var unit in walkers)
         {
-            target = null!;
-            transform = null!;
-            return false;
+            // A target destroyed this frame is dropped by the targeting of the next one.
+            if (!targets.Has(unit) || targets.Get(unit).Target is not { Exists: true } target)
+            {
+                continue;
+            }
+
+            ref var view = ref views.Get(unit);
+            if (view.Transform is not { } transform)
+            {
+                continue;
+            }
+
+            var destination = target.Transform.Position;
+            if (keepLanes && ranged.Has(unit))
+            {
+                var own = transform.Position;
+                destination = new Vector3(own.X, own.Y, destination.Z);
+            }
+
+            transform.LookAt(destination);
+            transform.Position = MathUtil.MoveTowards(transform.Position, destination, speeds.Get(unit).Speed * dt);
+            view.Animator?.SetBool(RunBool, true);
         }
-
-        target = targetObject.Transform;
-        transform = own;
-        return true;
-    }
-
-    private void Step(int unit, Transform transform, Vector3 destination, float dt)
-    {
-        transform.LookAt(destination);
-        transform.Position = MathUtil.MoveTowards(transform.Position, destination, _speedPool.Get(unit).Speed * dt);
-        _viewPool.Get(unit).Animator?.SetBool(RunBool, true);
     }
 }

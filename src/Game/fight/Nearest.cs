@@ -62,7 +62,7 @@ internal sealed class Nearest
     }
 
     /// <summary>Reads where every candidate stands now; call before the picks of a frame, after anything moves them.</summary>
-    public void Snapshot(EcsFilter candidates, EcsPool<ViewComponent> views)
+    public void Snapshot(EcsFilter candidates, EcsPool<ViewComponent>.View views)
     {
         _count = 0;
         var finite = true;
@@ -89,7 +89,7 @@ internal sealed class Nearest
     }
 
     /// <summary>Points <paramref name="target"/> at the nearest candidate of the snapshot; unchanged when there is none.</summary>
-    public void Pick(Vector3 from, EcsPool<ViewComponent> views, ref ClosestTargetComponent target)
+    public void Pick(Vector3 from, EcsPool<ViewComponent>.View views, ref ClosestTargetComponent target)
     {
         var best = _grid && float.IsFinite(from.X) && float.IsFinite(from.Y) && float.IsFinite(from.Z) ? SearchGrid(from) : Scan(from);
         if (best >= 0)

@@ -19,10 +19,13 @@ public sealed class RayAttackSystem : IEcsRunSystem
 
     public void Run()
     {
+        var views = _viewPool.GetView();
+        var targets = _closestTargetPool.GetView();
+        var damages = _doDamagePool.GetView();
         foreach (var entity in _RayUnitFilter)
         {
-            ref var view = ref _viewPool.Get(entity);
-            ref var target = ref _closestTargetPool.Get(entity);
+            ref var view = ref views.Get(entity);
+            ref var target = ref targets.Get(entity);
             if (target.Target is null)
             {
                 continue;
@@ -36,7 +39,7 @@ public sealed class RayAttackSystem : IEcsRunSystem
                 animator.SetBool("Attack", true);
             }
 
-            view.AttackMB?.InitRayStrike(target.Entity, _doDamagePool.Get(entity).Value, target.Target, entity);
+            view.AttackMB?.InitRayStrike(target.Entity, damages.Get(entity).Value, target.Target, entity);
             if (view.RayParticle is not { } ray)
             {
                 continue;

@@ -19,17 +19,19 @@ public sealed class TargetingSystem : IEcsRunSystem
 
     public void Run()
     {
+        var views = _viewPool.GetView();
+        var targets = _closestTargetPool.GetView();
         _nearest.Reserve(_enemyTargetsFilter.GetEntitiesCount());
         var anyEnemy = _enemyTargetsFilter.GetEntitiesCount() > 0;
         if (anyEnemy)
         {
-            _nearest.Snapshot(_enemyTargetsFilter, _viewPool);
+            _nearest.Snapshot(_enemyTargetsFilter, views);
         }
 
         foreach (var hero in _frendlyUnitsFilter)
         {
-            ref var target = ref _closestTargetPool.Get(hero);
-            ref var view = ref _viewPool.Get(hero);
+            ref var target = ref targets.Get(hero);
+            ref var view = ref views.Get(hero);
             if (!anyEnemy)
             {
                 target.Entity = 0;
@@ -38,7 +40,7 @@ public sealed class TargetingSystem : IEcsRunSystem
                 continue;
             }
 
-            _nearest.Pick(view.Transform!.Position, _viewPool, ref target);
+            _nearest.Pick(view.Transform!.Position, views, ref target);
         }
     }
 }

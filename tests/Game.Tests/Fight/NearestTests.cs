@@ -43,7 +43,7 @@ public class NearestTests
 
         var candidates = ecs.GetFilter([typeof(ViewComponent)], []);
         var nearest = new Nearest();
-        nearest.Snapshot(candidates, views);
+        nearest.Snapshot(candidates, views.GetView());
         for (var q = 0; q < 300; q++)
         {
             // Queries inside, at the edges of and far outside the crowd, some on lattice points and midpoints.
@@ -63,7 +63,7 @@ public class NearestTests
             }
 
             var target = default(ClosestTargetComponent);
-            nearest.Pick(from, views, ref target);
+            nearest.Pick(from, views.GetView(), ref target);
             Assert.True(expected == target.Entity, $"{layout}: from {from} the scan picks {expected}, the grid {target.Entity}");
             Assert.Same(views.Get(expected).GameObject, target.Target);
         }
@@ -75,9 +75,9 @@ public class NearestTests
         var ecs = new EcsWorld();
         var views = ecs.GetPool<ViewComponent>();
         var nearest = new Nearest();
-        nearest.Snapshot(ecs.GetFilter([typeof(ViewComponent)], []), views);
+        nearest.Snapshot(ecs.GetFilter([typeof(ViewComponent)], []), views.GetView());
         var target = new ClosestTargetComponent { Entity = 7 };
-        nearest.Pick(Vector3.Zero, views, ref target);
+        nearest.Pick(Vector3.Zero, views.GetView(), ref target);
         Assert.Equal(7, target.Entity);
     }
 }
