@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
 # Takes the screenshots in this folder from the built game in a virtual X display.
 # Run from the root of a clone after `dotnet build src/Desktop -c Release`; needs xvfb-run.
-# Usage: bash docs/screenshots/take.sh [OUTDIR]   (default: docs/screenshots)
+# Usage: bash docs/screenshots/take.sh [OUTDIR [NAME...]]   (default: docs/screenshots, every screenshot)
+# With NAMEs (file names without .png), only the runs that take one of them are played.
 set -euo pipefail
 
 root=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
 out=$(cd "${1:-$root/docs/screenshots}" && pwd)
+wanted=("${@:2}")
 game="$root/src/Desktop/bin/Release/net10.0/MergeLegion.dll"
 [ -f "$game" ] || { echo "take.sh: the game is not built; run: dotnet build src/Desktop -c Release" >&2; exit 2; }
 command -v xvfb-run >/dev/null || { echo "take.sh: xvfb-run is missing (apt-get install xvfb xauth)" >&2; exit 2; }
@@ -25,6 +27,11 @@ save() {
 shoot() {
     local dir=$1 script=$2 options=$3
     shift 3
+    if [ "${#wanted[@]}" -gt 0 ]; then
+        local name want hit=0
+        for name in "$@"; do for want in "${wanted[@]}"; do [ "$name" = "$want" ] && hit=1; done; done
+        [ "$hit" -eq 1 ] || return 0
+    fi
     printf '%b' "$script" > "$dir/script.txt"
     # shellcheck disable=SC2086
     xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --data-dir "$dir" --script "$dir/script.txt" --seed 7 --ads never $options \

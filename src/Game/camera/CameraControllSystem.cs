@@ -17,7 +17,10 @@ public sealed class CameraControllSystem : IEcsRunSystem
     /// <summary>The farthest the framing steps back, as a multiple of the fight view's distance.</summary>
     public const float MaxZoom = 1.6f;
 
-    /// <summary>Reference pixels of the interface's rows in a fight: over the top (counters, ribbon, progress) and under the bottom.</summary>
+    /// <summary>
+    /// Reference pixels of the interface's rows in a fight: over the top (counters, ribbon, progress) and under the
+    /// bottom. The wide layout keeps less over the top (<see cref="WideLayout.FightTopRows"/>).
+    /// </summary>
     public const float TopRows = 236f;
     public const float BottomRows = 190f;
 
@@ -228,10 +231,12 @@ public sealed class CameraControllSystem : IEcsRunSystem
 
         var rig = cameraObject.GetComponent<CameraMB>();
         var canvasHeight = rig?.CanvasHeight ?? CameraRig.DesignCanvasHeight;
-        var bottomRows = (rig?.CanvasWidth ?? CameraRig.DesignCanvasWidth) >= WideCanvasWidth ? WideBottomRows : BottomRows;
+        var canvasWidth = rig?.CanvasWidth ?? CameraRig.DesignCanvasWidth;
+        var topRows = WideLayout.Applies(canvasWidth) ? WideLayout.FightTopRows : TopRows;
+        var bottomRows = canvasWidth >= WideCanvasWidth ? WideBottomRows : BottomRows;
         var fieldOfView = cameraObject.GetComponent<Engine.Rendering.Camera>()?.FieldOfView ?? CameraRig.FieldOfView;
         var z = holder.Position.Z;
-        (_zoomGoal, _aimGoal) = Frame(near - z, far - z, 1f - (TopRows / canvasHeight), bottomRows / canvasHeight, fieldOfView);
+        (_zoomGoal, _aimGoal) = Frame(near - z, far - z, 1f - (topRows / canvasHeight), bottomRows / canvasHeight, fieldOfView);
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ public sealed class CameraMB : Behaviour
     private Canvas? _canvas;
     private Engine.Animation.Animator? _animator;
 
-    /// <summary>Where the board view stands and how it turns (the rig's clips read it), fitted to the interface's height.</summary>
+    /// <summary>Where the board view stands and how it turns (the rig's clips read it), fitted to the interface's shape.</summary>
     public (Vector3 Position, Vector3 Euler) BoardView { get; private set; } = (CameraRig.BoardPosition, CameraRig.BoardEuler);
 
     public void Init(EcsWorld world, GameState state)
@@ -82,7 +82,7 @@ public sealed class CameraMB : Behaviour
         _animator ??= GameObject.GetComponent<Engine.Animation.Animator>();
         if (_animator is null || _animator.CurrentStateName == CameraRig.BoardViewState)
         {
-            BoardView = CameraRig.BoardView(CanvasHeight);
+            BoardView = CameraRig.BoardView(CanvasHeight, CanvasWidth);
         }
     }
 

@@ -136,6 +136,9 @@ public sealed class CanvasController : Behaviour
     internal int _oppenedChest;
     internal ulong _revardedValue;
 
+    /// <summary>Whether the canvas has the wide layout (<see cref="WideLayout"/>) now.</summary>
+    public bool Wide => GameObject.GetComponent<FitCanvasMB>() is { Wide: true };
+
     /// <summary>True once <see cref="Init"/> ran; handlers pressed before that do nothing.</summary>
     public bool IsBound => _state is not null;
 

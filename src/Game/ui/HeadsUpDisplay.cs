@@ -193,10 +193,20 @@ internal sealed class HeadsUpDisplay(CanvasController c)
         c.isStart = true;
         c.SettingsLeaveForFight();
 
-        // The fight fills the top of the screen; the tutorial's caption moves down to just above the ultimate buttons.
+        // The fight fills the top of the screen; the tutorial's caption moves down to just above the ultimate buttons,
+        // in the wide layout, whose fight reaches down the middle, above the melee one at the side.
         if (c._tutorialCaptionBack?.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } caption)
         {
-            caption.Place(new Vector2(0.5f, 0f), caption.SizeDelta, new Vector2(0f, 400f));
+            if (c.Wide)
+            {
+                caption.AnchorMin = caption.AnchorMax = new Vector2(WideLayout.FightCaptionX, 0f);
+                caption.Pivot = new Vector2(0.5f, 0f);
+                caption.AnchoredPosition = new Vector2(0f, WideLayout.FightCaptionY);
+            }
+            else
+            {
+                caption.Place(new Vector2(0.5f, 0f), caption.SizeDelta, new Vector2(0f, 400f));
+            }
         }
         BiomPanelMove();
 

@@ -19,8 +19,12 @@ public static class InterfaceCanvas
 
     private const float BannerHeight = UiKit.BannerHeight;
 
+    /// <summary>The buy buttons' bottom edge over the canvas's bottom, and their height.</summary>
+    internal const float BuyRowY = BannerHeight + 12f;
+    internal const float BuyRowHeight = 118f;
+
     /// <summary>Centre height of the play button and the ultimate buttons, above the buy buttons.</summary>
-    private const float ActionRowY = BannerHeight + 12f + 118f + 62f;
+    private const float ActionRowY = BuyRowY + BuyRowHeight + 62f;
 
     public static Template Canvas { get; } = new(CanvasTemplateName, Build);
 
@@ -73,6 +77,15 @@ public static class InterfaceCanvas
                 library.Register(template);
             }
         }
+    }
+
+    /// <summary>Gives a control its place in the wide layout, its anchors there at <paramref name="anchor"/>.</summary>
+    private static void PlaceWhenWide(GameObject control, Vector2 anchor, Vector2 pivot, Vector2 position)
+    {
+        var placement = control.AddComponent<WidePlacement>();
+        placement.Anchor = anchor;
+        placement.Pivot = pivot;
+        placement.Position = position;
     }
 
     private static GameObject Build(EngineRuntime rt)
@@ -139,6 +152,7 @@ public static class InterfaceCanvas
 
         var ribbon = Panel(rt, "LevelRibbon", bar.Transform, new Vector2(0.5f, 1f), new Vector2(196f, 50f), new Vector2(0f, -98f), Purple, 25f);
         c._levelText = Label(rt, "LevelText", ribbon.Transform.Parent!, "Level 1", 30f, Centre, new Vector2(190f, 46f));
+        PlaceWhenWide(ribbon.Transform.Parent!.GameObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -WideLayout.RibbonTop));
 
         // The coin effect bursts just under the counter and flies into it: small and out of the fighters' way.
         var burst = Node(rt, "CoinBurst", r);
@@ -155,6 +169,7 @@ public static class InterfaceCanvas
     {
         var panel = Node(rt, "BiomPanel", r);
         PlaceCentred(panel, new Vector2(0.5f, 1f), new Vector2(452f, 84f), new Vector2(0f, -194f));
+        PlaceWhenWide(panel, new Vector2(0.5f, 1f), Centre, new Vector2(0f, -WideLayout.BiomCentreY));
         Panel(rt, "Back", panel.Transform, Centre, new Vector2(452f, 84f), Vector2.Zero, PanelFill, 22f);
         c._currentBiomImage = BiomCard(rt, "CurrentBiom", panel.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f));
         c._nextBiomImage = BiomCard(rt, "NextBiom", panel.Transform, new Vector2(1f, 0.5f), new Vector2(-10f, 0f));
@@ -194,10 +209,10 @@ public static class InterfaceCanvas
     private static GameObject BuyButton(EngineRuntime rt, CanvasController c, Transform parent, string name, HeroKind kind, float x, Color colour,
         string title, string unit, List<GameObject> freeTags, out GameObject adLook)
     {
-        var size = new Vector2(224f, 118f);
-        var button = Button(rt, name, parent, new Vector2(x, 0f), size, new Vector2(0f, BannerHeight + 12f), colour, "", onClick: () => c.CLickButtonSpawnUnit(unit));
+        var size = new Vector2(224f, BuyRowHeight);
+        var button = Button(rt, name, parent, new Vector2(x, 0f), size, new Vector2(0f, BuyRowY), colour, "", onClick: () => c.CLickButtonSpawnUnit(unit));
         Rect(button.GameObject).Pivot = new Vector2(0.5f, 0f);
-        Rect(button.GameObject).AnchoredPosition = new Vector2(0f, BannerHeight + 12f);
+        Rect(button.GameObject).AnchoredPosition = new Vector2(0f, BuyRowY);
         SyncShadow(button.GameObject);
         var t = button.Transform;
 
@@ -229,11 +244,11 @@ public static class InterfaceCanvas
         Icon(rt, "Portrait", portraitBack.Transform, Pictures.HeroPortrait(kind, 1), Centre, new Vector2(86f, 86f));
         Label(rt, "Title", t, title, 26f, new Vector2(0.5f, 1f), new Vector2(124f, 40f), new Vector2(44f, -12f));
 
-        var tag = Panel(rt, name + "FreeTag", parent, new Vector2(x, 0f), new Vector2(120f, 34f), new Vector2(60f, BannerHeight + 12f + 100f), Red, 17f, 3f, shadow: false);
+        var tag = Panel(rt, name + "FreeTag", parent, new Vector2(x, 0f), new Vector2(120f, 34f), new Vector2(60f, BuyRowY + 100f), Red, 17f, 3f, shadow: false);
         Label(rt, "Text", tag.Transform, "AD HERO", 20f, Centre, new Vector2(118f, 32f), outline: 2f);
         var tagObj = tag.Transform.Parent!.GameObject;
         Rect(tagObj).Pivot = Centre;
-        Rect(tagObj).AnchoredPosition = new Vector2(70f, BannerHeight + 12f + 114f);
+        Rect(tagObj).AnchoredPosition = new Vector2(70f, BuyRowY + 114f);
         tagObj.Transform.LocalRotation = Engine.Mathematics.MathUtil.Euler(0f, 0f, -8f);
         tagObj.SetActive(false);
         freeTags.Add(tagObj);
@@ -244,6 +259,7 @@ public static class InterfaceCanvas
     {
         var panel = Node(rt, "StartPanel", r);
         PlaceCentred(panel, new Vector2(0.5f, 0f), new Vector2(256f, 92f), new Vector2(0f, ActionRowY));
+        PlaceWhenWide(panel, new Vector2(0.5f, 0f), Centre, new Vector2(0f, WideLayout.PlayCentreY));
         var play = Button(rt, "PlayButton", panel.Transform, Centre, new Vector2(256f, 92f), Vector2.Zero, Green, "PLAY", 48f, c.ClickButtonPlay, 30f);
         var lockIcon = Icon(rt, "PlayLock", play.Transform, UiIcons.Lock, new Vector2(1f, 1f), new Vector2(60f, 60f), new Vector2(10f, 16f));
         lockIcon.GameObject.SetActive(false);
@@ -258,6 +274,7 @@ public static class InterfaceCanvas
 
         var strip = Node(rt, "Progress", panel.Transform);
         PlaceCentred(strip, new Vector2(0.5f, 1f), new Vector2(320f, 60f), new Vector2(0f, -194f));
+        PlaceWhenWide(strip, new Vector2(0.5f, 1f), Centre, new Vector2(0f, -WideLayout.ProgressCentreY));
         Panel(rt, "Back", strip.Transform, Centre, new Vector2(320f, 60f), Vector2.Zero, PanelFill, 30f);
         var holder = Node(rt, "Points", strip.Transform);
         Rect(holder).Place(Centre, new Vector2(300f, 44f));
@@ -420,6 +437,7 @@ public static class InterfaceCanvas
         caption.Tag = InitInterface.TutorialTextTag;
         // High up, under the biome bar, where it covers neither the board nor the fight.
         Rect(caption).Place(new Vector2(0.5f, 1f), new Vector2(340f, 64f), new Vector2(0f, -246f));
+        PlaceWhenWide(caption, new Vector2(0f, 1f), new Vector2(0f, 1f), WideLayout.BoardCaption);
         var back = Panel(rt, "Back", caption.Transform, Centre, new Vector2(340f, 64f), Vector2.Zero, PanelFill, 22f);
         back.RaycastTarget = false;
         c._tutorialCaption = Label(rt, "Text", caption.Transform, "", 30f, Centre, new Vector2(330f, 60f));

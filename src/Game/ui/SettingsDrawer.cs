@@ -56,12 +56,24 @@ internal sealed class SettingsDrawer(CanvasController c)
     /// The closed panel's height as a share of the screen: the design's share, or higher where a short canvas (a wide
     /// window) makes the panel so large against the screen that its lower edge would show under the top.
     /// </summary>
-    private float ClosedShare()
+    private float ClosedShare() => MathF.Max(CanvasController.SettingsClosedHeight, ShareUnderTop(-(HalfHeight + ClosedClearance), CanvasController.SettingsClosedHeight));
+
+    /// <summary>
+    /// The open panel's height as a share of the screen: the design's, or in the wide layout, whose level ribbon
+    /// stands in the counters' row, as high as covers the ribbon whole.
+    /// </summary>
+    private float OpenShare() => c.Wide
+        ? ShareUnderTop(WideLayout.RibbonTop - 4f + HalfHeight, CanvasController.SettingsOpenHeight)
+        : CanvasController.SettingsOpenHeight;
+
+    private float HalfHeight => c._settignsPanel.GetComponent<RectTransform>()!.SizeDelta.Y * 0.5f;
+
+    /// <summary>The screen share <paramref name="depth"/> reference pixels under the top (above it when negative), or <paramref name="fallback"/> with no screen.</summary>
+    private float ShareUnderTop(float depth, float fallback)
     {
         var screen = c.Runtime.Screen.Height;
         var scale = c.GameObject.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
-        var half = (c._settignsPanel.GetComponent<RectTransform>()!.SizeDelta.Y * 0.5f) + ClosedClearance;
-        return screen <= 0 ? CanvasController.SettingsClosedHeight : MathF.Max(CanvasController.SettingsClosedHeight, 1f + (half * scale / screen));
+        return screen <= 0 ? fallback : 1f - (depth * scale / screen);
     }
 
     /// <summary>The settings button: on the board it opens and closes the settings; once play was pressed it pauses and resumes.</summary>
@@ -83,7 +95,7 @@ internal sealed class SettingsDrawer(CanvasController c)
 
         _open = !_open;
         _closed = !_open;
-        c.Runtime.Tweens.Sequence().Append(MoveTo(_open ? CanvasController.SettingsOpenHeight : ClosedShare(), 1f));
+        c.Runtime.Tweens.Sequence().Append(MoveTo(_open ? OpenShare() : ClosedShare(), 1f));
         ShowButton();
         ShowSaved();
     }
@@ -105,7 +117,7 @@ internal sealed class SettingsDrawer(CanvasController c)
         c.Runtime.Time.Paused = true;
         c.Runtime.Music.Paused = true;
         c._settingButtons[ResumeButton]?.SetActive(true);
-        MoveTo(CanvasController.SettingsOpenHeight, PauseSlide).SetUpdate(true);
+        MoveTo(OpenShare(), PauseSlide).SetUpdate(true);
         ShowButton();
         ShowSaved();
     }

@@ -12,6 +12,7 @@ public class FightFramingTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(960, 540)]
+    [InlineData(1600, 500)]
     public void The_enemies_the_ranged_ultimate_strikes_stand_under_the_top_rows_and_the_heroes_clear_of_the_bottom_controls(int width, int height)
     {
         using var level = new LevelSetup { Level = 15, Board = Mixed, Width = width, Height = height }.Open();

@@ -29,8 +29,10 @@ public class LayoutTests
     [InlineData(400, 960)]
     [InlineData(700, 1000)]
     [InlineData(960, 540)]
+    [InlineData(1280, 720)]
     [InlineData(1280, 1024)]
     [InlineData(1600, 900)]
+    [InlineData(1600, 500)]
     public void The_board_and_its_heroes_show_between_the_rows_above_and_below(int width, int height)
     {
         using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Width = width, Height = height }.Open();
@@ -41,6 +43,78 @@ public class LayoutTests
         var top = level.Host.WorldToScreen(level.CellPosition(2) + new Vector3(0f, 2.4f, 0f));
         Assert.True(front.Y > play.YMax, $"the board's near row ({front.Y:F0}) goes under the play button ({play.YMax:F0}) at {width}x{height}");
         Assert.True(top.Y < biome.YMin, $"the far row's heroes ({top.Y:F0}) go under the biome panel ({biome.YMin:F0}) at {width}x{height}");
+    }
+
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 900)]
+    [InlineData(1600, 500)]
+    public void Wide_windows_show_the_board_large_clear_of_the_buttons_with_the_tallest_heroes_under_the_biome_bar(int width, int height)
+    {
+        var board = LevelSetup.BoardOf([.. Enumerable.Range(0, 5).Select(cell => (cell % 2 == 0 ? "10melee" : "10range", cell))]);
+        using var level = new LevelSetup { Board = board, Width = width, Height = height }.Open();
+
+        // The cells' near edge, their far edge, and their width along the near edge.
+        var nearLeft = level.Host.WorldToScreen(level.CellPosition(10) - new Vector3(0.625f, 0f, 0.625f));
+        var nearRight = level.Host.WorldToScreen(level.CellPosition(14) + new Vector3(0.625f, 0f, -0.625f));
+        var far = level.Host.WorldToScreen(level.CellPosition(2) + new Vector3(0f, 0f, 0.625f));
+        Assert.True(nearRight.X - nearLeft.X > 0.45f * height, $"the board is {nearRight.X - nearLeft.X:F0} px wide in {width}x{height}");
+        Assert.True(far.Y - nearLeft.Y > 0.2f * height, $"the board is {far.Y - nearLeft.Y:F0} px deep in {width}x{height}");
+
+        // The plaza's rim under the board shows whole over the bottom row.
+        var rim = level.Host.Get("PlazaRim").Transform;
+        var rimLeft = level.Host.WorldToScreen(rim.Position + new Vector3(-rim.LocalScale.X, 0f, -rim.LocalScale.Z) * 0.5f);
+        var rimRight = level.Host.WorldToScreen(rim.Position + new Vector3(rim.LocalScale.X, 0f, -rim.LocalScale.Z) * 0.5f);
+        var bottomRow = MathF.Max(level.ScreenRect("PlayButton").YMax, MathF.Max(level.ScreenRect("BuyMelee").YMax, level.ScreenRect("BuyRange").YMax));
+        Assert.True(MathF.Min(rimLeft.Y, rimRight.Y) > bottomRow, $"the plaza's front ({rimLeft.Y:F0}) goes under the bottom row ({bottomRow:F0})");
+
+        var biome = level.ScreenRect("BiomPanel");
+        for (var cell = 0; cell < 5; cell++)
+        {
+            var badge = level.HeroIn(cell)!.Transform.Find($"{RigParts.HealthBar}/{RigParts.LevelBadge}")!.GameObject.GetComponent<RectTransform>()!;
+            var top = level.Host.Runtime.Ui.GetScreenRect(badge).YMax;
+            Assert.True(top < biome.YMin, $"the level badge of cell {cell} ({top:F0}) goes under the biome bar ({biome.YMin:F0})");
+        }
+    }
+
+    [Fact]
+    public void The_wide_layout_comes_and_goes_with_the_window_and_leaves_what_the_fight_moved_away()
+    {
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard }.Open();
+        var portraitPlay = level.ScreenRect("PlayButton");
+        var portraitRibbon = level.ScreenRect("LevelRibbon");
+        level.Host.Runtime.Screen.Resize(1280, 720);
+        level.Host.Step();
+
+        // The play button between the buy buttons, the ribbon in the counters' row, and the open settings over it.
+        var play = level.ScreenRect("PlayButton");
+        var melee = level.ScreenRect("BuyMelee");
+        var range = level.ScreenRect("BuyRange");
+        Assert.True(play.XMin > melee.XMax && play.XMax < range.XMin && play.YMin > melee.YMin && play.YMax < melee.YMax, $"play {play} is not between {melee} and {range}");
+        var ribbon = level.ScreenRect("LevelRibbon");
+        var keys = level.ScreenRect("KeyCounter");
+        Assert.InRange(ribbon.Center.Y, keys.YMin, keys.YMax);
+        level.Host.Tap("SettingsButton");
+        level.Host.StepSeconds(1.1f);
+        var settings = level.ScreenRect("SettingsPanel/Back");
+        Assert.True(settings.XMin <= ribbon.XMin && settings.XMax >= ribbon.XMax && settings.YMin <= ribbon.YMin && settings.YMax >= ribbon.YMax, $"the open settings {settings} leave the ribbon {ribbon} showing");
+        level.Host.Tap("SettingsButton");
+        level.Host.StepSeconds(1.1f);
+
+        level.Host.Runtime.Screen.Resize(540, 960);
+        level.Host.Step();
+        Assert.Equal(portraitPlay, level.ScreenRect("PlayButton"));
+        Assert.Equal(portraitRibbon, level.ScreenRect("LevelRibbon"));
+
+        // Into the fight in portrait, then wide: the play button and the biome bar stay off the screen.
+        level.Play();
+        level.Host.StepSeconds(1f);
+        level.Host.Runtime.Screen.Resize(1280, 720);
+        level.Host.Step(2);
+        Assert.True(level.ScreenRect("PlayButton").YMax <= 0f, "the play button came back in the fight");
+        Assert.True(level.ScreenRect("BiomPanel").YMin >= 720f, "the biome bar came back in the fight");
+        Assert.InRange(level.ScreenRect("GamePanel/Progress").Center.Y, keys.YMin - 100f, keys.YMin);
     }
 
     [Fact]
@@ -99,14 +173,25 @@ public class LayoutTests
 
     [Theory]
     [InlineData(960, 540)]
+    [InlineData(1100, 720)]
+    [InlineData(1152, 720)]
     [InlineData(1280, 720)]
     [InlineData(1600, 900)]
+    [InlineData(1600, 500)]
     public void Wide_windows_grow_the_controls_by_the_width_and_fit_every_panel_in_the_height(int width, int height)
     {
-        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Ads = AdsMode.Ready, Width = width, Height = height }.Open();
+        // Too few coins: the buy buttons wear their advertisement tags, which lean towards the play button.
+        using var level = new LevelSetup { Board = LevelSetup.EmptyBoard, Ads = AdsMode.Ready, Coins = 0, Width = width, Height = height }.Open();
         var byHeight = height / 960f;
         Assert.True(level.ScreenRect("BuyMelee").Width > 224f * byHeight * 1.25f, "the buy button is no larger than when fitted to the height");
         AssertLaidOut(level, width, height);
+        // From 1150 reference pixels wide the play button stands between them.
+        Assert.Equal(width * 720f / height >= 1150f, level.Canvas.Wide);
+        foreach (var tag in (string[])["BuyMeleeFreeTag", "BuyRangeFreeTag"])
+        {
+            Assert.True(level.Shown(tag), $"{tag} is hidden");
+            Assert.False(level.Canvas.Wide && Overlap(level.ScreenRect(tag), level.ScreenRect("PlayButton")), $"{tag} overlaps the play button");
+        }
 
         foreach (var (panel, window) in ModalWindows)
         {

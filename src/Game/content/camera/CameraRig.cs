@@ -39,6 +39,24 @@ public static class CameraRig
     public const float DesignCanvasWidth = 540f;
     public const float ShortCanvasHeight = 720f;
 
+    /// <summary>
+    /// The board as the wide view frames it, about the holder along the road: the front edge of the rimmed plaza it
+    /// lies on, its far row, and how tall the tallest heroes (level 10) stand there with their level badges.
+    /// </summary>
+    public const float BoardNearEdge = -3.1f;
+    public const float BoardFarRow = 1.25f;
+    public const float BoardHeroHeight = 3.2f;
+
+    /// <summary>
+    /// The board view of a wide canvas (<see cref="WideLayout"/>), whose rows leave the board a band nearly half the
+    /// screen tall: it comes as close as shows the near edge just over the bottom row and the far row's heroes just
+    /// under the biome bar, looking down more steeply than portrait's view so the heroes take less of the band and
+    /// the board's cells show deep.
+    /// </summary>
+    public static readonly Vector3 WideBoardEuler = new(52f, 0f, 0f);
+    public static readonly Vector3 WideBoardPosition = Framing(
+        WideLayout.BoardBottomRows / WideLayout.CanvasHeight, 1f - (WideLayout.BoardTopRows / WideLayout.CanvasHeight), WideBoardEuler.X);
+
     public static readonly Vector3 FightPosition = new(0f, 13f, -13f);
     public static readonly Vector3 FightEuler = new(45f, 0f, 0f);
 
@@ -67,6 +85,32 @@ public static class CameraRig
     {
         var t = Math.Clamp((DesignCanvasHeight - canvasHeight) / (DesignCanvasHeight - ShortCanvasHeight), 0f, 1f);
         return t <= 0f ? (BoardPosition, BoardEuler) : (Vector3.Lerp(BoardPosition, ShortBoardPosition, t), Vector3.Lerp(BoardEuler, ShortBoardEuler, t));
+    }
+
+    /// <summary>The board view for a canvas of this size in reference pixels: the wide layout's own, or the one for its height.</summary>
+    public static (Vector3 Position, Vector3 Euler) BoardView(float canvasHeight, float canvasWidth) =>
+        WideLayout.Applies(canvasWidth) ? (WideBoardPosition, WideBoardEuler) : BoardView(canvasHeight);
+
+    /// <summary>
+    /// Where a camera pitched down by <paramref name="pitch"/> degrees stands for the board's near edge to show at the
+    /// screen height <paramref name="bottom"/> and its far row's heroes' tops at <paramref name="top"/> (shares from the
+    /// bottom). A point at height h and along the road z shows at the share t where, with k = (t − 0.5) · 2 tan(fov / 2),
+    /// (h − y) (cos p + k sin p) + (z − z₀) (sin p − k cos p) = 0 for the camera at (0, y, z₀): two such lines fix it.
+    /// </summary>
+    public static Vector3 Framing(float bottom, float top, float pitch)
+    {
+        var p = pitch * MathUtil.Deg2Rad;
+        var (sin, cos) = MathF.SinCos(p);
+        var tan = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var k1 = (bottom - 0.5f) * 2f * tan;
+        var k2 = (top - 0.5f) * 2f * tan;
+        // a·y + b·z₀ = a·h + b·z for each point.
+        var (a1, b1) = (cos + (k1 * sin), sin - (k1 * cos));
+        var (a2, b2) = (cos + (k2 * sin), sin - (k2 * cos));
+        var c1 = b1 * BoardNearEdge;
+        var c2 = (a2 * BoardHeroHeight) + (b2 * BoardFarRow);
+        var det = (a1 * b2) - (a2 * b1);
+        return new Vector3(0f, ((c1 * b2) - (c2 * b1)) / det, ((a1 * c2) - (a2 * c1)) / det);
     }
 
     /// <summary>The camera's local placement at a time of the flight, 0 to <see cref="FlightSeconds"/>, from the design's board view.</summary>
