@@ -25,7 +25,7 @@ internal static class FightRunner
     /// <summary>Every case: the level's own fight, one wave of thirty, and the crowd sizes (half heroes, half enemies).</summary>
     public static readonly FightCase[] Cases =
     [
-        new("level15", 15 + 14, () => FightStage.Level(LevelScenes.LevelCount, FullBoard())),
+        new("level15", 15 + 21, () => FightStage.Level(LevelScenes.LevelCount, FullBoard())),
         new("15v30", 45, () => FightStage.Crowd(15, 30)),
         new("crowd50", 50, () => FightStage.Crowd(25, 25)),
         new("crowd200", 200, () => FightStage.Crowd(100, 100)),

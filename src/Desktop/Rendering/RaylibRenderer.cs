@@ -21,17 +21,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Shader? _plainColour;
     private string? _screenshotPath;
 
-    /// <summary>raylib's default shader without its texture: the vertices' own colours, nothing sampled.</summary>
-    private const string PlainColourSource = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
-
     public RaylibRenderer(ILog log, ViewShake shake)
     {
         _log = log;
@@ -159,7 +148,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The plain colour shader, or null when the driver rejects it (raylib's default draws the same picture).</summary>
     private static Shader? LoadPlainColour(ResourceOwner owner)
     {
-        var shader = Raylib.LoadShaderFromMemory(null, PlainColourSource);
+        // raylib's default vertex shader with the fragment stage that samples no texture.
+        var shader = Raylib.LoadShaderFromMemory(null, SceneShader.PlainColourFragment);
         if (shader.Id == 0 || !Raylib.IsShaderValid(shader))
         {
             return null;

@@ -49,7 +49,8 @@ internal sealed class SceneShader
         }
         """;
 
-    private const string FragmentSource = """
+    /// <summary>The vertices' own colours, nothing sampled (the scene's lighting and fog are worked out per vertex).</summary>
+    internal const string PlainColourFragment = """
         #version 330
         in vec4 fragColor;
         out vec4 finalColor;
@@ -86,7 +87,7 @@ internal sealed class SceneShader
     /// <summary>The compiled shader, or null when the driver rejects it (the caller then draws unbatched with raylib's own).</summary>
     public static unsafe SceneShader? TryLoad(ResourceOwner owner, ILog log)
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, PlainColourFragment);
         if (shader.Id == 0 || !Raylib.IsShaderValid(shader))
         {
             log.Warn("The lit instancing shader did not compile; drawing unlit, one call per object.");
