@@ -21,10 +21,7 @@ public class LevelBadgeTests
             "1melee", "2range", "3melee", "10range", "5melee",
         ];
         using var level = new LevelSetup { Board = board }.Open();
-        var host = level.Host;
-        host.Step(2);
-        var items = host.Runtime.Ui.GetDrawList().ToArray();
-        var camera = host.MainCamera!;
+        var (items, camera) = Drawn(level);
 
         for (var cell = 0; cell < board.Length; cell++)
         {
@@ -56,10 +53,7 @@ public class LevelBadgeTests
             "6melee", "9range", "10melee", "8range", "7melee",
         ];
         using var level = new LevelSetup { Board = board }.Open();
-        var host = level.Host;
-        host.Step(2);
-        var items = host.Runtime.Ui.GetDrawList().ToArray();
-        var camera = host.MainCamera!;
+        var (items, camera) = Drawn(level);
         ScreenRect Of(Engine.Objects.Transform hero, string path) =>
             Screen(items.Single(i => ReferenceEquals(i.Graphic, hero.Find(path)!.GameObject.GetComponent<Image>())), camera);
 
@@ -77,6 +71,13 @@ public class LevelBadgeTests
                 }
             }
         }
+    }
+
+    /// <summary>The board as drawn two frames after it opens, and the camera it is seen through.</summary>
+    private static (UiDrawItem[] Items, Camera Camera) Drawn(GameLevel level)
+    {
+        level.Host.Step(2);
+        return (level.Host.Runtime.Ui.GetDrawList().ToArray(), level.Host.MainCamera!);
     }
 
     private static ScreenRect Screen(in UiDrawItem item, Camera camera)
