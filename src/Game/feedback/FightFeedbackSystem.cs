@@ -67,6 +67,8 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
     private FightFeedback? _feedback;
     private Vector3[] _ultimateLabels = new Vector3[16];
     private int[] _ultimateRows = new int[16];
+    private readonly CrowdSpots _engaged = new(CrowdRadius);
+    private bool _engagedKnown;
 
     /// <summary>Off, the fight shows no feedback at all (the outcome test compares both ways).</summary>
     public bool Enabled { get; set; } = true;
@@ -85,6 +87,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
         }
 
         feedback.ReserveBolts(enemies);
+        _engaged.Reserve(_units.GetEntitiesCount());
 
         return feedback;
     }
@@ -278,6 +281,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
     private void Spread(FightFeedback feedback)
     {
         var step = _state.Runtime.Time.DeltaTime * 6f;
+        _engagedKnown = false;
         foreach (var hero in _meleeHeroes)
         {
             if (!_viewPool.Has(hero) || feedback.Look(hero, _viewPool.Get(hero).Transform) is not { IsDead: false } look)
@@ -308,25 +312,22 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
     /// <summary>This hero's place among the engaged melee heroes crowding the same spot, counted by entity.</summary>
     private (int Index, int Count) Place(int hero, Vector3 at)
     {
-        var index = 0;
-        var count = 0;
-        foreach (var other in _meleeHeroes)
+        if (!_engagedKnown)
         {
-            if (!_inFightPool.Has(other) || _viewPool.Get(other).Transform is not { } t
-                || Vector3.DistanceSquared(t.Position, at) > CrowdRadius * CrowdRadius)
+            // Where every engaged melee hero stands, once a frame: the spreading moves models only, never these.
+            _engaged.Clear();
+            foreach (var other in _meleeHeroes)
             {
-                continue;
+                if (_inFightPool.Has(other) && _viewPool.Get(other).Transform is { } t)
+                {
+                    _engaged.Add(other, t.Position);
+                }
             }
 
-            if (other < hero)
-            {
-                index++;
-            }
-
-            count++;
+            _engagedKnown = true;
         }
 
-        return (index, count);
+        return _engaged.Near(hero, at);
     }
 
     /// <summary>True when an ultimate of the filter fired this frame: its reload has just been set to the full cooldown.</summary>
