@@ -36,6 +36,10 @@ public sealed class DamageNumbers
 
     private readonly EngineRuntime _runtime;
     private readonly List<Number> _numbers = [];
+
+    // No label before this one is free: in a crowd most of the pool shows at once, and each hit would otherwise
+    // walk past all of them to the first free one (the one it takes, so the same label shows the same number).
+    private int _firstFree;
     // Made once for the run: a fight shows one at every hit.
     private static readonly string[] Texts = Table(static a => a.ToString(CultureInfo.InvariantCulture));
     private static readonly string[] Heals = Table(static a => "+" + a.ToString(CultureInfo.InvariantCulture));
@@ -117,10 +121,13 @@ public sealed class DamageNumbers
     /// <summary>Moves every number on by <paramref name="seconds"/>.</summary>
     public void Step(float seconds)
     {
-        foreach (var n in _numbers)
+        _firstFree = _numbers.Count;
+        for (var i = 0; i < _numbers.Count; i++)
         {
+            var n = _numbers[i];
             if (!n.Label.GameObject.ActiveSelf)
             {
+                _firstFree = Math.Min(_firstFree, i);
                 continue;
             }
 
@@ -128,6 +135,7 @@ public sealed class DamageNumbers
             if (n.Age >= n.Life)
             {
                 n.Label.GameObject.SetActive(false);
+                _firstFree = Math.Min(_firstFree, i);
                 continue;
             }
 
@@ -165,8 +173,9 @@ public sealed class DamageNumbers
 
     private Number Free()
     {
-        foreach (var n in _numbers)
+        for (; _firstFree < _numbers.Count; _firstFree++)
         {
+            var n = _numbers[_firstFree];
             if (!n.Label.GameObject.ActiveSelf)
             {
                 return n;

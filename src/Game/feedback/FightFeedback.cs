@@ -75,8 +75,10 @@ public sealed class FightFeedback
     /// <summary>Keeps the look changing until it has nothing left to do.</summary>
     public void Touch(UnitLook look)
     {
-        if (!_active.Contains(look))
+        // The look knows whether it is listed: a crowd's hits touch hundreds of looks a frame.
+        if (!look.Changing)
         {
+            look.Changing = true;
             _active.Add(look);
         }
     }
@@ -147,11 +149,16 @@ public sealed class FightFeedback
             var seconds = _runtime.Time.DeltaTime;
             Numbers.Step(seconds);
             StepBolts(seconds);
+            // Looks change only their own unit, so their order is free: a finished one is replaced by the last,
+            // which has had its turn this frame already.
             for (var i = _active.Count - 1; i >= 0; i--)
             {
-                if (!_active[i].Apply(seconds))
+                var look = _active[i];
+                if (!look.Apply(seconds))
                 {
-                    _active.RemoveAt(i);
+                    look.Changing = false;
+                    _active[i] = _active[^1];
+                    _active.RemoveAt(_active.Count - 1);
                 }
             }
 

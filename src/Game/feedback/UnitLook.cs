@@ -95,6 +95,9 @@ public sealed class UnitLook
     /// <summary>The sideways place of the model beside others on the same target, in the unit's own space.</summary>
     public Vector3 Spread { get; set; }
 
+    /// <summary>Listed among the looks the feedback is changing.</summary>
+    internal bool Changing { get; set; }
+
     public bool IsFlashing => _flash >= 0f;
 
     public bool IsHolding => _hold > 0f;
