@@ -6,6 +6,7 @@ namespace Engine.Objects;
 public abstract class Component
 {
     private GameObject? _gameObject;
+    private bool _enabled = true;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
@@ -15,7 +16,18 @@ public abstract class Component
     public EngineRuntime Runtime => GameObject.Runtime;
 
     /// <summary>A disabled component is skipped by its module (not drawn, not simulated, not updated).</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled != value)
+            {
+                _enabled = value;
+                _gameObject?.Transform.RaiseChangeMark();
+            }
+        }
+    }
 
     /// <summary>Enabled and on an object that is active in the hierarchy and not destroyed.</summary>
     public bool IsActiveAndEnabled => Enabled && _gameObject is { ActiveInHierarchy: true, Exists: true };

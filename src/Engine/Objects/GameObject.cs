@@ -92,6 +92,7 @@ public sealed class GameObject
         {
             _activeSelf = active;
             ForgetActiveInHierarchy();
+            Transform.RaiseChangeMark();
         }
     }
 
@@ -133,6 +134,7 @@ public sealed class GameObject
         }
 
         component.OnAttached();
+        Transform.RaiseChangeMark();
         Runtime.Registry.Add(component);
         return component;
     }

@@ -25,6 +25,11 @@ public sealed class Transform
     /// <summary>Taken out of the tree by a destroy while still naming its parent: never keeps world values.</summary>
     private bool _detached;
 
+    // Raised when the transform's own values or children change (and its object's activity or components), and on
+    // every ancestor up to the first one already raised: a raised mark always has raised ancestors, so a reader that
+    // lowers a subtree (the interface, once laid out) finds later changes by walking down raised marks only.
+    private bool _changeMark = true;
+
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }
@@ -63,6 +68,7 @@ public sealed class Transform
 
             _localPosition = value;
             Changed();
+            RaiseChangeMark();
         }
     }
 
@@ -79,6 +85,7 @@ public sealed class Transform
 
             _localRotation = rotation;
             Changed();
+            RaiseChangeMark();
         }
     }
 
@@ -94,6 +101,7 @@ public sealed class Transform
 
             _localScale = value;
             Changed();
+            RaiseChangeMark();
         }
     }
 
@@ -206,10 +214,14 @@ public sealed class Transform
         var scale = LossyScale;
 
         Parent?._children.Remove(this);
+        Parent?.RaiseChangeMark();
         Parent = parent;
         parent?._children.Add(this);
         Changed();
         GameObject.ForgetActiveInHierarchy();
+        // Raised below a lowered parent it would break the marks' rule: the new parent's chain is raised as well.
+        _changeMark = true;
+        parent?.RaiseChangeMark();
 
         if (worldPositionStays)
         {
@@ -230,6 +242,7 @@ public sealed class Transform
 
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        Parent.RaiseChangeMark();
     }
 
     /// <summary>Turns the forward axis towards <paramref name="worldTarget"/> keeping y as close as possible to <paramref name="worldUp"/> (world up by default).</summary>
@@ -307,9 +320,37 @@ public sealed class Transform
     internal void DetachFromParentForDestroy()
     {
         Parent?._children.Remove(this);
+        Parent?.RaiseChangeMark();
         _detached = true;
         Changed();
         GameObject.ForgetActiveInHierarchy();
+    }
+
+    /// <summary>Whether anything of this transform or below changed since its subtree's marks were last lowered.</summary>
+    internal bool ChangeMarked => _changeMark;
+
+    /// <summary>Marks a change of this object (its values, children, activity or components) here and up the chain.</summary>
+    internal void RaiseChangeMark()
+    {
+        for (var t = this; t is not null && !t._changeMark; t = t.Parent)
+        {
+            t._changeMark = true;
+        }
+    }
+
+    /// <summary>Lowers the marks of this transform and of every raised one below it (a subtree now read as it is).</summary>
+    internal void LowerChangeMarks()
+    {
+        if (!_changeMark)
+        {
+            return;
+        }
+
+        _changeMark = false;
+        foreach (var child in _children)
+        {
+            child.LowerChangeMarks();
+        }
     }
 
     /// <summary>Drops the kept world values of this transform and of every descendant that holds any.</summary>

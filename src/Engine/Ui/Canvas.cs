@@ -29,6 +29,9 @@ public sealed class Canvas : Component
     /// <summary>What the layout keeps of the canvas object between frames.</summary>
     internal UiNode? LayoutNode { get; set; }
 
+    /// <summary>What the last layout of this canvas's tree found (for a root canvas).</summary>
+    internal CanvasLayout Laid { get; } = new();
+
     public CanvasRenderMode RenderMode
     {
         get => _renderMode;
@@ -203,6 +206,7 @@ public sealed class Canvas : Component
     internal void ForgetLayout()
     {
         LayoutNode = null;
+        Laid.Forget();
         _chainKnown = false;
     }
 

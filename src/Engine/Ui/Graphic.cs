@@ -10,6 +10,8 @@ namespace Engine.Ui;
 public abstract class Graphic : Component
 {
     private RectTransform? _rect;
+    private bool _raycastTarget = true;
+    private Objects.GameObject? _shownWith;
 
     /// <summary>This graphic's item in the last draw list that showed it (the layout reuses its placement).</summary>
     internal UiDrawItem LastDrawn;
@@ -17,10 +19,32 @@ public abstract class Graphic : Component
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether touches can land on this graphic (and so on the control it belongs to).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget != value)
+            {
+                _raycastTarget = value;
+                Changed();
+            }
+        }
+    }
 
     /// <summary>When set, drawn only while that object shows (a button's shadow, which is its sibling, with the button).</summary>
-    public Objects.GameObject? ShownWith { get; set; }
+    public Objects.GameObject? ShownWith
+    {
+        get => _shownWith;
+        set
+        {
+            if (_shownWith != value)
+            {
+                _shownWith = value;
+                Changed();
+            }
+        }
+    }
 
     public RectTransform RectTransform => _rect ??= GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
@@ -29,6 +53,15 @@ public abstract class Graphic : Component
 
     /// <summary>Colour a control puts over its target graphic (normal, pressed or disabled tint).</summary>
     public Color Tint { get; internal set; } = Color.White;
+
+    // Read by the layout, which keeps a tree's result while nothing in it reports a change.
+    private void Changed()
+    {
+        if (HasObject)
+        {
+            Transform.RaiseChangeMark();
+        }
+    }
 
     protected internal override void OnAttached() => _rect = GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 }

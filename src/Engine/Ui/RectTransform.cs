@@ -279,6 +279,7 @@ public sealed class RectTransform : Component
     private void Apply()
     {
         _shape++;
+        Transform.RaiseChangeMark();
         if (IsRootCanvasRect(out _))
         {
             return;

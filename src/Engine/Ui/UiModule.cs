@@ -21,8 +21,6 @@ public sealed class UiModule
     private readonly List<Canvas> _screenRoots = [];
     private readonly ConditionalWeakTable<GameObject, UiNode> _nodes = [];
     private readonly Func<GameObject, UiNode> _nodeOf;
-    private Entry[] _entries = new Entry[64];
-    private int _entryCount;
     private UiDrawItem[] _drawItems = new UiDrawItem[64];
     private int _drawCount;
     private readonly List<Selectable> _selectables = [];
@@ -59,8 +57,6 @@ public sealed class UiModule
     {
         _layouts++;
         _screenVersion = _runtime.Screen.Version;
-        var entriesBefore = _entryCount;
-        _entryCount = 0;
         _selectables.Clear();
         CollectRoots();
         foreach (var canvas in _roots)
@@ -71,14 +67,37 @@ public sealed class UiModule
             {
                 canvas.LayoutNode = NodeOf(canvas.GameObject);
                 canvas.LayoutNode.Prepare(_nodeOf);
+                var (graphics, selectables) = canvas.LayoutNode.CountBelow();
+                canvas.Laid.Reserve(graphics, selectables);
             }
 
-            canvas.LayoutNode.Refresh();
-            Visit(canvas.LayoutNode, canvas, rect, matrix, new Group(1f, true, true));
-        }
+            var laid = canvas.Laid;
+            if (laid.Holds(canvas, rect, matrix, TextMeasurer))
+            {
+                // Nothing in the tree changed and the canvas lies where it lay: what the walk found stands.
+                foreach (ref readonly var e in laid.Entries)
+                {
+                    if (e.Graphic is Text text)
+                    {
+                        text.Layout(TextMeasurer, e.Rect.Width);
+                    }
+                }
+            }
+            else
+            {
+                var (entries, selectables, followers) = laid.Counts;
+                laid.Begin(rect, matrix, TextMeasurer);
+                canvas.LayoutNode.Refresh();
+                Visit(canvas.LayoutNode, laid, canvas, rect, matrix, new Group(1f, true, true));
+                laid.End(entries, selectables, followers);
+                canvas.Transform.LowerChangeMarks();
+            }
 
-        // Let go of what the last layout held beyond this one's (graphics of objects since gone).
-        Array.Clear(_entries, _entryCount, Math.Max(0, entriesBefore - _entryCount));
+            foreach (var selectable in laid.Selectables)
+            {
+                _selectables.Add(selectable);
+            }
+        }
 
         foreach (var s in _selectables)
         {
@@ -486,7 +505,7 @@ public sealed class UiModule
         return _nodes.GetValue(obj, static o => new UiNode(o));
     }
 
-    private void Visit(UiNode node, Canvas canvas, Rect rect, in Matrix4x4 matrix, Group group)
+    private void Visit(UiNode node, CanvasLayout laid, Canvas canvas, Rect rect, in Matrix4x4 matrix, Group group)
     {
         foreach (var g in node.Groups)
         {
@@ -500,21 +519,33 @@ public sealed class UiModule
 
         foreach (var graphic in node.Graphics)
         {
-            if (graphic.Enabled && graphic.ShownWith is not { ActiveInHierarchy: false })
+            if (!graphic.Enabled)
+            {
+                continue;
+            }
+
+            // Drawn with another object (anywhere): the kept layout holds only while that one shows as it does now.
+            var shown = CanvasLayout.Shown(graphic);
+            if (graphic.ShownWith is not null)
+            {
+                laid.Follow(graphic, shown);
+            }
+
+            if (shown)
             {
                 if (graphic is Text text)
                 {
                     text.Layout(TextMeasurer, rect.Width);
                 }
 
-                AddEntry(new Entry(graphic, canvas, matrix, rect, group.Alpha, graphic.RaycastTarget && group.BlocksRaycasts));
+                laid.Add(new UiEntry(graphic, canvas, matrix, rect, group.Alpha, graphic.RaycastTarget && group.BlocksRaycasts));
             }
         }
 
         foreach (var selectable in node.Selectables)
         {
             selectable.GroupAllows = group.Interactable;
-            _selectables.Add(selectable);
+            laid.Add(selectable);
         }
 
         var children = node.Owner.Transform.Children;
@@ -530,32 +561,38 @@ public sealed class UiModule
 
             childNode.Refresh();
             var childRect = childNode.Rect is { } rt ? rt.SyncUnderCanvas(rect) : default;
-            Visit(childNode, canvas, childRect, childNode.World(child, matrix), group);
+            Visit(childNode, laid, canvas, childRect, childNode.World(child, matrix), group);
         }
 
         node.ForgetChildrenFrom(children.Count);
-    }
-
-    private void AddEntry(in Entry entry)
-    {
-        if (_entryCount == _entries.Length)
-        {
-            Array.Resize(ref _entries, _entries.Length * 2);
-        }
-
-        _entries[_entryCount++] = entry;
     }
 
     private void BuildDrawList()
     {
         var before = _drawCount;
         _drawCount = 0;
-        if (_drawItems.Length < _entryCount)
+        var entryCount = 0;
+        foreach (var canvas in _roots)
         {
-            Array.Resize(ref _drawItems, Math.Max(_entryCount, _drawItems.Length * 2));
+            entryCount += canvas.Laid.Entries.Length;
         }
 
-        foreach (ref readonly var e in _entries.AsSpan(0, _entryCount))
+        if (_drawItems.Length < entryCount)
+        {
+            Array.Resize(ref _drawItems, Math.Max(entryCount, _drawItems.Length * 2));
+        }
+
+        foreach (var canvas in _roots)
+        {
+            Draw(canvas.Laid.Entries);
+        }
+
+        Array.Clear(_drawItems, _drawCount, Math.Max(0, before - _drawCount));
+    }
+
+    private void Draw(ReadOnlySpan<UiEntry> entries)
+    {
+        foreach (ref readonly var e in entries)
         {
             var g = e.Graphic;
             var color = g.Color * g.Tint;
@@ -612,30 +649,32 @@ public sealed class UiModule
                 _drawCount++;
             }
         }
-
-        Array.Clear(_drawItems, _drawCount, Math.Max(0, before - _drawCount));
     }
 
     private Graphic? HitTest(Vector2 point, bool forInput)
     {
         Span<Vector3> world = stackalloc Vector3[4];
         Span<Vector2> screen = stackalloc Vector2[4];
-        for (var i = _entryCount - 1; i >= 0; i--)
+        for (var c = _roots.Count - 1; c >= 0; c--)
         {
-            ref readonly var e = ref _entries[i];
-            if (!e.Blocks || (forInput && !e.Canvas.ReceivesInput))
+            var entries = _roots[c].Laid.Entries;
+            for (var i = entries.Length - 1; i >= 0; i--)
             {
-                continue;
-            }
+                ref readonly var e = ref entries[i];
+                if (!e.Blocks || (forInput && !e.Canvas.ReceivesInput))
+                {
+                    continue;
+                }
 
-            var r = e.Rect;
-            world[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), e.Matrix);
-            world[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), e.Matrix);
-            world[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), e.Matrix);
-            world[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), e.Matrix);
-            if (ToScreen(e.Canvas, world, screen) && InQuad(point, screen))
-            {
-                return e.Graphic;
+                var r = e.Rect;
+                world[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), e.Matrix);
+                world[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), e.Matrix);
+                world[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), e.Matrix);
+                world[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), e.Matrix);
+                if (ToScreen(e.Canvas, world, screen) && InQuad(point, screen))
+                {
+                    return e.Graphic;
+                }
             }
         }
 
@@ -752,5 +791,4 @@ public sealed class UiModule
 
     private readonly record struct Press(int FingerId, Selectable Control);
 
-    private readonly record struct Entry(Graphic Graphic, Canvas Canvas, Matrix4x4 Matrix, Rect Rect, float Alpha, bool Blocks);
 }

@@ -90,6 +90,23 @@ internal sealed class UiNode(GameObject owner)
         }
     }
 
+    /// <summary>Graphics and controls of the subtree as prepared, hidden parts included.</summary>
+    public (int Graphics, int Selectables) CountBelow()
+    {
+        var (graphics, selectables) = (Graphics.Length, Selectables.Length);
+        foreach (var child in _children)
+        {
+            if (child is not null)
+            {
+                var (g, s) = child.CountBelow();
+                graphics += g;
+                selectables += s;
+            }
+        }
+
+        return (graphics, selectables);
+    }
+
     /// <summary>Drops everything kept, so that the next layout works it out again.</summary>
     public void Forget()
     {
