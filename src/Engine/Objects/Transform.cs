@@ -25,9 +25,11 @@ public sealed class Transform
     /// <summary>Taken out of the tree by a destroy while still naming its parent: never keeps world values.</summary>
     private bool _detached;
 
-    // Raised when the transform's own values or children change (and its object's activity or components), and on
-    // every ancestor up to the first one already raised: a raised mark always has raised ancestors, so a reader that
-    // lowers a subtree (the interface, once laid out) finds later changes by walking down raised marks only.
+    // Raised when anything below the transform changed (a descendant's values, children, activity or components) or
+    // its own children, activity or components did, and on every ancestor up to the first one already raised: a
+    // raised mark always has raised ancestors, so a reader that lowers a subtree (the interface, once laid out) finds
+    // later changes by walking down raised marks only. A change of its own values raises its parent's chain only: a
+    // reader compares the subtree root's place itself.
     private bool _changeMark = true;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
@@ -68,7 +70,7 @@ public sealed class Transform
 
             _localPosition = value;
             Changed();
-            RaiseChangeMark();
+            Parent?.RaiseChangeMark();
         }
     }
 
@@ -85,7 +87,7 @@ public sealed class Transform
 
             _localRotation = rotation;
             Changed();
-            RaiseChangeMark();
+            Parent?.RaiseChangeMark();
         }
     }
 
@@ -101,7 +103,7 @@ public sealed class Transform
 
             _localScale = value;
             Changed();
-            RaiseChangeMark();
+            Parent?.RaiseChangeMark();
         }
     }
 
@@ -326,7 +328,7 @@ public sealed class Transform
         GameObject.ForgetActiveInHierarchy();
     }
 
-    /// <summary>Whether anything of this transform or below changed since its subtree's marks were last lowered.</summary>
+    /// <summary>Whether anything below this transform, or its own children, activity or components, changed since its marks were last lowered.</summary>
     internal bool ChangeMarked => _changeMark;
 
     /// <summary>Marks a change of this object (its values, children, activity or components) here and up the chain.</summary>

@@ -3,13 +3,18 @@ using System.Numerics;
 namespace Engine.Ui;
 
 /// <summary>One graphic laid out: where (its matrix and rectangle), on which root canvas, faded how, and whether it takes touches.</summary>
-internal readonly record struct UiEntry(Graphic Graphic, Canvas Canvas, Matrix4x4 Matrix, Rect Rect, float Alpha, bool Blocks);
+/// <summary>
+/// One graphic laid out: where (its matrix and rectangle), on which root canvas, faded how, whether it takes touches,
+/// and which of the walk's objects carries it.
+/// </summary>
+internal readonly record struct UiEntry(Graphic Graphic, Canvas Canvas, Matrix4x4 Matrix, Rect Rect, float Alpha, bool Blocks, int Node);
 
 /// <summary>
 /// What the last layout found for one root canvas's tree: its graphics in draw order, its controls, and the graphics
 /// drawn only while another object shows. It holds while the tree reports no change (its transforms' change marks stay
 /// lowered), the canvas lies where it lay, and every followed object shows or hides as it did; then the tree is not
-/// walked at all.
+/// walked at all. Moved and nothing else (a health bar over a walking unit), only the matrices are made again, each
+/// object's kept local matrix under its parent's new one, as the walk would make them.
 /// </summary>
 internal sealed class CanvasLayout
 {
@@ -17,6 +22,10 @@ internal sealed class CanvasLayout
     private Selectable[] _selectables = [];
     private Graphic[] _followers = [];
     private bool[] _followerShown = [];
+    private UiNode[] _nodes = [];
+    private int[] _parents = [];
+    private Matrix4x4[] _worlds = [];
+    private int _nodeCount;
     private int _entryCount;
     private int _selectableCount;
     private int _followerCount;
@@ -30,8 +39,15 @@ internal sealed class CanvasLayout
     public ReadOnlySpan<Selectable> Selectables => _selectables.AsSpan(0, _selectableCount);
 
     /// <summary>Room for a tree of <paramref name="graphics"/> graphics and <paramref name="selectables"/> controls, hidden ones included.</summary>
-    public void Reserve(int graphics, int selectables)
+    public void Reserve(int graphics, int selectables, int nodes)
     {
+        if (_nodes.Length < nodes)
+        {
+            Array.Resize(ref _nodes, nodes);
+            Array.Resize(ref _parents, nodes);
+            Array.Resize(ref _worlds, nodes);
+        }
+
         if (_entries.Length < graphics)
         {
             Array.Resize(ref _entries, graphics);
@@ -45,10 +61,14 @@ internal sealed class CanvasLayout
         }
     }
 
-    /// <summary>Whether the kept layout is the one a walk of the tree would make now.</summary>
-    public bool Holds(Canvas canvas, in Rect rect, in Matrix4x4 matrix, ITextMeasurer measurer)
+    /// <summary>
+    /// Whether the kept layout is the one a walk of the tree would make now, but for the canvas's own place
+    /// (<paramref name="moved"/> then says whether it lies elsewhere, see <see cref="Move"/>).
+    /// </summary>
+    public bool Holds(Canvas canvas, in Rect rect, in Matrix4x4 matrix, ITextMeasurer measurer, out bool moved)
     {
-        if (!_valid || canvas.Transform.ChangeMarked || !ReferenceEquals(measurer, _measurer) || !UiNode.Same(rect, _rect) || !UiNode.Same(matrix, _matrix))
+        moved = false;
+        if (!_valid || canvas.Transform.ChangeMarked || !ReferenceEquals(measurer, _measurer) || !UiNode.Same(rect, _rect))
         {
             return false;
         }
@@ -61,7 +81,38 @@ internal sealed class CanvasLayout
             }
         }
 
+        moved = !UiNode.Same(matrix, _matrix);
         return true;
+    }
+
+    /// <summary>The kept layout placed under the canvas's new matrix: the walk's products again, from the same local matrices.</summary>
+    public void Move(in Matrix4x4 matrix)
+    {
+        _matrix = matrix;
+        _worlds[0] = matrix;
+        for (var i = 1; i < _nodeCount; i++)
+        {
+            _worlds[i] = _nodes[i].KeptLocal * _worlds[_parents[i]];
+        }
+
+        for (var i = 0; i < _entryCount; i++)
+        {
+            ref var e = ref _entries[i];
+            e = e with { Matrix = _worlds[e.Node] };
+        }
+    }
+
+    /// <summary>An object the walk laid out, under the one at <paramref name="parent"/> (-1 for the canvas); its index.</summary>
+    public int AddNode(UiNode node, int parent)
+    {
+        if (_nodeCount == _nodes.Length)
+        {
+            Reserve(_entries.Length, _selectables.Length, Math.Max(4, _nodes.Length * 2));
+        }
+
+        _nodes[_nodeCount] = node;
+        _parents[_nodeCount] = parent;
+        return _nodeCount++;
     }
 
     public void Begin(in Rect rect, in Matrix4x4 matrix, ITextMeasurer measurer)
@@ -70,21 +121,23 @@ internal sealed class CanvasLayout
         _entryCount = 0;
         _selectableCount = 0;
         _followerCount = 0;
+        _nodeCount = 0;
         _rect = rect;
         _matrix = matrix;
         _measurer = measurer;
     }
 
     /// <summary>The walk is done: lets go of what the last one held beyond this one's, and keeps the rest.</summary>
-    public void End(int entriesBefore, int selectablesBefore, int followersBefore)
+    public void End(int entriesBefore, int selectablesBefore, int followersBefore, int nodesBefore)
     {
+        Array.Clear(_nodes, _nodeCount, Math.Max(0, nodesBefore - _nodeCount));
         Array.Clear(_entries, _entryCount, Math.Max(0, entriesBefore - _entryCount));
         Array.Clear(_selectables, _selectableCount, Math.Max(0, selectablesBefore - _selectableCount));
         Array.Clear(_followers, _followerCount, Math.Max(0, followersBefore - _followerCount));
         _valid = true;
     }
 
-    public (int Entries, int Selectables, int Followers) Counts => (_entryCount, _selectableCount, _followerCount);
+    public (int Entries, int Selectables, int Followers, int Nodes) Counts => (_entryCount, _selectableCount, _followerCount, _nodeCount);
 
     public void Forget() => _valid = false;
 
@@ -92,7 +145,7 @@ internal sealed class CanvasLayout
     {
         if (_entryCount == _entries.Length)
         {
-            Reserve(Math.Max(4, _entries.Length * 2), _selectables.Length);
+            Reserve(Math.Max(4, _entries.Length * 2), _selectables.Length, _nodes.Length);
         }
 
         _entries[_entryCount++] = entry;
@@ -102,7 +155,7 @@ internal sealed class CanvasLayout
     {
         if (_selectableCount == _selectables.Length)
         {
-            Reserve(_entries.Length, Math.Max(4, _selectables.Length * 2));
+            Reserve(_entries.Length, Math.Max(4, _selectables.Length * 2), _nodes.Length);
         }
 
         _selectables[_selectableCount++] = selectable;
@@ -113,7 +166,7 @@ internal sealed class CanvasLayout
     {
         if (_followerCount == _followers.Length)
         {
-            Reserve(Math.Max(4, _entries.Length * 2), _selectables.Length);
+            Reserve(Math.Max(4, _entries.Length * 2), _selectables.Length, _nodes.Length);
         }
 
         _followers[_followerCount] = graphic;

@@ -67,14 +67,19 @@ public sealed class UiModule
             {
                 canvas.LayoutNode = NodeOf(canvas.GameObject);
                 canvas.LayoutNode.Prepare(_nodeOf);
-                var (graphics, selectables) = canvas.LayoutNode.CountBelow();
-                canvas.Laid.Reserve(graphics, selectables);
+                var (graphics, selectables, nodes) = canvas.LayoutNode.CountBelow();
+                canvas.Laid.Reserve(graphics, selectables, nodes);
             }
 
             var laid = canvas.Laid;
-            if (laid.Holds(canvas, rect, matrix, TextMeasurer))
+            if (laid.Holds(canvas, rect, matrix, TextMeasurer, out var moved))
             {
-                // Nothing in the tree changed and the canvas lies where it lay: what the walk found stands.
+                // Nothing in the tree changed: what the walk found stands, placed where the canvas lies now.
+                if (moved)
+                {
+                    laid.Move(matrix);
+                }
+
                 foreach (ref readonly var e in laid.Entries)
                 {
                     if (e.Graphic is Text text)
@@ -85,11 +90,11 @@ public sealed class UiModule
             }
             else
             {
-                var (entries, selectables, followers) = laid.Counts;
+                var (entries, selectables, followers, nodes) = laid.Counts;
                 laid.Begin(rect, matrix, TextMeasurer);
                 canvas.LayoutNode.Refresh();
-                Visit(canvas.LayoutNode, laid, canvas, rect, matrix, new Group(1f, true, true));
-                laid.End(entries, selectables, followers);
+                Visit(canvas.LayoutNode, -1, laid, canvas, rect, matrix, new Group(1f, true, true));
+                laid.End(entries, selectables, followers, nodes);
                 canvas.Transform.LowerChangeMarks();
             }
 
@@ -505,8 +510,9 @@ public sealed class UiModule
         return _nodes.GetValue(obj, static o => new UiNode(o));
     }
 
-    private void Visit(UiNode node, CanvasLayout laid, Canvas canvas, Rect rect, in Matrix4x4 matrix, Group group)
+    private void Visit(UiNode node, int parent, CanvasLayout laid, Canvas canvas, Rect rect, in Matrix4x4 matrix, Group group)
     {
+        var at = laid.AddNode(node, parent);
         foreach (var g in node.Groups)
         {
             if (g.Enabled)
@@ -538,7 +544,7 @@ public sealed class UiModule
                     text.Layout(TextMeasurer, rect.Width);
                 }
 
-                laid.Add(new UiEntry(graphic, canvas, matrix, rect, group.Alpha, graphic.RaycastTarget && group.BlocksRaycasts));
+                laid.Add(new UiEntry(graphic, canvas, matrix, rect, group.Alpha, graphic.RaycastTarget && group.BlocksRaycasts, at));
             }
         }
 
@@ -561,7 +567,7 @@ public sealed class UiModule
 
             childNode.Refresh();
             var childRect = childNode.Rect is { } rt ? rt.SyncUnderCanvas(rect) : default;
-            Visit(childNode, laid, canvas, childRect, childNode.World(child, matrix), group);
+            Visit(childNode, at, laid, canvas, childRect, childNode.World(child, matrix), group);
         }
 
         node.ForgetChildrenFrom(children.Count);

@@ -90,22 +90,26 @@ internal sealed class UiNode(GameObject owner)
         }
     }
 
-    /// <summary>Graphics and controls of the subtree as prepared, hidden parts included.</summary>
-    public (int Graphics, int Selectables) CountBelow()
+    /// <summary>Graphics, controls and objects of the subtree as prepared, hidden parts included.</summary>
+    public (int Graphics, int Selectables, int Nodes) CountBelow()
     {
-        var (graphics, selectables) = (Graphics.Length, Selectables.Length);
+        var (graphics, selectables, nodes) = (Graphics.Length, Selectables.Length, 1);
         foreach (var child in _children)
         {
             if (child is not null)
             {
-                var (g, s) = child.CountBelow();
+                var (g, s, n) = child.CountBelow();
                 graphics += g;
                 selectables += s;
+                nodes += n;
             }
         }
 
-        return (graphics, selectables);
+        return (graphics, selectables, nodes);
     }
+
+    /// <summary>The local matrix the last <see cref="World"/> was made with.</summary>
+    public ref readonly Matrix4x4 KeptLocal => ref _local;
 
     /// <summary>Drops everything kept, so that the next layout works it out again.</summary>
     public void Forget()

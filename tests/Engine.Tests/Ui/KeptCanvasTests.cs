@@ -130,8 +130,12 @@ public class KeptCanvasTests
             var canvas = bar.AddComponent<Canvas>();
             canvas.RenderMode = CanvasRenderMode.WorldSpace;
             canvas.RectTransform.SizeDelta = new Vector2(100f, 16f);
-            var fill = f.Runtime.CreateObject("Fill", bar.Transform).AddComponent<Image>();
-            fill.RectTransform.Stretch(2f);
+            bar.AddComponent<Image>();
+            var area = f.Runtime.CreateObject("Area", bar.Transform).AddComponent<RectTransform>();
+            area.Stretch(2f);
+            area.Transform.LocalScale = new Vector3(0.9f, 1f, 1f);
+            var fill = f.Runtime.CreateObject("Fill", area.Transform).AddComponent<Image>();
+            fill.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(40f, 10f), new Vector2(3f, 0f));
         }
 
         public IEnumerable<Action> Steps(string change) => change switch
@@ -164,11 +168,16 @@ public class KeptCanvasTests
             "object destroyed" => [() => _f.Runtime.Destroy(_picture.GameObject)],
             "text changed" => [() => _label.Value = "Merge the legion and take the field"],
             "screen resized" => [() => _f.Runtime.Screen.Resize(720, 1280)],
-            "canvas moved in the world" => [() => _world.Transform.LocalPosition = new Vector3(1f, 2f, 3f)],
+            "canvas moved in the world" =>
+            [
+                () => _world.Transform.LocalPosition = new Vector3(1f, 2f, 3f),
+                () => _world.Transform.GetChild(0).LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f),
+                () => _world.Transform.LocalScale = new Vector3(1.5f),
+            ],
             "ancestor of the canvas hidden, changed inside, shown" =>
             [
                 () => _world.SetActive(false),
-                () => _world.Transform.GetChild(0).GetChild(0).LocalScale = new Vector3(2f, 1f, 1f),
+                () => _world.Transform.GetChild(0).GetChild(0).GetChild(0).LocalScale = new Vector3(2f, 1f, 1f),
                 () => _world.SetActive(true),
             ],
             _ => throw new ArgumentOutOfRangeException(nameof(change)),
