@@ -13,7 +13,7 @@ public abstract class Graphic : Component
     private bool _raycastTarget = true;
     private Objects.GameObject? _shownWith;
 
-    /// <summary>This graphic's item in the last draw list that showed it (the layout reuses its placement).</summary>
+    /// <summary>This graphic's item in a recent draw list (the layout reuses its placement where it matches exactly).</summary>
     internal UiDrawItem LastDrawn;
 
     public Color Color { get; set; } = Color.White;

@@ -25,10 +25,6 @@ public readonly struct UiDrawItem
         TopLeft = Vector3.Transform(new Vector3(localRect.XMin, localRect.YMax, 0f), localToWorld);
         TopRight = Vector3.Transform(new Vector3(localRect.XMax, localRect.YMax, 0f), localToWorld);
         BottomRight = Vector3.Transform(new Vector3(localRect.XMax, localRect.YMin, 0f), localToWorld);
-        Scale = new Vector2(
-            new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length(),
-            new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).Length());
-        RotationDegrees = MathF.Atan2(localToWorld.M12, localToWorld.M11) * MathUtil.Rad2Deg;
     }
 
     /// <summary>The same graphic placed as <paramref name="placed"/> (same matrix and rectangle), with new looks and order.</summary>
@@ -47,8 +43,6 @@ public readonly struct UiDrawItem
         TopLeft = placed.TopLeft;
         TopRight = placed.TopRight;
         BottomRight = placed.BottomRight;
-        Scale = placed.Scale;
-        RotationDegrees = placed.RotationDegrees;
     }
 
     public Graphic Graphic { get; }
@@ -90,10 +84,13 @@ public readonly struct UiDrawItem
     public Vector3 BottomRight { get; }
 
     /// <summary>Screen pixels (or world units) per reference pixel along the graphic's x and y axes.</summary>
-    public Vector2 Scale { get; }
+    // Worked out when asked (the renderers place corners and never ask): a crowd's bars make thousands of items a frame.
+    public Vector2 Scale => new(
+        new Vector3(LocalToWorld.M11, LocalToWorld.M12, LocalToWorld.M13).Length(),
+        new Vector3(LocalToWorld.M21, LocalToWorld.M22, LocalToWorld.M23).Length());
 
     /// <summary>Turn about the screen's z axis, counter-clockwise, in degrees.</summary>
-    public float RotationDegrees { get; }
+    public float RotationDegrees => MathF.Atan2(LocalToWorld.M12, LocalToWorld.M11) * MathUtil.Rad2Deg;
 
     /// <summary>A point of the graphic's reference-pixel space, placed.</summary>
     public Vector3 Place(Vector2 local) => Vector3.Transform(new Vector3(local, 0f), LocalToWorld);

@@ -633,18 +633,27 @@ public sealed class UiModule
             if (visible)
             {
                 ref var slot = ref _drawItems[_drawCount];
-                if (slot.Graphic == g && UiNode.Same(slot.LocalToWorld, e.Matrix) && UiNode.Same(slot.LocalRect, drawn))
+                if (slot.Graphic == g)
                 {
-                    // Drawn where it was in the last list: rewritten only when its looks changed.
-                    if (slot.Canvas != e.Canvas || slot.IsWorldSpace != (e.Canvas.RenderMode == CanvasRenderMode.WorldSpace)
-                        || !UiNode.Same(slot.Uv, uv) || !UiNode.Same(slot.Color, color) || !UiNode.Same(slot.OutlineColor, outline))
+                    if (UiNode.Same(slot.LocalToWorld, e.Matrix) && UiNode.Same(slot.LocalRect, drawn))
                     {
-                        slot = new UiDrawItem(slot, e.Canvas, uv, color, outline, _drawCount);
+                        // Drawn where it was in the last list: rewritten only when its looks changed.
+                        if (slot.Canvas != e.Canvas || slot.IsWorldSpace != (e.Canvas.RenderMode == CanvasRenderMode.WorldSpace)
+                            || !UiNode.Same(slot.Uv, uv) || !UiNode.Same(slot.Color, color) || !UiNode.Same(slot.OutlineColor, outline))
+                        {
+                            slot = new UiDrawItem(slot, e.Canvas, uv, color, outline, _drawCount);
+                        }
+                    }
+                    else
+                    {
+                        // Moved in its place of the list (a walking unit's bar): its kept item elsewhere, if any, is
+                        // older still. That one is left as it is; it is reused only where it matches exactly.
+                        slot = new UiDrawItem(g, e.Canvas, e.Matrix, drawn, uv, color, outline, _drawCount);
                     }
                 }
                 else
                 {
-                    // The placed corners, scale and turn of a graphic that has not moved are those of its last item.
+                    // The placed corners of a graphic that has not moved are those of its last item.
                     ref var last = ref g.LastDrawn;
                     slot = last.Graphic == g && UiNode.Same(last.LocalToWorld, e.Matrix) && UiNode.Same(last.LocalRect, drawn)
                         ? new UiDrawItem(last, e.Canvas, uv, color, outline, _drawCount)
