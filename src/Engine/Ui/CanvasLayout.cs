@@ -22,7 +22,9 @@ internal sealed class CanvasLayout
     private Selectable[] _selectables = [];
     private Graphic[] _followers = [];
     private bool[] _followerShown = [];
-    private UiNode[] _nodes = [];
+    // Each laid-out object's local matrix as the walk made it (kept here, side by side, rather than read from
+    // thousands of objects) and the index of its parent.
+    private Matrix4x4[] _locals = [];
     private int[] _parents = [];
     private Matrix4x4[] _worlds = [];
     private int _nodeCount;
@@ -41,9 +43,9 @@ internal sealed class CanvasLayout
     /// <summary>Room for a tree of <paramref name="graphics"/> graphics and <paramref name="selectables"/> controls, hidden ones included.</summary>
     public void Reserve(int graphics, int selectables, int nodes)
     {
-        if (_nodes.Length < nodes)
+        if (_locals.Length < nodes)
         {
-            Array.Resize(ref _nodes, nodes);
+            Array.Resize(ref _locals, nodes);
             Array.Resize(ref _parents, nodes);
             Array.Resize(ref _worlds, nodes);
         }
@@ -92,7 +94,7 @@ internal sealed class CanvasLayout
         _worlds[0] = matrix;
         for (var i = 1; i < _nodeCount; i++)
         {
-            _worlds[i] = _nodes[i].KeptLocal * _worlds[_parents[i]];
+            _worlds[i] = _locals[i] * _worlds[_parents[i]];
         }
 
         for (var i = 0; i < _entryCount; i++)
@@ -102,15 +104,18 @@ internal sealed class CanvasLayout
         }
     }
 
-    /// <summary>An object the walk laid out, under the one at <paramref name="parent"/> (-1 for the canvas); its index.</summary>
-    public int AddNode(UiNode node, int parent)
+    /// <summary>
+    /// An object the walk laid out, under the one at <paramref name="parent"/> (-1 for the canvas), with the local matrix
+    /// its world matrix was made from; its index.
+    /// </summary>
+    public int AddNode(in Matrix4x4 local, int parent)
     {
-        if (_nodeCount == _nodes.Length)
+        if (_nodeCount == _locals.Length)
         {
-            Reserve(_entries.Length, _selectables.Length, Math.Max(4, _nodes.Length * 2));
+            Reserve(_entries.Length, _selectables.Length, Math.Max(4, _locals.Length * 2));
         }
 
-        _nodes[_nodeCount] = node;
+        _locals[_nodeCount] = local;
         _parents[_nodeCount] = parent;
         return _nodeCount++;
     }
@@ -128,16 +133,22 @@ internal sealed class CanvasLayout
     }
 
     /// <summary>The walk is done: lets go of what the last one held beyond this one's, and keeps the rest.</summary>
-    public void End(int entriesBefore, int selectablesBefore, int followersBefore, int nodesBefore)
+    public void End(int entriesBefore, int selectablesBefore, int followersBefore)
     {
-        Array.Clear(_nodes, _nodeCount, Math.Max(0, nodesBefore - _nodeCount));
         Array.Clear(_entries, _entryCount, Math.Max(0, entriesBefore - _entryCount));
         Array.Clear(_selectables, _selectableCount, Math.Max(0, selectablesBefore - _selectableCount));
         Array.Clear(_followers, _followerCount, Math.Max(0, followersBefore - _followerCount));
         _valid = true;
     }
 
-    public (int Entries, int Selectables, int Followers, int Nodes) Counts => (_entryCount, _selectableCount, _followerCount, _nodeCount);
+    public (int Entries, int Selectables, int Followers) Counts => (_entryCount, _selectableCount, _followerCount);
+
+    /// <summary>
+    /// The root rectangle of a world-space canvas, kept while its marks stay lowered (its size and pivot are changed
+    /// only through its rectangle's settings, which raise them); null when it must be worked out.
+    /// </summary>
+    public Rect? KeptWorldRect(Canvas canvas) =>
+        _valid && canvas.RenderMode == CanvasRenderMode.WorldSpace && !canvas.Transform.ChangeMarked ? _rect : null;
 
     public void Forget() => _valid = false;
 
@@ -145,7 +156,7 @@ internal sealed class CanvasLayout
     {
         if (_entryCount == _entries.Length)
         {
-            Reserve(Math.Max(4, _entries.Length * 2), _selectables.Length, _nodes.Length);
+            Reserve(Math.Max(4, _entries.Length * 2), _selectables.Length, _locals.Length);
         }
 
         _entries[_entryCount++] = entry;
@@ -155,7 +166,7 @@ internal sealed class CanvasLayout
     {
         if (_selectableCount == _selectables.Length)
         {
-            Reserve(_entries.Length, Math.Max(4, _selectables.Length * 2), _nodes.Length);
+            Reserve(_entries.Length, Math.Max(4, _selectables.Length * 2), _locals.Length);
         }
 
         _selectables[_selectableCount++] = selectable;
@@ -166,7 +177,7 @@ internal sealed class CanvasLayout
     {
         if (_followerCount == _followers.Length)
         {
-            Reserve(Math.Max(4, _entries.Length * 2), _selectables.Length, _nodes.Length);
+            Reserve(Math.Max(4, _entries.Length * 2), _selectables.Length, _locals.Length);
         }
 
         _followers[_followerCount] = graphic;

@@ -61,7 +61,7 @@ public sealed class UiModule
         CollectRoots();
         foreach (var canvas in _roots)
         {
-            var rect = canvas.RootRect();
+            var rect = canvas.Laid.KeptWorldRect(canvas) ?? canvas.RootRect();
             var matrix = canvas.RenderMode == CanvasRenderMode.ScreenSpace ? canvas.PlaceOnScreen() : canvas.Transform.LocalToWorldMatrix;
             if (canvas.LayoutNode is null)
             {
@@ -90,11 +90,11 @@ public sealed class UiModule
             }
             else
             {
-                var (entries, selectables, followers, nodes) = laid.Counts;
+                var (entries, selectables, followers) = laid.Counts;
                 laid.Begin(rect, matrix, TextMeasurer);
                 canvas.LayoutNode.Refresh();
                 Visit(canvas.LayoutNode, -1, laid, canvas, rect, matrix, new Group(1f, true, true));
-                laid.End(entries, selectables, followers, nodes);
+                laid.End(entries, selectables, followers);
                 canvas.Transform.LowerChangeMarks();
             }
 
@@ -512,7 +512,7 @@ public sealed class UiModule
 
     private void Visit(UiNode node, int parent, CanvasLayout laid, Canvas canvas, Rect rect, in Matrix4x4 matrix, Group group)
     {
-        var at = laid.AddNode(node, parent);
+        var at = laid.AddNode(node.KeptLocal, parent);
         foreach (var g in node.Groups)
         {
             if (g.Enabled)

@@ -108,7 +108,7 @@ internal sealed class UiNode(GameObject owner)
         return (graphics, selectables, nodes);
     }
 
-    /// <summary>The local matrix the last <see cref="World"/> was made with.</summary>
+    /// <summary>The local matrix the last <see cref="World"/> was made with (of no meaning for a canvas root).</summary>
     public ref readonly Matrix4x4 KeptLocal => ref _local;
 
     /// <summary>Drops everything kept, so that the next layout works it out again.</summary>

@@ -17,7 +17,7 @@ public class KeptCanvasTests
         "graphic disabled", "graphic takes no touches", "followed object hidden elsewhere", "follows another object",
         "child hidden", "hidden child changed, then shown", "moved", "turned", "scaled", "anchors changed", "resized",
         "sibling order", "re-parented", "component added", "object added", "object destroyed", "text changed",
-        "screen resized", "canvas moved in the world", "ancestor of the canvas hidden, changed inside, shown",
+        "screen resized", "canvas moved in the world", "world canvas resized", "ancestor of the canvas hidden, changed inside, shown",
     ];
 
     [Theory]
@@ -173,6 +173,11 @@ public class KeptCanvasTests
                 () => _world.Transform.LocalPosition = new Vector3(1f, 2f, 3f),
                 () => _world.Transform.GetChild(0).LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f),
                 () => _world.Transform.LocalScale = new Vector3(1.5f),
+            ],
+            "world canvas resized" =>
+            [
+                () => _world.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(140f, 20f),
+                () => _world.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f),
             ],
             "ancestor of the canvas hidden, changed inside, shown" =>
             [
