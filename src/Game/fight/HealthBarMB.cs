@@ -22,12 +22,12 @@ public sealed class HealthBarMB : Behaviour
     private GameObject? _healthBar;
     private EcsPool<CameraComponent>? _cameraPool;
 
-    // What the bar's last turn was worked out from (where it stood, the way the camera looked, its parent's turn) and
-    // the turn it was left with: while all of them hold, the same turn would be set again, so the bar (and the layout
-    // of its canvas) is left as it is.
+    // What the bar's last turn was worked out from (the way from the bar to the point it looked at, its parent's turn)
+    // and the turn it was left with: while all of them hold, the same turn would be set again, so the bar (and the
+    // layout of its canvas) is left as it is. The way is compared rather than where the bar stands: a bar carried
+    // along by its walking unit mostly looks the same way, to the bit.
     private bool _faced;
-    private Vector3 _facedFrom;
-    private Vector3 _facedAlong;
+    private Vector3 _facedWay;
     private Transform? _facedUnder;
     private Quaternion _facedParent;
     private Quaternion _facedTurn;
@@ -108,18 +108,19 @@ public sealed class HealthBarMB : Behaviour
 
         var bar = _healthBar.Transform;
         var from = bar.Position;
-        var along = camera.Forward;
+        var target = from + camera.Forward;
+        // As the turn towards the target works it out.
+        var way = target - from;
         var parent = bar.Parent?.Rotation ?? Quaternion.Identity;
-        if (_faced && bar.Parent == _facedUnder && Same(from.AsVector128(), _facedFrom.AsVector128()) && Same(along.AsVector128(), _facedAlong.AsVector128())
+        if (_faced && bar.Parent == _facedUnder && Same(way.AsVector128(), _facedWay.AsVector128())
             && Same(parent.AsVector128(), _facedParent.AsVector128()) && Same(bar.LocalRotation.AsVector128(), _facedTurn.AsVector128()))
         {
             return;
         }
 
-        bar.LookAt(from + along);
+        bar.LookAt(target);
         _faced = true;
-        _facedFrom = from;
-        _facedAlong = along;
+        _facedWay = way;
         _facedUnder = bar.Parent;
         _facedParent = parent;
         _facedTurn = bar.LocalRotation;
