@@ -10,7 +10,8 @@ namespace Benchmarks.Ecs;
 /// moment of a shared machine (quick mode times each benchmark for a second on its own, and under load two of those
 /// seconds differ by more than the difference measured). Each group runs apart, so its calls only evict each other's
 /// data, and starts each round with the next of its calls. Prints each call's median and fastest time and the median
-/// of its ratios to the baseline called in the same round.
+/// of its ratios to the baseline called in the same round, and where the benchmark's compiled code starts within a
+/// 64-byte line (see <see cref="CodePlacement"/>).
 /// </summary>
 internal static class EcsRatio
 {
@@ -24,7 +25,7 @@ internal static class EcsRatio
         small.Setup();
 
         Console.WriteLine($"{rounds} rounds, one call of each in turn; ns a call (100,000 entities) or a pass (the small filter of 100)");
-        Console.WriteLine($"{"Benchmark",-50} {"median",12} {"fastest",12} {"÷ bare, median of rounds",26}");
+        Console.WriteLine($"{"Benchmark",-50} {"median",12} {"fastest",12} {"÷ bare, median of rounds",26} {"code at",8}");
         Measure(rounds, 1,
             ("BareArrayBenchmarks.TwoComponents", bare.TwoComponents),
             ("IterationBenchmarks.OneComponent", iteration.OneComponent),
@@ -57,7 +58,7 @@ internal static class EcsRatio
             Array.Sort(times);
             Array.Sort(ratios);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{calls[c].Name,-50} {times[rounds / 2],12:N1} {times[0],12:N1} {ratios[rounds / 2],26:F3}"));
+                $"{calls[c].Name,-50} {times[rounds / 2],12:N1} {times[0],12:N1} {ratios[rounds / 2],26:F3} {CodePlacement.Of(calls[c].Name),8}"));
         }
         if (compiledDuring > 0)
         {
