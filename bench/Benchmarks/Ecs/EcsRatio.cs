@@ -70,8 +70,8 @@ internal static class EcsRatio
     /// Times short sets of rounds, thrown away, until the JIT has compiled nothing for a while. A fixed number of calls
     /// is not enough: a loop first runs as code entered in the middle of its first call, and its final code comes from a
     /// background thread after a delay that starts again whenever something new is compiled. A group of short calls was
-    /// then timed on the first code in one process and on the final code in the next, which moved the small filter's
-    /// figure by about a third. The timing loop itself warms up too, so its own recompilation falls here as well.
+    /// then timed on the first code in one process and on the final code in the next. The timing loop itself warms up
+    /// too, so its own recompilation falls here as well.
     /// </summary>
     private static void WarmUp((string Name, Action Call)[] calls, double[,] samples, int operations)
     {
