@@ -32,6 +32,10 @@ public sealed class Transform
     // reader compares the subtree root's place itself.
     private bool _changeMark = true;
 
+    // True only while the parent's mark is raised (lowering the parent's marks clears it), so a change of this
+    // transform's own values need not raise the parent's chain again.
+    private bool _parentMarked;
+
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }
@@ -70,7 +74,7 @@ public sealed class Transform
 
             _localPosition = value;
             Changed();
-            Parent?.RaiseChangeMark();
+            RaiseParentChangeMark();
         }
     }
 
@@ -87,7 +91,7 @@ public sealed class Transform
 
             _localRotation = rotation;
             Changed();
-            Parent?.RaiseChangeMark();
+            RaiseParentChangeMark();
         }
     }
 
@@ -103,7 +107,7 @@ public sealed class Transform
 
             _localScale = value;
             Changed();
-            Parent?.RaiseChangeMark();
+            RaiseParentChangeMark();
         }
     }
 
@@ -223,6 +227,7 @@ public sealed class Transform
         GameObject.ForgetActiveInHierarchy();
         // Raised below a lowered parent it would break the marks' rule: the new parent's chain is raised as well.
         _changeMark = true;
+        _parentMarked = false;
         parent?.RaiseChangeMark();
 
         if (worldPositionStays)
@@ -340,6 +345,17 @@ public sealed class Transform
         }
     }
 
+    // Called by the setters the animation and the physics call thousands of times a frame: outside the interface
+    // the parent's mark stays raised, and the transform knows it without reading its parent.
+    private void RaiseParentChangeMark()
+    {
+        if (!_parentMarked)
+        {
+            _parentMarked = true;
+            Parent?.RaiseChangeMark();
+        }
+    }
+
     /// <summary>Lowers the marks of this transform and of every raised one below it (a subtree now read as it is).</summary>
     internal void LowerChangeMarks()
     {
@@ -351,6 +367,7 @@ public sealed class Transform
         _changeMark = false;
         foreach (var child in _children)
         {
+            child._parentMarked = false;
             child.LowerChangeMarks();
         }
     }
