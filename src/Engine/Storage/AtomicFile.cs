@@ -39,7 +39,7 @@ public sealed class AtomicFile
         var process = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         TempPath = Path.Combine(Folder, $".{name}.{process}.tmp");
         ParkPath = Path.Combine(Folder, $".{name}.{process}.park.tmp");
-        _held = HeldFiles.Of(FilePath);
+        _held = HeldFiles.Of(FilePath, TempPath);
     }
 
     public string FilePath { get; }
@@ -365,7 +365,7 @@ internal enum WriteStep
 /// The files this process keeps open for one path, one holder per path for the whole process (the temporary names are
 /// the process's, so the files behind them are too): every writer of the same file, as each scene makes its own, goes
 /// on from where the last one stopped. Only the latest few paths are held, so a run over many folders (tests) does not
-/// gather open files.
+/// gather open files. The spares go when the process ends, so a game that quit leaves only its files and backups.
 /// </summary>
 internal sealed class HeldFiles
 {
@@ -377,6 +377,12 @@ internal sealed class HeldFiles
 
     public readonly Lock Gate = new();
 
+    private readonly string _sparePath;
+
+    static HeldFiles() => AppDomain.CurrentDomain.ProcessExit += (_, _) => LetGoAll();
+
+    private HeldFiles(string sparePath) => _sparePath = sparePath;
+
     /// <summary>Ours, last seen at the file's name.</summary>
     public SafeFileHandle? Current;
 
@@ -386,7 +392,7 @@ internal sealed class HeldFiles
     /// <summary>Ours, last seen at the temporary name: what the next write fills.</summary>
     public SafeFileHandle? Spare;
 
-    public static HeldFiles Of(string path)
+    public static HeldFiles Of(string path, string sparePath)
     {
         lock (Registry)
         {
@@ -403,7 +409,7 @@ internal sealed class HeldFiles
                 }
             }
 
-            held = new HeldFiles();
+            held = new HeldFiles(sparePath);
             ByPath.Add(path, held);
             Oldest.Enqueue(path);
             return held;
@@ -438,6 +444,34 @@ internal sealed class HeldFiles
         }
 
         return file;
+    }
+
+    private static void LetGoAll()
+    {
+        lock (Registry)
+        {
+            foreach (var held in ByPath.Values)
+            {
+                lock (held.Gate)
+                {
+                    if (held.Spare is { } spare && IsAt(spare, held._sparePath))
+                    {
+                        spare.Dispose();
+                        held.Spare = null;
+                        try
+                        {
+                            File.Delete(held._sparePath);
+                        }
+                        catch (Exception e) when (AtomicFile.IsStorageFailure(e))
+                        {
+                            // Swept as a stale temporary file at the next start.
+                        }
+                    }
+
+                    held.Release();
+                }
+            }
+        }
     }
 
     public void Release()
