@@ -9,7 +9,8 @@ namespace Benchmarks.Fight;
 /// Who allocates in a fight's frames: runs a case's frames as the fight benchmark does and, for every frame whose
 /// thread allocated, names what the runtime itself did on that thread meanwhile (methods compiled, types loaded,
 /// collections), from the runtime's own events. A frame that allocated while the runtime compiled or loaded on its
-/// thread is the runtime's; one with no such event is the game's, to be found with --fight-steps -v.
+/// thread is the runtime's; one with no such event is the game's, to be found with --fight-steps -v. It also counts
+/// the collections of the run, the measured frames they ran in and their pauses.
 /// </summary>
 internal static class FightAllocations
 {

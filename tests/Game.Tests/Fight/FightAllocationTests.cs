@@ -55,8 +55,9 @@ public class FightAllocationTests
 
         // A label, a string, a tween or a record grown per hit allocates on dozens of these frames, a table grown by a
         // first sound or pulse on a few, a save that opens a file on the frames where a key lands. The fight is the
-        // same both times, so what it allocates comes back on the same frame; what the runtime itself now and then does
-        // on the thread (a few kilobytes at a moment of its own) does not, and is not the fight's.
+        // same both times, so what it allocates comes back on the same frame; what the thread's allocation counter takes
+        // in while a background collection runs (up to the 8 KB block the thread allocates from, at a moment of the
+        // collector's, with nothing allocated) does not, and is not the fight's.
         var faults = first.Where(f => second.Exists(s => s.Frame == f.Frame)).ToList();
         Assert.True(faults.Count == 0, $"{faults.Count} of {Frames} fighting frames allocated in both plays: {string.Join(", ", faults.Select(f => $"frame {f.Frame} {f.Bytes} B"))}");
     }
