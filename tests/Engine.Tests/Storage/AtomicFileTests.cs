@@ -122,7 +122,7 @@ public class AtomicFileTests
     {
         using var folder = new StorageFolder();
         var file = new AtomicFile(folder.File("a.json"));
-        foreach (var text in (string[])["older", "old", "old"])
+        foreach (var text in (string[])["oldest", "older", "old"])
         {
             file.WriteText(text);
         }
