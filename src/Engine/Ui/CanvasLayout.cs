@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Engine.Ui;
 
-/// <summary>One graphic laid out: where (its matrix and rectangle), on which root canvas, faded how, and whether it takes touches.</summary>
 /// <summary>
 /// One graphic laid out: where (its matrix and rectangle), on which root canvas, faded how, whether it takes touches,
 /// and which of the walk's objects carries it.
@@ -40,7 +39,10 @@ internal sealed class CanvasLayout
 
     public ReadOnlySpan<Selectable> Selectables => _selectables.AsSpan(0, _selectableCount);
 
-    /// <summary>Room for a tree of <paramref name="graphics"/> graphics and <paramref name="selectables"/> controls, hidden ones included.</summary>
+    /// <summary>
+    /// Room for a tree of <paramref name="graphics"/> graphics, <paramref name="selectables"/> controls and
+    /// <paramref name="nodes"/> objects, hidden ones included, so that a panel first shown in a fight grows nothing.
+    /// </summary>
     public void Reserve(int graphics, int selectables, int nodes)
     {
         if (_locals.Length < nodes)
