@@ -137,6 +137,57 @@ public class AnimatorTests
         Assert.Equal("Run", animator.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Parameters_set_by_id_reach_their_slot_in_any_controller_and_wake_settled_transitions(bool otherOrder)
+    {
+        var controller = new AnimatorController("unit");
+        if (otherOrder)
+        {
+            controller.AddTrigger("UnitIdle").AddBool("Extra");
+        }
+
+        controller.AddBool("Run");
+        controller.AddState("Idle", Clip("idle", 1f, loop: true, 0f));
+        controller.AddState("Run", Clip("run", 1f, loop: true, 0f));
+        controller.AddTransition("Idle", "Run").When("Run");
+        controller.AddTransition("Run", "Idle").When("Run", set: false);
+        var (runtime, animator, _) = Rig(controller);
+        var run = Animator.ParameterId("Run");
+        Assert.Equal(run, Animator.ParameterId("Run"));
+
+        // Standing long enough for the animator to stop trying its transitions, then told to run, and so on.
+        Frames(runtime, 10);
+        animator.SetBool(run, true);
+        runtime.RunFrame(Frame);
+        Assert.Equal("Run", animator.CurrentStateName);
+        Assert.True(animator.GetBool("Run"));
+        animator.SetBool(run, true);
+        Frames(runtime, 10);
+        Assert.Equal("Run", animator.CurrentStateName);
+        animator.SetBool("Run", false);
+        runtime.RunFrame(Frame);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.False(animator.GetBool(run));
+
+        // A parameter and a transition the controller gains while the animator plays; an id it lacks.
+        controller.AddBool("Jump");
+        controller.AddState("Jump", Clip("jump", 1f, loop: true, 0f));
+        controller.AddTransition("Idle", "Jump").When("Jump");
+        Frames(runtime, 5);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        animator.SetBool(Animator.ParameterId("Jump"), true);
+        runtime.RunFrame(Frame);
+        Assert.Equal("Jump", animator.CurrentStateName);
+        var missing = Animator.ParameterId("NotAParameter");
+        animator.SetBool(missing, true);
+        animator.SetTrigger(missing);
+        Assert.False(animator.GetBool(missing));
+        var log = (Engine.Logging.MemoryLog)runtime.Log;
+        Assert.Equal(2, log.Lines.Count(l => l.Contains("\"NotAParameter\"", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_disabled_animator_neither_poses_nor_raises_events()
     {
