@@ -12,8 +12,11 @@ public sealed class Animator : Component
 {
     private const int MaxPassesPerStep = 64;
 
-    // The parameters' values by their slot in the controller.
-    private bool[] _values = [];
+    // The parameters' values by their slot in the controller: the first 64 as bits of the animator itself (read and
+    // set for every unit every frame, so there is no further object to fetch), any more in an array.
+    private ulong _bits;
+    private bool[]? _more;
+    private int _valueCount;
     private readonly Dictionary<string, int> _channelIndex = new(StringComparer.Ordinal);
     private readonly List<Transform?> _targets = [];
     private readonly List<Vector3> _snapPositions = [];
@@ -41,7 +44,9 @@ public sealed class Animator : Component
         set
         {
             _controller = value;
-            _values = value is null ? [] : new bool[value.ParameterCount];
+            _bits = 0;
+            _more = null;
+            _valueCount = 0;
             _settledOn = null;
             _current = default;
             _inTransition = false;
@@ -52,10 +57,7 @@ public sealed class Animator : Component
                 return;
             }
 
-            for (var i = 0; i < _values.Length; i++)
-            {
-                _values[i] = value.ParameterAt(i).Default;
-            }
+            Reserve(value.ParameterCount - 1);
         }
     }
 
@@ -307,7 +309,7 @@ public sealed class Animator : Component
             {
                 if (t.Conditions[k].WhenSet && conditions.Triggers[k])
                 {
-                    _values[conditions.Slots[k]] = false;
+                    WriteValue(conditions.Slots[k], false);
                 }
             }
 
@@ -534,7 +536,7 @@ public sealed class Animator : Component
         }
 
         Reserve(slot);
-        return _values[slot];
+        return ReadValue(slot);
     }
 
     private void SetValue(int slot, bool value)
@@ -545,27 +547,48 @@ public sealed class Animator : Component
         }
 
         Reserve(slot);
-        if (_values[slot] != value)
+        if (ReadValue(slot) != value)
         {
-            _values[slot] = value;
+            WriteValue(slot, value);
             _settledOn = null;
         }
     }
 
-    // A parameter the controller gained after it was given to this animator starts at its default.
+    private bool ReadValue(int slot) => slot < 64 ? ((_bits >> slot) & 1UL) != 0 : _more![slot - 64];
+
+    private void WriteValue(int slot, bool value)
+    {
+        if (slot < 64)
+        {
+            _bits = value ? _bits | (1UL << slot) : _bits & ~(1UL << slot);
+        }
+        else
+        {
+            _more![slot - 64] = value;
+        }
+    }
+
+    // Every parameter up to the slot holds a value; one the controller gained after it was given to this animator
+    // starts at its default.
     private void Reserve(int slot)
     {
-        if (slot < _values.Length)
+        if (slot < _valueCount)
         {
             return;
         }
 
-        var from = _values.Length;
-        Array.Resize(ref _values, _controller!.ParameterCount);
-        for (var i = from; i < _values.Length; i++)
+        var count = _controller!.ParameterCount;
+        if (count > 64 && (_more is null || _more.Length < count - 64))
         {
-            _values[i] = _controller.ParameterAt(i).Default;
+            Array.Resize(ref _more, count - 64);
         }
+
+        for (var i = _valueCount; i < count; i++)
+        {
+            WriteValue(i, _controller.ParameterAt(i).Default);
+        }
+
+        _valueCount = count;
     }
 
     // Content mistakes are reported once per animator and name, and otherwise ignored, so one bad asset does not stop a frame.

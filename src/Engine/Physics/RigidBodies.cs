@@ -18,7 +18,8 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     // Bodies solved side by side at most (see the step).
     private const int Batch = 16;
 
-    private readonly List<ContactPoint> _points = [];
+    private ContactPoint[] _points = new ContactPoint[16];
+    private int _pointCount;
     private readonly PendingBody[] _batch = new PendingBody[Batch];
     private int _batchCount;
     private GroundContact[] _contacts = new GroundContact[Batch * 32];
@@ -253,13 +254,30 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     /// </summary>
     private (Vector3 Com, Vector3 InverseInertia) Footprint(Rigidbody body, Vector3 position, Quaternion rotation, float mass)
     {
-        _points.Clear();
+        _pointCount = 0;
         var com = position;
         var inverseInertia = Vector3.One * 10f;
         var haveShape = false;
         var components = body.GameObject.Components;
+        var every = components.Count > 64;
+        var slots = every ? 0UL : ColliderSlotsOf(body, components);
         for (var i = 0; i < components.Count; i++)
         {
+            if (!every)
+            {
+                if (slots == 0)
+                {
+                    break;
+                }
+
+                var here = (slots & 1UL) != 0;
+                slots >>= 1;
+                if (!here)
+                {
+                    continue;
+                }
+            }
+
             if (components[i] is not Collider { Enabled: true, IsTrigger: false } collider)
             {
                 continue;
@@ -277,15 +295,15 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
         }
 
         var inverseRotation = Quaternion.Inverse(rotation);
-        for (var i = 0; i < _points.Count; i++)
+        for (var i = 0; i < _pointCount; i++)
         {
-            var p = _points[i];
-            _points[i] = p with { Local = Vector3.Transform(p.Local - com, inverseRotation) };
+            ref var p = ref _points[i];
+            p.Local = Vector3.Transform(p.Local - com, inverseRotation);
         }
 
         if (!haveShape)
         {
-            _points.Add(new ContactPoint(Vector3.Zero, 0f));
+            AddPoint(Vector3.Zero, 0f);
         }
 
         return (com, inverseInertia);
@@ -296,7 +314,7 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     {
         _contactCount = first;
         var depth = 0f;
-        foreach (var p in _points)
+        foreach (var p in _points.AsSpan(0, _pointCount))
         {
             var world = com + Vector3.Transform(p.Local, rotation);
             var bottom = world.Y - p.Radius;
@@ -471,21 +489,61 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
         public Vector3 ToWorld(Vector3 x) => Vector3.Transform(x, Rotation);
     }
 
+    /// <summary>
+    /// Which of the first 64 components of the body's object are colliders, as bits. Components are only ever added
+    /// to an object (a destroy clears them all), so the bits hold while the object has as many components as when
+    /// they were taken; the step then reads only its colliders, not every component.
+    /// </summary>
+    private static ulong ColliderSlotsOf(Rigidbody body, IReadOnlyList<Component> components)
+    {
+        if (body.ColliderComponentCount == components.Count)
+        {
+            return body.ColliderSlots;
+        }
+
+        var slots = 0UL;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider)
+            {
+                slots |= 1UL << i;
+            }
+        }
+
+        body.ColliderSlots = slots;
+        body.ColliderComponentCount = components.Count;
+        return slots;
+    }
+
     private void AddPoints(in ColliderShape shape)
     {
         if (shape.IsSphere)
         {
-            _points.Add(new ContactPoint(shape.Center, shape.Radius));
+            AddPoint(shape.Center, shape.Radius);
             return;
         }
 
         for (var corner = 0; corner < 8; corner++)
         {
-            _points.Add(new ContactPoint(shape.Corner(corner), 0f));
+            AddPoint(shape.Corner(corner), 0f);
         }
     }
 
-    private readonly record struct ContactPoint(Vector3 Local, float Radius);
+    private void AddPoint(Vector3 local, float radius)
+    {
+        if (_pointCount == _points.Length)
+        {
+            Array.Resize(ref _points, _points.Length * 2);
+        }
+
+        _points[_pointCount++] = new ContactPoint { Local = local, Radius = radius };
+    }
+
+    private struct ContactPoint
+    {
+        public Vector3 Local;
+        public float Radius;
+    }
 
     private struct PendingBody
     {

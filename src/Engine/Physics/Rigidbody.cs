@@ -26,6 +26,11 @@ public sealed class Rigidbody : Component
 
     internal int SpaceCanvases { get; set; }
 
+    // Which components of the body's object are colliders and how many components it had then; see the step.
+    internal ulong ColliderSlots { get; set; }
+
+    internal int ColliderComponentCount { get; set; } = -1;
+
     public bool UseGravity
     {
         get => _useGravity;

@@ -138,14 +138,16 @@ public class AnimatorTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Parameters_set_by_id_reach_their_slot_in_any_controller_and_wake_settled_transitions(bool otherOrder)
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(70)]
+    public void Parameters_set_by_id_reach_their_slot_in_any_controller_and_wake_settled_transitions(int before)
     {
+        // Controllers with other parameters first, so that "Run" sits at another slot in each (past 64 in one).
         var controller = new AnimatorController("unit");
-        if (otherOrder)
+        for (var i = 0; i < before; i++)
         {
-            controller.AddTrigger("UnitIdle").AddBool("Extra");
+            _ = i % 2 == 0 ? controller.AddTrigger("T" + i) : controller.AddBool("B" + i, defaultValue: true);
         }
 
         controller.AddBool("Run");
@@ -156,6 +158,7 @@ public class AnimatorTests
         var (runtime, animator, _) = Rig(controller);
         var run = Animator.ParameterId("Run");
         Assert.Equal(run, Animator.ParameterId("Run"));
+        Assert.Equal(before > 1, animator.GetBool("B" + (before - 1)));
 
         // Standing long enough for the animator to stop trying its transitions, then told to run, and so on.
         Frames(runtime, 10);

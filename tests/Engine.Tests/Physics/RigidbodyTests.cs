@@ -221,4 +221,30 @@ public class RigidbodyTests
         Assert.Equal(local.Y, child.Transform.LocalPosition.Y, 5);
         Assert.Equal(parent.Transform.Position.X, child.Transform.Position.X, 5);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(70)]
+    public void A_collider_added_to_a_stepped_body_is_its_footprint_from_the_next_step(int otherComponents)
+    {
+        var runtime = NewRuntime();
+        var obj = runtime.CreateObject("crate");
+        for (var i = 0; i < otherComponents; i++)
+        {
+            obj.AddComponent<Marker>();
+        }
+
+        obj.Transform.Position = new Vector3(0f, 2f, 0f);
+        var body = obj.AddComponent<Rigidbody>();
+        Frames(runtime, 120);
+        // Without a solid shape it stands on its pivot.
+        Assert.Equal(0f, body.Transform.Position.Y, 2);
+
+        obj.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+        body.WakeUp();
+        Frames(runtime, 120);
+        Assert.Equal(0.5f, body.Transform.Position.Y, 2);
+    }
+
+    private sealed class Marker : Engine.Objects.Component;
 }
