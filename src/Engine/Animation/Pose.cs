@@ -30,7 +30,13 @@ public sealed class Pose
     private Quaternion[] _eulerRotations = new Quaternion[4];
     private bool[] _eulerKnown = new bool[4];
 
-    internal Pose(Animator owner) => _owner = owner;
+    private readonly EulerRotations _shared;
+
+    internal Pose(Animator owner)
+    {
+        _owner = owner;
+        _shared = owner.Runtime.Animation.EulerRotations;
+    }
 
     public void SetLocalPosition(string part, Vector3 position)
     {
@@ -58,7 +64,7 @@ public sealed class Pose
         if (!_eulerKnown[i] || !MathUtil.SameBits(_eulerDegrees[i], degrees))
         {
             _eulerDegrees[i] = degrees;
-            _eulerRotations[i] = Quaternion.Normalize(MathUtil.Euler(degrees));
+            _eulerRotations[i] = _shared.Of(degrees);
             _eulerKnown[i] = true;
         }
 
