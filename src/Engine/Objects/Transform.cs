@@ -22,6 +22,10 @@ public sealed class Transform
     private bool _worldValid;
     private bool _worldRotationValid;
 
+    // Set when a child keeps world values made from this transform's, cleared when a change here drops them all: a
+    // change need not visit the children (a unit's posed parts each hold a few meshes) while none keeps any.
+    private bool _childrenMayHold;
+
     /// <summary>Taken out of the tree by a destroy while still naming its parent: never keeps world values.</summary>
     private bool _detached;
 
@@ -126,6 +130,10 @@ public sealed class Transform
             {
                 _world = world;
                 _worldValid = true;
+                if (Parent is not null)
+                {
+                    Parent._childrenMayHold = true;
+                }
             }
 
             return world;
@@ -159,6 +167,7 @@ public sealed class Transform
             {
                 _worldRotation = rotation;
                 _worldRotationValid = true;
+                Parent._childrenMayHold = true;
             }
 
             return rotation;
@@ -322,6 +331,12 @@ public sealed class Transform
 
         _worldValid = false;
         _worldRotationValid = false;
+        if (!_childrenMayHold && !_detached)
+        {
+            return;
+        }
+
+        _childrenMayHold = false;
         foreach (var child in _children)
         {
             child.Changed();
