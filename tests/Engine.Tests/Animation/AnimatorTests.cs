@@ -195,34 +195,46 @@ public class AnimatorTests
     public void Parts_turned_by_Euler_angles_get_the_same_bits_whether_other_units_share_the_angles_or_not()
     {
         // Pairs of units posing the same angles in the same frame, and far more different angles over the frames than
-        // the runtime keeps, so that kept turns are found, missed and replaced.
+        // the runtime keeps, so that kept turns are found, missed and replaced; more parts than a pose first has room for.
+        const int Parts = 6;
         var runtime = NewRuntime();
-        var arms = new List<(Transform Arm, Animator Animator, int Kind)>();
+        var units = new List<(Transform[] Arms, Animator Animator, int Kind)>();
         for (var unit = 0; unit < 600; unit++)
         {
             var kind = unit / 2;
             var controller = new AnimatorController("unit" + kind);
-            controller.AddState("Wave", new AnimationClip("wave", 10f, loop: true, (pose, t) => pose.SetLocalEulerAngles("Body/Arm", Angles(kind, t))));
+            controller.AddState("Wave", new AnimationClip("wave", 10f, loop: true, (pose, t) =>
+            {
+                for (var p = 0; p < Parts; p++)
+                {
+                    pose.SetLocalEulerAngles(ArmNames[p], Angles(kind, p, t));
+                }
+            }));
             var obj = runtime.CreateObject("unit" + unit);
             var body = runtime.CreateObject("Body", obj.Transform);
-            var arm = runtime.CreateObject("Arm", body.Transform).Transform;
+            var arms = Enumerable.Range(0, Parts).Select(p => runtime.CreateObject("Arm" + p, body.Transform).Transform).ToArray();
             var animator = obj.AddComponent<Animator>();
             animator.Controller = controller;
-            arms.Add((arm, animator, kind));
+            units.Add((arms, animator, kind));
         }
 
         for (var frame = 1; frame <= 30; frame++)
         {
             runtime.RunFrame(Frame);
-            foreach (var (arm, animator, kind) in arms)
+            foreach (var (arms, animator, kind) in units)
             {
-                var expected = Quaternion.Normalize(Quaternion.Normalize(Engine.Mathematics.MathUtil.Euler(Angles(kind, animator.CurrentStateTime % 10f))));
-                Assert.True(Engine.Mathematics.MathUtil.SameBits(expected, arm.LocalRotation), $"kind {kind}, frame {frame}");
+                for (var p = 0; p < Parts; p++)
+                {
+                    var expected = Quaternion.Normalize(Quaternion.Normalize(Engine.Mathematics.MathUtil.Euler(Angles(kind, p, animator.CurrentStateTime % 10f))));
+                    Assert.True(Engine.Mathematics.MathUtil.SameBits(expected, arms[p].LocalRotation), $"kind {kind}, part {p}, frame {frame}");
+                }
             }
         }
 
-        static Vector3 Angles(int kind, float t) => new(t * 37f * kind, kind * 1.5f, -t * 90f);
+        static Vector3 Angles(int kind, int part, float t) => new(t * 37f * kind, (kind * 1.5f) + part, -t * 90f * part);
     }
+
+    private static readonly string[] ArmNames = [.. Enumerable.Range(0, 6).Select(p => "Body/Arm" + p)];
 
     [Fact]
     public void A_disabled_animator_neither_poses_nor_raises_events()
