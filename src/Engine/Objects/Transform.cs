@@ -26,6 +26,9 @@ public sealed class Transform
     // change need not visit the children (a unit's posed parts each hold a few meshes) while none keeps any.
     private bool _childrenMayHold;
 
+    /// <summary>The physics step's mark of the transforms of the bodies it is stepping together (see there).</summary>
+    internal int PhysicsBatch;
+
     /// <summary>Taken out of the tree by a destroy while still naming its parent: never keeps world values.</summary>
     private bool _detached;
 

@@ -22,6 +22,7 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     private int _pointCount;
     private readonly PendingBody[] _batch = new PendingBody[Batch];
     private int _batchCount;
+    private int _batchNumber = 1;
     private GroundContact[] _contacts = new GroundContact[Batch * 32];
     private int _contactCount;
 
@@ -74,16 +75,14 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
         FinishBatch();
     }
 
+    // The transforms of the batch's bodies carry the batch's number, so a body's parent chain is checked in one walk.
     private bool UnderBatch(Transform transform)
     {
         for (var t = transform.Parent; t is not null; t = t.Parent)
         {
-            for (var b = 0; b < _batchCount; b++)
+            if (t.PhysicsBatch == _batchNumber)
             {
-                if (ReferenceEquals(_batch[b].Transform, t))
-                {
-                    return true;
-                }
+                return true;
             }
         }
 
@@ -159,6 +158,7 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
             c.NormalMass = inertia.EffectiveMass(Vector3.UnitY, c.R);
         }
 
+        t.PhysicsBatch = _batchNumber;
         _batch[_batchCount++] = new PendingBody
         {
             Body = body,
@@ -220,6 +220,7 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
 
         _batchCount = 0;
         _contactCount = 0;
+        _batchNumber++;
     }
 
     /// <summary>
