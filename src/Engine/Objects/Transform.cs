@@ -26,6 +26,13 @@ public sealed class Transform
     // change need not visit the children (a unit's posed parts each hold a few meshes) while none keeps any.
     private bool _childrenMayHold;
 
+    /// <summary>
+    /// Grows whenever this transform's world values may have changed: its own local values, its parent, or those of
+    /// an ancestor while this one keeps world values (which reading its world rotation makes it do). The same count
+    /// read after such a read means the same world pose.
+    /// </summary>
+    internal int Changes { get; private set; }
+
     /// <summary>The physics step's mark of the transforms of the bodies it is stepping together (see there).</summary>
     internal int PhysicsBatch;
 
@@ -327,6 +334,7 @@ public sealed class Transform
     /// <summary>Drops the kept world values of this transform and of every descendant that holds any.</summary>
     private void Changed()
     {
+        Changes++;
         if (!_worldValid && !_worldRotationValid && !_detached)
         {
             return;

@@ -107,6 +107,12 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     private void Prepare(Rigidbody body, float dt)
     {
         var t = body.Transform;
+        if (body.IsSleeping && body.RestHolds && t.Changes == body.RestChanges)
+        {
+            // Neither it nor anything above it changed since it came to rest: the test below would find it there.
+            return;
+        }
+
         var position = t.Position;
         var rotation = t.Rotation;
         if (body.IsSleeping)
@@ -209,6 +215,9 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
                 body.IsSleeping = true;
                 body.RestPosition = t.Position;
                 body.RestRotation = t.Rotation;
+                body.RestChanges = t.Changes;
+                body.RestHolds = Vector3.DistanceSquared(body.RestPosition, body.RestPosition) < 1e-10f
+                    && MathF.Abs(Quaternion.Dot(body.RestRotation, body.RestRotation)) > 0.9999999f;
             }
             else
             {

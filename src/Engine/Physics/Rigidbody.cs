@@ -102,6 +102,12 @@ public sealed class Rigidbody : Component
 
     internal Quaternion RestRotation { get; set; }
 
+    // The transform's count of changes when the body came to rest, and whether the rest pose passes the step's
+    // test of a sleeping body against itself; see the step.
+    internal int RestChanges { get; set; }
+
+    internal bool RestHolds { get; set; }
+
     /// <summary>Velocity change = force × step ÷ mass, the default force mode.</summary>
     public void AddForce(Vector3 force)
     {

@@ -247,4 +247,34 @@ public class RigidbodyTests
     }
 
     private sealed class Marker : Engine.Objects.Component;
+
+    [Theory]
+    [InlineData("lift the unit")]
+    [InlineData("turn the unit")]
+    [InlineData("lift the unit's holder")]
+    public void A_resting_limb_wakes_when_the_game_moves_what_it_hangs_from(string move)
+    {
+        var runtime = NewRuntime();
+        var holder = runtime.CreateObject("holder").Transform;
+        var unit = runtime.CreateObject("unit", holder).Transform;
+        var limb = Box(runtime, "limb", new Vector3(0f, 1f, 0f), new Vector3(0.3f, 1f, 0.3f));
+        limb.Transform.SetParent(unit, worldPositionStays: true);
+        var body = limb.GameObject.AddComponent<Rigidbody>();
+        Frames(runtime, 240);
+        Assert.True(body.IsSleeping);
+
+        switch (move)
+        {
+            case "lift the unit": unit.LocalPosition += new Vector3(0f, 3f, 0f); break;
+            case "turn the unit": unit.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f); break;
+            default: holder.LocalPosition += new Vector3(0f, 3f, 0f); break;
+        }
+
+        runtime.RunFrame(Frame);
+        Assert.False(body.IsSleeping);
+        Frames(runtime, 240);
+        // Back on the ground, on its end or its side.
+        Assert.True(body.IsSleeping);
+        Assert.InRange(body.Transform.Position.Y, 0.1f, 0.55f);
+    }
 }
