@@ -22,6 +22,11 @@ internal static class Program
             return Fight.FightDigest.Run(args[1..]);
         }
 
+        if (args is ["--fight-hash", ..])
+        {
+            return Fight.FightHash.Run(args[1..]);
+        }
+
         if (args is ["--fight-allocations", ..])
         {
             return Fight.FightAllocations.Run(args[1..]);
