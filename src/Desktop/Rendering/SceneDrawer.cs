@@ -80,6 +80,9 @@ internal sealed class SceneDrawer
     /// <summary>Mesh vertices submitted in the last frame (what the software renderer's time follows).</summary>
     public int Vertices { get; private set; }
 
+    /// <summary>Triangles submitted in the last frame, culled ones included (the software renderer sets each up).</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>The scene as the camera sees it; the caller has begun drawing (screen or texture).</summary>
     public void DrawRuntimeScene(EngineRuntime runtime, in CameraView view, Vector2 shake)
     {
@@ -115,6 +118,7 @@ internal sealed class SceneDrawer
     {
         DrawCalls = 0;
         Vertices = 0;
+        Triangles = 0;
         Raylib.BeginMode3D(view.ToRaylib());
         Rlgl.SetMatrixProjection(view.Projection());
         if (shake != Vector2.Zero)
@@ -205,6 +209,7 @@ internal sealed class SceneDrawer
         Rlgl.DisableDepthMask();
         DrawCalls += _transparentUpload.Draw(_transparentBatch, _vertexColours);
         Vertices += _transparentBatch.Vertices;
+        Triangles += _transparentBatch.Triangles;
         Rlgl.EnableDepthMask();
     }
 
@@ -272,6 +277,7 @@ internal sealed class SceneDrawer
             }
 
             Vertices += mesh.VertexCount * span.Length;
+            Triangles += mesh.TriangleCount * span.Length;
 
             DrawCalls++;
             return;
@@ -290,6 +296,7 @@ internal sealed class SceneDrawer
             Raylib.DrawMesh(mesh, _fallbackMaterial, model);
             DrawCalls++;
             Vertices += mesh.VertexCount;
+            Triangles += mesh.TriangleCount;
         }
     }
 
