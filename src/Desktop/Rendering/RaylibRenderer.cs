@@ -29,7 +29,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShapesTexture(Fonts.Font.Texture, Fonts.White);
         Pictures = new PictureTextures(_owner, log);
         _scene = new SceneDrawer(_owner, log);
-        _ui = new UiDrawer(Fonts, Pictures);
+        _ui = new UiDrawer(Fonts, Pictures, new QuadBatch(_owner));
         _plainColour = LoadPlainColour(_owner);
     }
 

@@ -31,10 +31,13 @@ internal sealed class UiDrawer
     private Matrix4x4 _canvasToView;
     private float _tanHalfFov;
 
-    public UiDrawer(FontSet fonts, PictureTextures pictures)
+    private readonly QuadBatch _quads;
+
+    public UiDrawer(FontSet fonts, PictureTextures pictures, QuadBatch quads)
     {
         _fonts = fonts;
         _pictures = pictures;
+        _quads = quads;
     }
 
     /// <summary>Graphics drawn in the last frame.</summary>
@@ -92,6 +95,7 @@ internal sealed class UiDrawer
             }
         }
 
+        _quads.Flush();
         End();
         _world = false;
     }
@@ -396,6 +400,8 @@ internal sealed class UiDrawer
 
     private void DrawString(string text, Vector2 topLeft, float size, float rotation, Color color, Color outlineColor, float outline)
     {
+        // raylib draws the text through its own batch: what is gathered goes first.
+        _quads.Flush();
         UseFontTexture();
         var font = _fonts.Font;
         var spacing = _fonts.Spacing * size / font.BaseSize;
@@ -473,6 +479,12 @@ internal sealed class UiDrawer
         var b = Map(tl);
         var c = Map(tr);
         var d = Map(br);
+        if (_world)
+        {
+            _quads.Add(_texture, b, a, d, c, uvTl, uvBl, uvBr, uvTr, new Raylib_cs.Color(color.R8, color.G8, color.B8, color.A8));
+            return;
+        }
+
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
