@@ -92,52 +92,37 @@ internal sealed class QuadBatch
         _quads = 0;
     }
 
-    private unsafe Mesh Mesh()
+    private Mesh Mesh()
     {
         if (_mesh is { } made)
         {
             return made;
         }
 
-        var mesh = new Mesh(MaxQuads * 4, MaxQuads * 2);
-        mesh.AllocVertices();
-        mesh.AllocTexCoords();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-
         // The triangles of every quad, as raylib's batch makes them: (0, 1, 2) and (0, 2, 3).
-        var indices = mesh.IndicesAs<ushort>();
-        for (var q = 0; q < MaxQuads; q++)
+        var mesh = BatchUpload.Create(_owner, "quad batch", MaxQuads * 4, MaxQuads * 2, textured: true, static indices =>
         {
-            var first = (ushort)(q * 4);
-            indices[(q * 6) + 0] = first;
-            indices[(q * 6) + 1] = (ushort)(first + 1);
-            indices[(q * 6) + 2] = (ushort)(first + 2);
-            indices[(q * 6) + 3] = first;
-            indices[(q * 6) + 4] = (ushort)(first + 2);
-            indices[(q * 6) + 5] = (ushort)(first + 3);
-        }
-
-        Raylib.UploadMesh(ref mesh, true);
-
-        // Only the GPU buffers are needed from here on; the index array stays (raylib draws a mesh without one as a
-        // plain list of vertices).
-        Raylib.MemFree(mesh.Vertices);
-        Raylib.MemFree(mesh.TexCoords);
-        Raylib.MemFree(mesh.Colors);
-        mesh.Vertices = null;
-        mesh.TexCoords = null;
-        mesh.Colors = null;
-        var kept = mesh;
-        _owner.Track("quad batch", () => Raylib.UnloadMesh(kept));
+            for (var q = 0; q < MaxQuads; q++)
+            {
+                var first = (ushort)(q * 4);
+                indices[(q * 6) + 0] = first;
+                indices[(q * 6) + 1] = (ushort)(first + 1);
+                indices[(q * 6) + 2] = (ushort)(first + 2);
+                indices[(q * 6) + 3] = first;
+                indices[(q * 6) + 4] = (ushort)(first + 2);
+                indices[(q * 6) + 5] = (ushort)(first + 3);
+            }
+        });
 
         // raylib's default shader, as its own batch uses; the texture is set at each draw.
         _material = Raylib.LoadMaterialDefault();
         var material = _material;
 
         // Only the maps are the material's own: the texture is the atlas's or the font's, the shader raylib's.
-        _owner.Track("quad batch material", () => Raylib.MemFree(material.Maps));
+        _owner.Track("quad batch material", () => FreeMaps(material));
         _mesh = mesh;
         return mesh;
     }
+
+    private static unsafe void FreeMaps(Material material) => Raylib.MemFree(material.Maps);
 }
