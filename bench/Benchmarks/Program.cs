@@ -22,6 +22,11 @@ internal static class Program
             return Fight.FightAllocations.Run(args[1..]);
         }
 
+        if (args is ["--collector-counter", ..])
+        {
+            return Allocations.CollectorCounter.Run(args[1..]);
+        }
+
         if (args.Length > 0 && args[0] == "--startup")
         {
             return Startup.StartupRunner.Run(args[1..]);

@@ -5,10 +5,10 @@ using Engine.Timing;
 namespace Benchmarks.Saves;
 
 /// <summary>
-/// One write of the save file as the game does it on every change (serialise the record, write a temporary file,
-/// sync it, rename the old file to the backup and the new one into place), against the least any durable replace
-/// costs on the same disk: write the same bytes to a temporary file, sync it, rename it over the target. And one load
-/// of an existing save.
+/// One write of the save file as the game does it on every change (serialise the record, write the spare temporary
+/// file the process holds, sync it, turn the backup, the file and the spare through their names), against the least a
+/// durable replace through a new file costs on the same disk: write the same bytes to a new temporary file, sync it,
+/// rename it over the target. And one load of an existing save.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

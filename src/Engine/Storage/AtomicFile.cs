@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine.Timing;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine.Storage;
 
@@ -8,14 +9,23 @@ namespace Engine.Storage;
 /// A whole file that is never half written. The new content goes to a temporary file beside it and is synced to disk
 /// once; the current file is then renamed to "&lt;name&gt;.bak" and the temporary file renamed into its place. Every
 /// step is a rename of a complete file, so a process killed at any moment leaves the old content, the new content, or
-/// (between the two renames) the old content as the backup. Paths are worked out once, so a write allocates nothing
-/// beyond what the operating system's file handle needs.
+/// (between the two renames) the old content as the backup.
+/// <para>
+/// Opening a file makes the runtime's handle object, so a steady run of writes opens nothing: this process keeps the
+/// three files it wrote last open (the file, its backup and a spare at the temporary name) and turns them through the
+/// names. A write fills the spare; the backup steps aside to a second temporary name, the file becomes the backup, the
+/// spare the file, and the old backup the next spare. A file is trusted only while it is still at its name (the
+/// player, a second copy of the game or a sync tool may have replaced, moved or removed it since); anything else is a
+/// write into a new temporary file, as the first ones are. The one thing not told apart is a copy put in the place of
+/// a moved file that keeps every time of the original: that original is written into until the next write notices.
+/// </para>
 /// </summary>
 public sealed class AtomicFile
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly string _tempPattern;
+    private readonly HeldFiles _held;
 
     public AtomicFile(string path)
     {
@@ -25,8 +35,11 @@ public sealed class AtomicFile
         BackupPath = BackupPathOf(FilePath);
         var name = Path.GetFileName(FilePath);
         _tempPattern = "." + name + ".*tmp";
-        // The process id keeps two copies of the game from writing into each other's temporary file.
-        TempPath = Path.Combine(Folder, $".{name}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.tmp");
+        // The process id keeps two copies of the game from writing into each other's temporary files.
+        var process = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        TempPath = Path.Combine(Folder, $".{name}.{process}.tmp");
+        ParkPath = Path.Combine(Folder, $".{name}.{process}.park.tmp");
+        _held = HeldFiles.Of(FilePath, TempPath);
     }
 
     public string FilePath { get; }
@@ -35,48 +48,139 @@ public sealed class AtomicFile
 
     public string TempPath { get; }
 
+    /// <summary>Where the old backup waits during a write, between giving up its name and becoming the spare.</summary>
+    public string ParkPath { get; }
+
     public string Folder { get; }
+
+    /// <summary>Called after each step of a write, so that tests can see (or break) the files between two steps.</summary>
+    internal Action<WriteStep>? AfterStep { get; set; }
 
     public static string BackupPathOf(string path) => path + ".bak";
 
     /// <summary>Replaces the file with <paramref name="bytes"/>; on failure the file and its backup are as they were and the exception is thrown.</summary>
     public void Write(ReadOnlySpan<byte> bytes)
     {
-        try
+        lock (_held.Gate)
         {
-            using (var handle = OpenTemp())
+            // Taken out of the holder for the write; whatever is not handed back at the end is closed.
+            var current = HeldFiles.Take(ref _held.Current, FilePath);
+            var previous = HeldFiles.Take(ref _held.Previous, BackupPath);
+            var target = HeldFiles.Take(ref _held.Spare, TempPath);
+            var parked = false;
+            var backedUp = false;
+            try
             {
-                RandomAccess.Write(handle, bytes, 0);
-                RandomAccess.FlushToDisk(handle);
+                if (target is not null && !Fill(target, bytes, TempPath))
+                {
+                    // Our spare was swapped for another file while it was written: what is at the name is not ours.
+                    target.Dispose();
+                    target = null;
+                }
+
+                if (target is null)
+                {
+                    target = OpenTemp();
+                    Fill(target, bytes, null);
+                }
+
+                AfterStep?.Invoke(WriteStep.Written);
+                var replacesBackup = File.Exists(FilePath);
+                if (previous is not null && replacesBackup)
+                {
+                    File.Move(BackupPath, ParkPath, overwrite: true);
+                    parked = true;
+                    AfterStep?.Invoke(WriteStep.Parked);
+                }
+
+                if (replacesBackup)
+                {
+                    File.Move(FilePath, BackupPath, overwrite: true);
+                    backedUp = true;
+                    AfterStep?.Invoke(WriteStep.BackedUp);
+                }
+
+                File.Move(TempPath, FilePath, overwrite: true);
+                AfterStep?.Invoke(WriteStep.Replaced);
+            }
+            catch
+            {
+                // Puts back what the write moved, newest step first, so the file and its backup are as they were.
+                if (backedUp && !File.Exists(FilePath))
+                {
+                    TryMove(BackupPath, FilePath);
+                }
+
+                if (parked && !(File.Exists(BackupPath) || Directory.Exists(BackupPath)))
+                {
+                    TryMove(ParkPath, BackupPath);
+                }
+
+                TryDelete(ParkPath);
+                TryDelete(TempPath);
+                target?.Dispose();
+                current?.Dispose();
+                previous?.Dispose();
+                throw;
             }
 
-            if (File.Exists(FilePath))
+            _held.Current = target;
+            if (!backedUp)
             {
-                File.Move(FilePath, BackupPath, overwrite: true);
+                // Nothing was at the file's name, so the backup stayed where it was.
+                _held.Previous = previous;
+                current?.Dispose();
+                return;
             }
 
-            File.Move(TempPath, FilePath, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(TempPath);
-            throw;
+            // The file just replaced became the backup (ours only if it was ours before); the old backup comes back as the spare.
+            _held.Previous = current;
+            if (parked && TryMove(ParkPath, TempPath))
+            {
+                _held.Spare = previous;
+            }
+            else
+            {
+                TryDelete(ParkPath);
+                previous?.Dispose();
+            }
         }
     }
 
-    private Microsoft.Win32.SafeHandles.SafeFileHandle OpenTemp()
+    /// <summary>Writes the whole content into <paramref name="file"/> and syncs it; with <paramref name="expectedAt"/>, whether the file there is still this one.</summary>
+    private static bool Fill(SafeFileHandle file, ReadOnlySpan<byte> bytes, string? expectedAt)
+    {
+        RandomAccess.Write(file, bytes, 0);
+        if (expectedAt is not null)
+        {
+            // A reused file may hold a longer content.
+            RandomAccess.SetLength(file, bytes.Length);
+        }
+
+        RandomAccess.FlushToDisk(file);
+        return expectedAt is null || HeldFiles.IsAt(file, expectedAt);
+    }
+
+    private SafeFileHandle OpenTemp()
     {
         try
         {
-            return File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+            return OpenForRotation(TempPath);
         }
         catch (DirectoryNotFoundException)
         {
             // The first write into a folder that is not there yet (or was removed while the game ran) makes it.
             Directory.CreateDirectory(Folder);
-            return File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+            return OpenForRotation(TempPath);
         }
     }
+
+    /// <summary>
+    /// A new file that can be renamed, replaced and read by others while this process holds it (on every platform), and
+    /// whose times can be read back through the handle.
+    /// </summary>
+    private static SafeFileHandle OpenForRotation(string path) =>
+        File.OpenHandle(path, FileMode.Create, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
 
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte order mark.</summary>
     public void WriteText(string text) => Write(Utf8NoBom.GetBytes(text));
@@ -111,11 +215,20 @@ public sealed class AtomicFile
                 return 0;
             }
 
-            foreach (var temp in Directory.EnumerateFiles(Folder, _tempPattern))
+            lock (_held.Gate)
             {
-                if (TryDelete(temp))
+                foreach (var temp in Directory.EnumerateFiles(Folder, _tempPattern))
                 {
-                    removed++;
+                    // This process's own spare is not stale: a later write of the same file fills it.
+                    if (temp == TempPath && _held.Spare is { } spare && HeldFiles.IsAt(spare, TempPath))
+                    {
+                        continue;
+                    }
+
+                    if (TryDelete(temp))
+                    {
+                        removed++;
+                    }
                 }
             }
         }
@@ -137,7 +250,15 @@ public sealed class AtomicFile
                 return StoredText.Failed("a folder is in its place");
             }
 
-            return File.Exists(path) ? StoredText.Of(File.ReadAllText(path, Utf8NoBom)) : StoredText.Missing;
+            if (!File.Exists(path))
+            {
+                return StoredText.Missing;
+            }
+
+            // Shared as widely as the files this process keeps open, so that a second copy of the game can read them.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream, Utf8NoBom, detectEncodingFromByteOrderMarks: true);
+            return StoredText.Of(reader.ReadToEnd());
         }
         catch (Exception e) when (IsStorageFailure(e))
         {
@@ -197,6 +318,19 @@ public sealed class AtomicFile
     public static bool IsStorageFailure(Exception e) =>
         e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or ArgumentException;
 
+    private static bool TryMove(string from, string to)
+    {
+        try
+        {
+            File.Move(from, to, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            return false;
+        }
+    }
+
     private static bool TryDelete(string path)
     {
         try
@@ -208,5 +342,143 @@ public sealed class AtomicFile
         {
             return false;
         }
+    }
+}
+
+/// <summary>The steps of a write, in order.</summary>
+internal enum WriteStep
+{
+    /// <summary>The new content is in the temporary file, synced.</summary>
+    Written,
+
+    /// <summary>The old backup is under the second temporary name.</summary>
+    Parked,
+
+    /// <summary>The old file is the backup; no file is at the file's name.</summary>
+    BackedUp,
+
+    /// <summary>The new content is the file.</summary>
+    Replaced,
+}
+
+/// <summary>
+/// The files this process keeps open for one path, one holder per path for the whole process (the temporary names are
+/// the process's, so the files behind them are too): every writer of the same file, as each scene makes its own, goes
+/// on from where the last one stopped. Only the latest few paths are held, so a run over many folders (tests) does not
+/// gather open files. The spares go when the process ends, so a game that quit leaves only its files and backups.
+/// </summary>
+internal sealed class HeldFiles
+{
+    private const int HeldPaths = 64;
+
+    private static readonly Lock Registry = new();
+    private static readonly Dictionary<string, HeldFiles> ByPath = new(StringComparer.Ordinal);
+    private static readonly Queue<string> Oldest = new();
+
+    public readonly Lock Gate = new();
+
+    private readonly string _sparePath;
+
+    static HeldFiles() => AppDomain.CurrentDomain.ProcessExit += (_, _) => LetGoAll();
+
+    private HeldFiles(string sparePath) => _sparePath = sparePath;
+
+    /// <summary>Ours, last seen at the file's name.</summary>
+    public SafeFileHandle? Current;
+
+    /// <summary>Ours, last seen at the backup's name.</summary>
+    public SafeFileHandle? Previous;
+
+    /// <summary>Ours, last seen at the temporary name: what the next write fills.</summary>
+    public SafeFileHandle? Spare;
+
+    public static HeldFiles Of(string path, string sparePath)
+    {
+        lock (Registry)
+        {
+            if (ByPath.TryGetValue(path, out var held))
+            {
+                return held;
+            }
+
+            if (ByPath.Count >= HeldPaths && ByPath.Remove(Oldest.Dequeue(), out var dropped))
+            {
+                lock (dropped.Gate)
+                {
+                    dropped.Release();
+                }
+            }
+
+            held = new HeldFiles(sparePath);
+            ByPath.Add(path, held);
+            Oldest.Enqueue(path);
+            return held;
+        }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="path"/> names the file behind <paramref name="file"/>: both report the same last write and
+    /// last access, to the tick, which a file we wrote shares with no other but a copy made to keep all its times.
+    /// </summary>
+    public static bool IsAt(SafeFileHandle file, string path)
+    {
+        try
+        {
+            return File.GetLastWriteTimeUtc(file) == File.GetLastWriteTimeUtc(path) && File.GetLastAccessTimeUtc(file) == File.GetLastAccessTimeUtc(path);
+        }
+        catch (Exception e) when (AtomicFile.IsStorageFailure(e))
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Takes <paramref name="slot"/>'s file for a write if it is still at <paramref name="path"/>; else closes it. The slot is left empty.</summary>
+    public static SafeFileHandle? Take(ref SafeFileHandle? slot, string path)
+    {
+        var file = slot;
+        slot = null;
+        if (file is not null && !IsAt(file, path))
+        {
+            file.Dispose();
+            return null;
+        }
+
+        return file;
+    }
+
+    private static void LetGoAll()
+    {
+        lock (Registry)
+        {
+            foreach (var held in ByPath.Values)
+            {
+                lock (held.Gate)
+                {
+                    if (held.Spare is { } spare && IsAt(spare, held._sparePath))
+                    {
+                        spare.Dispose();
+                        held.Spare = null;
+                        try
+                        {
+                            File.Delete(held._sparePath);
+                        }
+                        catch (Exception e) when (AtomicFile.IsStorageFailure(e))
+                        {
+                            // Swept as a stale temporary file at the next start.
+                        }
+                    }
+
+                    held.Release();
+                }
+            }
+        }
+    }
+
+    public void Release()
+    {
+        Current?.Dispose();
+        Previous?.Dispose();
+        Spare?.Dispose();
+        Current = Previous = Spare = null;
     }
 }

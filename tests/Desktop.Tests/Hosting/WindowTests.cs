@@ -231,6 +231,31 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public async Task A_game_that_quit_leaves_no_temporary_file_and_two_copies_play_in_one_data_folder_at_once()
+    {
+        // The game keeps its save's files open between writes, a spare temporary one among them: a copy that quits
+        // takes the spare with it, and neither of two copies at once keeps the other from reading, writing or starting.
+        string[] args = ["--headless", "--autoplay", "greedy", "--levels", "1", "--skip-tutorial", "--ads", "never", "--data-dir", _folder.FullName];
+        var alone = ProgramRunner.Run(args, window: false);
+        Assert.True(alone.ExitCode == 0, alone.ToString());
+        Assert.Empty(Directory.GetFiles(_folder.FullName, "*.tmp"));
+
+        GameSave.WriteTo(_folder.FullName);
+        var runs = await Task.WhenAll(Task.Run(() => ProgramRunner.Run(args, window: false)), Task.Run(() => ProgramRunner.Run(args, window: false)));
+        foreach (var run in runs)
+        {
+            Assert.True(run.ExitCode == 0, run.ToString());
+        }
+
+        Assert.Contains("\"LVL\":2", File.ReadAllText(Path.Combine(_folder.FullName, Client.Saves.FileName)), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(_folder.FullName, "*.tmp"));
+        var logs = Directory.GetFiles(Path.Combine(_folder.FullName, "logs"), "run-*.log").SelectMany(File.ReadAllLines).ToList();
+        // Storage troubles are told as "Save file …" or "Settings file …" lines, failures as errors.
+        var troubles = logs.Where(l => l.Contains("ERROR", StringComparison.Ordinal) || l.Contains(" file ", StringComparison.Ordinal)).ToList();
+        Assert.True(troubles.Count == 0, string.Join(Environment.NewLine, troubles));
+    }
+
+    [Fact]
     public void Headless_run_still_on_the_loading_screen_logs_no_level_frame()
     {
         var halfTheWait = (int)(Client.SceneTemplates.LoadingSeconds * 60f) / 2;

@@ -4,17 +4,13 @@ namespace Game.Tests.Fight;
 
 /// <summary>
 /// A fight in full swing makes no garbage: hits, coin labels and their arrival at the counter, deaths, waves waking,
-/// first attacks, hit sounds, haptic pulses and their log lines, crowded hit effects and a dropped key's landing all
-/// run on what the level made before the fight. The one exception is the save written as a key lands: opening a file
-/// makes the runtime's handle object, which no managed code can reuse for a new file.
+/// first attacks, hit sounds, haptic pulses and their log lines, crowded hit effects and a dropped key's landing with
+/// the save it writes all run on what the level made before the fight.
 /// </summary>
 [Collection(nameof(FightAllocationTests))]
 public class FightAllocationTests
 {
     private const int Frames = 900;
-
-    /// <summary>What a save write's file handle may cost (64 bytes here; room for another platform's runtime).</summary>
-    private const long SaveWriteBytes = 512;
 
     public static TheoryData<string> Fights => ["last level", "crowd of 100"];
 
@@ -25,24 +21,23 @@ public class FightAllocationTests
     private static FightStage Open(string fight) =>
         fight == "last level" ? FightStage.Level(LevelScenes.LevelCount, Board()) : FightStage.Crowd(50, 50);
 
-    /// <summary>The frames of a fresh play of the fight that allocated anything: their bytes and whether a key landed (and was saved) in them.</summary>
-    private static List<(int Frame, long Bytes, bool KeySaved)> AllocatingFrames(string fight)
+    /// <summary>The frames of a fresh play of the fight that allocated anything, and their bytes.</summary>
+    private static List<(int Frame, long Bytes)> AllocatingFrames(string fight)
     {
         using var stage = Open(fight);
         Assert.True(stage.StepToEngagement(), "nobody engaged");
         var ui = stage.Host.Runtime.Ui;
-        var frames = new List<(int, long, bool)>(Frames);
+        var frames = new List<(int, long)>(Frames);
         // The stage's own check of the end is not part of a frame, so only the frames are counted.
         for (var f = 0; f < Frames && !stage.Ended; f++)
         {
-            var keys = stage.State.KeysCount;
             var before = GC.GetAllocatedBytesForCurrentThread();
             stage.Host.Step();
             _ = ui.GetDrawList();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (bytes > 0)
             {
-                frames.Add((f, bytes, stage.State.KeysCount != keys));
+                frames.Add((f, bytes));
             }
         }
 
@@ -51,7 +46,7 @@ public class FightAllocationTests
 
     [Theory]
     [MemberData(nameof(Fights))]
-    public void A_fight_allocates_nothing_but_the_file_handle_of_a_landed_keys_save(string fight)
+    public void A_fight_allocates_nothing(string fight)
     {
         // The first fight runs every path once (first calls fill the runtime's caches); the next two are measured.
         AllocatingFrames(fight);
@@ -59,10 +54,11 @@ public class FightAllocationTests
         var second = AllocatingFrames(fight);
 
         // A label, a string, a tween or a record grown per hit allocates on dozens of these frames, a table grown by a
-        // first sound or pulse on a few; only a save's file handle is left, on the frames where a key lands. The fight
-        // is the same both times, so what it allocates comes back on the same frame; what the runtime itself now and
-        // then does on the thread (a few kilobytes at a moment of its own) does not, and is not the fight's.
-        var faults = first.Where(f => (!f.KeySaved || f.Bytes > SaveWriteBytes) && second.Exists(s => s.Frame == f.Frame)).ToList();
+        // first sound or pulse on a few, a save that opens a file on the frames where a key lands. The fight is the
+        // same both times, so what it allocates comes back on the same frame; what the thread's allocation counter takes
+        // in while a background collection runs (up to the 8 KB block the thread allocates from, at a moment of the
+        // collector's, with nothing allocated) does not, and is not the fight's.
+        var faults = first.Where(f => second.Exists(s => s.Frame == f.Frame)).ToList();
         Assert.True(faults.Count == 0, $"{faults.Count} of {Frames} fighting frames allocated in both plays: {string.Join(", ", faults.Select(f => $"frame {f.Frame} {f.Bytes} B"))}");
     }
 }
