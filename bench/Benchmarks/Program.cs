@@ -17,6 +17,11 @@ internal static class Program
             return Fight.FightSteps.Run(args[1..]);
         }
 
+        if (args is ["--fight-hash", ..])
+        {
+            return Fight.FightHash.Run(args[1..]);
+        }
+
         if (args is ["--fight-allocations", ..])
         {
             return Fight.FightAllocations.Run(args[1..]);

@@ -9,6 +9,9 @@ public sealed class AnimationModule
 
     internal AnimationModule(EngineRuntime runtime) => _runtime = runtime;
 
+    /// <summary>The turns of Euler angles that this runtime's poses share.</summary>
+    internal EulerRotations EulerRotations { get; } = new();
+
     internal void Step()
     {
         var dt = _runtime.Time.DeltaTime;

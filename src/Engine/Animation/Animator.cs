@@ -12,7 +12,11 @@ public sealed class Animator : Component
 {
     private const int MaxPassesPerStep = 64;
 
-    private readonly Dictionary<string, bool> _values = new(StringComparer.Ordinal);
+    // The parameters' values by their slot in the controller: the first 64 as bits of the animator itself (read and
+    // set for every unit every frame, so there is no further object to fetch), any more in an array.
+    private ulong _bits;
+    private bool[]? _more;
+    private int _valueCount;
     private readonly Dictionary<string, int> _channelIndex = new(StringComparer.Ordinal);
     private readonly List<Transform?> _targets = [];
     private readonly List<Vector3> _snapPositions = [];
@@ -30,13 +34,20 @@ public sealed class Animator : Component
     private bool _finished;
     private int _version;
 
+    // The transitions tried last from the current state found none to take, none of them waits for an exit time and
+    // no value changed since: trying them again would find the same. Cleared by any change of a value or state.
+    private AnimatorTransition[]? _settledOn;
+
     public AnimatorController? Controller
     {
         get => _controller;
         set
         {
             _controller = value;
-            _values.Clear();
+            _bits = 0;
+            _more = null;
+            _valueCount = 0;
+            _settledOn = null;
             _current = default;
             _inTransition = false;
             _finished = false;
@@ -46,12 +57,15 @@ public sealed class Animator : Component
                 return;
             }
 
-            foreach (var (name, p) in value.Parameters)
-            {
-                _values[name] = p.Default;
-            }
+            Reserve(value.ParameterCount - 1);
         }
     }
+
+    /// <summary>
+    /// A process-wide id for a parameter name, the same for every controller and animator: callers that set a
+    /// parameter every frame keep it and pass it instead of the name, which spares looking the name up each time.
+    /// </summary>
+    public static int ParameterId(string name) => ParameterIds.Of(name);
 
     /// <summary>Multiplier of the animator's time.</summary>
     public float Speed { get; set; } = 1f;
@@ -70,18 +84,29 @@ public sealed class Animator : Component
     /// <summary>The current state is a one-shot clip that has played to its end; the animator no longer writes poses.</summary>
     public bool IsFinished => _finished;
 
-    public bool HasParameter(string name) => _values.ContainsKey(name);
+    public bool HasParameter(string name) => _controller?.SlotOf(name) >= 0;
 
-    public void SetBool(string name, bool value) => SetValue(name, value, AnimatorParameterType.Bool);
+    public void SetBool(string name, bool value) => SetValue(Known(name, AnimatorParameterType.Bool), value);
 
-    public bool GetBool(string name) => Known(name, AnimatorParameterType.Bool) && _values[name];
+    public void SetBool(int id, bool value) => SetValue(Known(id, AnimatorParameterType.Bool), value);
 
-    public void SetTrigger(string name) => SetValue(name, true, AnimatorParameterType.Trigger);
+    public bool GetBool(string name) => Value(Known(name, AnimatorParameterType.Bool));
 
-    public void ResetTrigger(string name) => SetValue(name, false, AnimatorParameterType.Trigger);
+    public bool GetBool(int id) => Value(Known(id, AnimatorParameterType.Bool));
+
+    public void SetTrigger(string name) => SetValue(Known(name, AnimatorParameterType.Trigger), true);
+
+    public void SetTrigger(int id) => SetValue(Known(id, AnimatorParameterType.Trigger), true);
+
+    public void ResetTrigger(string name) => SetValue(Known(name, AnimatorParameterType.Trigger), false);
+
+    public void ResetTrigger(int id) => SetValue(Known(id, AnimatorParameterType.Trigger), false);
 
     /// <summary>Whether the trigger is set and not yet consumed by a transition.</summary>
-    public bool GetTrigger(string name) => Known(name, AnimatorParameterType.Trigger) && _values[name];
+    public bool GetTrigger(string name) => Value(Known(name, AnimatorParameterType.Trigger));
+
+    /// <inheritdoc cref="GetTrigger(string)"/>
+    public bool GetTrigger(int id) => Value(Known(id, AnimatorParameterType.Trigger));
 
     /// <summary>Switches to the state at once, from its beginning.</summary>
     public void Play(string state)
@@ -221,6 +246,7 @@ public sealed class Animator : Component
         _current = new StateRun(state, 0f, true);
         _inTransition = false;
         _finished = false;
+        _settledOn = null;
         _version++;
     }
 
@@ -250,6 +276,7 @@ public sealed class Animator : Component
         _fadeDuration = seconds;
         _inTransition = true;
         _finished = false;
+        _settledOn = null;
         _version++;
     }
 
@@ -257,31 +284,40 @@ public sealed class Animator : Component
     {
         // Transitions from any state come first, as in the usual state machines.
         var transitions = _controller!.Outgoing(_current.State!);
+        if (ReferenceEquals(transitions, _settledOn))
+        {
+            return;
+        }
+
+        var waitsForExit = false;
         for (var i = 0; i < transitions.Length; i++)
         {
             var t = transitions[i];
+            waitsForExit |= t.HasExitTime;
             if (t.From is null && !t.CanTransitionToSelf && t.To == _current.State!.Name)
             {
                 continue;
             }
 
-            if ((t.HasExitTime && !ExitReached(t.ExitTime)) || (!t.HasExitTime && t.Conditions.Count == 0) || !ConditionsHold(t))
+            var conditions = t.Resolve(_controller);
+            if ((t.HasExitTime && !ExitReached(t.ExitTime)) || (!t.HasExitTime && conditions.Slots.Length == 0) || !ConditionsHold(t, conditions))
             {
                 continue;
             }
 
-            for (var k = 0; k < t.Conditions.Count; k++)
+            for (var k = 0; k < conditions.Slots.Length; k++)
             {
-                var c = t.Conditions[k];
-                if (c.WhenSet && _controller.Parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger)
+                if (t.Conditions[k].WhenSet && conditions.Triggers[k])
                 {
-                    _values[c.Parameter] = false;
+                    WriteValue(conditions.Slots[k], false);
                 }
             }
 
             StartFade(_controller.GetState(t.To), t.Duration);
             return;
         }
+
+        _settledOn = waitsForExit ? null : transitions;
     }
 
     private bool ExitReached(float exitTime)
@@ -295,12 +331,12 @@ public sealed class Animator : Component
         return normalised >= exitTime;
     }
 
-    private bool ConditionsHold(AnimatorTransition t)
+    private bool ConditionsHold(AnimatorTransition t, ResolvedConditions conditions)
     {
-        for (var k = 0; k < t.Conditions.Count; k++)
+        for (var k = 0; k < conditions.Slots.Length; k++)
         {
-            var c = t.Conditions[k];
-            if (!_values.TryGetValue(c.Parameter, out var v) || v != c.WhenSet)
+            var slot = conditions.Slots[k];
+            if (slot < 0 || Value(slot) != t.Conditions[k].WhenSet)
             {
                 return false;
             }
@@ -472,23 +508,87 @@ public sealed class Animator : Component
         }
     }
 
-    private bool Known(string name, AnimatorParameterType type)
+    /// <summary>The slot of the parameter if the controller has it with this type; otherwise warns and gives -1.</summary>
+    private int Known(string name, AnimatorParameterType type)
     {
-        if (_controller is not null && _controller.Parameters.TryGetValue(name, out var p) && p.Type == type)
+        var slot = _controller?.SlotOf(name) ?? -1;
+        if (slot >= 0 && _controller!.ParameterAt(slot).Type == type)
         {
-            return true;
+            return slot;
         }
 
         Warn($"Animator on \"{GameObject.Name}\" has no {type.ToString().ToUpperInvariant()} parameter \"{name}\" (controller \"{_controller?.Name}\").");
-        return false;
+        return -1;
     }
 
-    private void SetValue(string name, bool value, AnimatorParameterType type)
+    /// <inheritdoc cref="Known(string, AnimatorParameterType)"/>
+    private int Known(int id, AnimatorParameterType type)
     {
-        if (Known(name, type))
+        var slot = _controller?.SlotOf(id) ?? -1;
+        return slot >= 0 && _controller!.ParameterAt(slot).Type == type ? slot : Known(ParameterIds.NameOf(id), type);
+    }
+
+    private bool Value(int slot)
+    {
+        if (slot < 0)
         {
-            _values[name] = value;
+            return false;
         }
+
+        Reserve(slot);
+        return ReadValue(slot);
+    }
+
+    private void SetValue(int slot, bool value)
+    {
+        if (slot < 0)
+        {
+            return;
+        }
+
+        Reserve(slot);
+        if (ReadValue(slot) != value)
+        {
+            WriteValue(slot, value);
+            _settledOn = null;
+        }
+    }
+
+    private bool ReadValue(int slot) => slot < 64 ? ((_bits >> slot) & 1UL) != 0 : _more![slot - 64];
+
+    private void WriteValue(int slot, bool value)
+    {
+        if (slot < 64)
+        {
+            _bits = value ? _bits | (1UL << slot) : _bits & ~(1UL << slot);
+        }
+        else
+        {
+            _more![slot - 64] = value;
+        }
+    }
+
+    // Every parameter up to the slot holds a value; one the controller gained after it was given to this animator
+    // starts at its default.
+    private void Reserve(int slot)
+    {
+        if (slot < _valueCount)
+        {
+            return;
+        }
+
+        var count = _controller!.ParameterCount;
+        if (count > 64 && (_more is null || _more.Length < count - 64))
+        {
+            Array.Resize(ref _more, count - 64);
+        }
+
+        for (var i = _valueCount; i < count; i++)
+        {
+            WriteValue(i, _controller.ParameterAt(i).Default);
+        }
+
+        _valueCount = count;
     }
 
     // Content mistakes are reported once per animator and name, and otherwise ignored, so one bad asset does not stop a frame.

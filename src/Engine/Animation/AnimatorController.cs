@@ -10,6 +10,12 @@ public sealed class AnimatorController
     private readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
     private readonly List<AnimatorTransition> _transitions = [];
 
+    // Each parameter's place in an animator's values, in the order the parameters were added, and the same places
+    // by the process-wide ids of their names (-1 where this controller has no such parameter).
+    private readonly Dictionary<string, int> _slots = new(StringComparer.Ordinal);
+    private readonly List<(AnimatorParameterType Type, bool Default, string Name)> _slotParameters = [];
+    private int[] _slotsById = [];
+
     public AnimatorController(string name) => Name = name ?? throw new ArgumentNullException(nameof(name));
 
     public string Name { get; }
@@ -22,15 +28,51 @@ public sealed class AnimatorController
 
     public IReadOnlyDictionary<string, (AnimatorParameterType Type, bool Default)> Parameters => _parameters;
 
-    public AnimatorController AddBool(string name, bool defaultValue = false)
-    {
-        _parameters[name] = (AnimatorParameterType.Bool, defaultValue);
-        return this;
-    }
+    public AnimatorController AddBool(string name, bool defaultValue = false) => AddParameter(name, AnimatorParameterType.Bool, defaultValue);
 
-    public AnimatorController AddTrigger(string name)
+    public AnimatorController AddTrigger(string name) => AddParameter(name, AnimatorParameterType.Trigger, false);
+
+    /// <summary>How many parameters the controller has; the slots of an animator's values run from 0 to this.</summary>
+    internal int ParameterCount => _slotParameters.Count;
+
+    /// <summary>Grows with every parameter added or redefined, so that resolved conditions know to look again.</summary>
+    internal int ParameterVersion { get; private set; }
+
+    /// <summary>The slot of the parameter named so, or -1.</summary>
+    internal int SlotOf(string name) => _slots.GetValueOrDefault(name, -1);
+
+    /// <summary>The slot of the parameter whose name has the id <paramref name="id"/> (see <see cref="Animator.ParameterId"/>), or -1.</summary>
+    internal int SlotOf(int id) => (uint)id < (uint)_slotsById.Length ? _slotsById[id] : -1;
+
+    internal (AnimatorParameterType Type, bool Default, string Name) ParameterAt(int slot) => _slotParameters[slot];
+
+    private AnimatorController AddParameter(string name, AnimatorParameterType type, bool defaultValue)
     {
-        _parameters[name] = (AnimatorParameterType.Trigger, false);
+        ArgumentNullException.ThrowIfNull(name);
+        _parameters[name] = (type, defaultValue);
+        ParameterVersion++;
+        if (_slots.TryGetValue(name, out var slot))
+        {
+            _slotParameters[slot] = (type, defaultValue, name);
+            ForgetOutgoing();
+            return this;
+        }
+
+        slot = _slotParameters.Count;
+        _slots.Add(name, slot);
+        _slotParameters.Add((type, defaultValue, name));
+        var id = Animator.ParameterId(name);
+        if (id >= _slotsById.Length)
+        {
+            var grown = new int[Math.Max(id + 1, _slotsById.Length * 2)];
+            Array.Fill(grown, -1);
+            _slotsById.CopyTo(grown, 0);
+            _slotsById = grown;
+        }
+
+        _slotsById[id] = slot;
+        // Conditions name parameters: their slots are looked up again.
+        ForgetOutgoing();
         return this;
     }
 
@@ -98,6 +140,11 @@ public sealed class AnimatorController
             {
                 list.Add(t);
             }
+        }
+
+        foreach (var t in list)
+        {
+            t.Resolve(this);
         }
 
         state.Outgoing = [.. list];

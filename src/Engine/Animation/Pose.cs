@@ -14,31 +14,31 @@ public sealed class Pose
     internal const byte HasScale = 4;
 
     private readonly Animator _owner;
-    private Vector3[] _positions = new Vector3[4];
-    private Quaternion[] _rotations = new Quaternion[4];
-    private Vector3[] _scales = new Vector3[4];
-    private byte[] _mask = new byte[4];
+    private readonly EulerRotations _shared;
+
+    // Everything a channel holds in one record, so that posing a unit reads and writes one block per pose instead of
+    // a handful of arrays (a crowd's poses do not stay in the caches from one frame to the next).
+    private Channel[] _channels = new Channel[4];
 
     // A clip names the same parts in the same order at every sample, so the n-th name of a sample is matched by
     // reference with the n-th of the samples before, and the animator's table is asked only when that differs.
-    private string?[] _calls = new string?[8];
-    private int[] _callChannels = new int[8];
+    private Call[] _calls = new Call[8];
     private int _call;
 
-    // The last Euler angles given per channel and their rotation: parts a clip holds still are not turned again.
-    private Vector3[] _eulerDegrees = new Vector3[4];
-    private Quaternion[] _eulerRotations = new Quaternion[4];
-    private bool[] _eulerKnown = new bool[4];
-
-    internal Pose(Animator owner) => _owner = owner;
+    internal Pose(Animator owner)
+    {
+        _owner = owner;
+        _shared = owner.Runtime.Animation.EulerRotations;
+    }
 
     public void SetLocalPosition(string part, Vector3 position)
     {
         var i = Slot(part);
         if (i >= 0)
         {
-            _positions[i] = position;
-            _mask[i] |= HasPosition;
+            ref var c = ref _channels[i];
+            c.Position = position;
+            c.Mask |= HasPosition;
         }
     }
 
@@ -47,23 +47,26 @@ public sealed class Pose
         var i = Slot(part);
         if (i >= 0)
         {
-            _rotations[i] = Quaternion.Normalize(rotation);
-            _mask[i] |= HasRotation;
+            ref var c = ref _channels[i];
+            c.Rotation = Quaternion.Normalize(rotation);
+            c.Mask |= HasRotation;
         }
     }
 
     public void SetLocalEulerAngles(string part, Vector3 degrees)
     {
+        // The last Euler angles given and their rotation: parts a clip holds still are not turned again.
         var i = Slot(part);
-        if (!_eulerKnown[i] || !MathUtil.SameBits(_eulerDegrees[i], degrees))
+        ref var c = ref _channels[i];
+        if (!c.EulerKnown || !MathUtil.SameBits(c.EulerDegrees, degrees))
         {
-            _eulerDegrees[i] = degrees;
-            _eulerRotations[i] = Quaternion.Normalize(MathUtil.Euler(degrees));
-            _eulerKnown[i] = true;
+            c.EulerDegrees = degrees;
+            c.EulerRotation = _shared.Of(degrees);
+            c.EulerKnown = true;
         }
 
-        _rotations[i] = _eulerRotations[i];
-        _mask[i] |= HasRotation;
+        c.Rotation = c.EulerRotation;
+        c.Mask |= HasRotation;
     }
 
     public void SetLocalScale(string part, Vector3 scale)
@@ -71,22 +74,27 @@ public sealed class Pose
         var i = Slot(part);
         if (i >= 0)
         {
-            _scales[i] = scale;
-            _mask[i] |= HasScale;
+            ref var c = ref _channels[i];
+            c.Scale = scale;
+            c.Mask |= HasScale;
         }
     }
 
-    internal byte Mask(int channel) => channel < _mask.Length ? _mask[channel] : (byte)0;
+    internal byte Mask(int channel) => channel < _channels.Length ? _channels[channel].Mask : (byte)0;
 
-    internal Vector3 Position(int channel) => _positions[channel];
+    internal Vector3 Position(int channel) => _channels[channel].Position;
 
-    internal Quaternion Rotation(int channel) => _rotations[channel];
+    internal Quaternion Rotation(int channel) => _channels[channel].Rotation;
 
-    internal Vector3 Scale(int channel) => _scales[channel];
+    internal Vector3 Scale(int channel) => _channels[channel].Scale;
 
     internal void Clear()
     {
-        Array.Clear(_mask);
+        for (var i = 0; i < _channels.Length; i++)
+        {
+            _channels[i].Mask = 0;
+        }
+
         _call = 0;
     }
 
@@ -97,28 +105,20 @@ public sealed class Pose
         if (channels * 3 > _calls.Length)
         {
             Array.Resize(ref _calls, channels * 3);
-            Array.Resize(ref _callChannels, channels * 3);
         }
 
-        if (channels > _mask.Length)
+        if (channels > _channels.Length)
         {
-            var size = Math.Max(channels, _mask.Length * 2);
-            Array.Resize(ref _positions, size);
-            Array.Resize(ref _rotations, size);
-            Array.Resize(ref _scales, size);
-            Array.Resize(ref _mask, size);
-            Array.Resize(ref _eulerDegrees, size);
-            Array.Resize(ref _eulerRotations, size);
-            Array.Resize(ref _eulerKnown, size);
+            Array.Resize(ref _channels, Math.Max(channels, _channels.Length * 2));
         }
     }
 
     private int Slot(string part)
     {
         var n = _call++;
-        if (n < _calls.Length && ReferenceEquals(_calls[n], part))
+        if (n < _calls.Length && ReferenceEquals(_calls[n].Part, part))
         {
-            return _callChannels[n];
+            return _calls[n].Channel;
         }
 
         var i = _owner.BindChannel(part);
@@ -126,11 +126,22 @@ public sealed class Pose
         if (n >= _calls.Length)
         {
             Array.Resize(ref _calls, _calls.Length * 2);
-            Array.Resize(ref _callChannels, _callChannels.Length * 2);
         }
 
-        _calls[n] = part;
-        _callChannels[n] = i;
+        _calls[n] = new Call(part, i);
         return i;
     }
+
+    private struct Channel
+    {
+        public Quaternion Rotation;
+        public Quaternion EulerRotation;
+        public Vector3 Position;
+        public Vector3 Scale;
+        public Vector3 EulerDegrees;
+        public byte Mask;
+        public bool EulerKnown;
+    }
+
+    private readonly record struct Call(string? Part, int Channel);
 }

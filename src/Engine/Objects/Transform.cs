@@ -22,6 +22,20 @@ public sealed class Transform
     private bool _worldValid;
     private bool _worldRotationValid;
 
+    // Set when a child keeps world values made from this transform's, cleared when a change here drops them all: a
+    // change need not visit the children (a unit's posed parts each hold a few meshes) while none keeps any.
+    private bool _childrenMayHold;
+
+    /// <summary>
+    /// Grows whenever this transform's world values may have changed: its own local values, its parent, or those of
+    /// an ancestor while this one keeps world values (which reading its world rotation makes it do). The same count
+    /// read after such a read means the same world pose.
+    /// </summary>
+    internal int Changes { get; private set; }
+
+    /// <summary>The physics step's mark of the transforms of the bodies it is stepping together (see there).</summary>
+    internal int PhysicsBatch;
+
     /// <summary>Taken out of the tree by a destroy while still naming its parent: never keeps world values.</summary>
     private bool _detached;
 
@@ -126,6 +140,10 @@ public sealed class Transform
             {
                 _world = world;
                 _worldValid = true;
+                if (Parent is not null)
+                {
+                    Parent._childrenMayHold = true;
+                }
             }
 
             return world;
@@ -159,6 +177,7 @@ public sealed class Transform
             {
                 _worldRotation = rotation;
                 _worldRotationValid = true;
+                Parent._childrenMayHold = true;
             }
 
             return rotation;
@@ -315,6 +334,7 @@ public sealed class Transform
     /// <summary>Drops the kept world values of this transform and of every descendant that holds any.</summary>
     private void Changed()
     {
+        Changes++;
         if (!_worldValid && !_worldRotationValid && !_detached)
         {
             return;
@@ -322,6 +342,12 @@ public sealed class Transform
 
         _worldValid = false;
         _worldRotationValid = false;
+        if (!_childrenMayHold && !_detached)
+        {
+            return;
+        }
+
+        _childrenMayHold = false;
         foreach (var child in _children)
         {
             child.Changed();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Objects;
 using Engine.Runtime;
 
 namespace Engine.Physics;
@@ -14,8 +15,16 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     private const float SleepDelay = 0.3f;
     private const float BounceSpeed = 1f;
 
-    private readonly List<ContactPoint> _points = [];
-    private readonly List<GroundContact> _contacts = [];
+    // Bodies solved side by side at most (see the step).
+    private const int Batch = 16;
+
+    private ContactPoint[] _points = new ContactPoint[16];
+    private int _pointCount;
+    private readonly PendingBody[] _batch = new PendingBody[Batch];
+    private int _batchCount;
+    private int _batchNumber = 1;
+    private GroundContact[] _contacts = new GroundContact[Batch * 32];
+    private int _contactCount;
 
     // The bodies that are not kinematic, in the registry's order (a body under another is stepped after it, as
     // before): a crowd's limbs are thousands of kinematic bodies until their unit dies, and reading each of them
@@ -42,14 +51,42 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
             _freeStale = false;
         }
 
-        foreach (var body in _free)
+        // Bodies are stepped in small batches: each body's sequential-impulse solve is one long chain of dependent
+        // arithmetic, so solving a few independent bodies side by side lets the processor overlap their chains. A
+        // body's own arithmetic is unchanged. A body whose parent chain holds a body of the batch waits for the next
+        // batch, since it must see that body's new pose, as in a one-by-one step.
+        for (var i = 0; i < _free.Count; i++)
         {
             // A body destroyed by the game code since the list was made leaves the registry, and so the next list.
-            if (body is { IsKinematic: false, IsActiveAndEnabled: true })
+            var body = _free[i];
+            if (body is not { IsKinematic: false, IsActiveAndEnabled: true })
             {
-                SimulateBody(body, dt);
+                continue;
+            }
+
+            if (_batchCount == Batch || (_batchCount > 0 && UnderBatch(body.Transform)))
+            {
+                FinishBatch();
+            }
+
+            Prepare(body, dt);
+        }
+
+        FinishBatch();
+    }
+
+    // The transforms of the batch's bodies carry the batch's number, so a body's parent chain is checked in one walk.
+    private bool UnderBatch(Transform transform)
+    {
+        for (var t = transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.PhysicsBatch == _batchNumber)
+            {
+                return true;
             }
         }
+
+        return false;
     }
 
     private void CollectFree()
@@ -66,9 +103,16 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
         }
     }
 
-    private void SimulateBody(Rigidbody body, float dt)
+    /// <summary>Moves the body freely over the step and finds its ground contacts; the batch solves and places it.</summary>
+    private void Prepare(Rigidbody body, float dt)
     {
         var t = body.Transform;
+        if (body.IsSleeping && body.RestHolds && t.Changes == body.RestChanges)
+        {
+            // Neither it nor anything above it changed since it came to rest: the test below would find it there.
+            return;
+        }
+
         var position = t.Position;
         var rotation = t.Rotation;
         if (body.IsSleeping)
@@ -107,31 +151,85 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
             rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / spin, spin * dt) * rotation);
         }
 
-        var depth = FindGroundContacts(com, rotation);
-        if (_contacts.Count > 0)
+        var first = _batchCount == 0 ? 0 : _batch[_batchCount - 1].First + _batch[_batchCount - 1].Count;
+        var depth = FindGroundContacts(com, rotation, first);
+        var count = _contactCount - first;
+        var inertia = new Inertia(1f / mass, inverseInertia, rotation, Quaternion.Inverse(rotation));
+        for (var i = first; i < _contactCount; i++)
         {
-            SolveGround(body, mass, inverseInertia, rotation, ref v, ref w);
-            com.Y += depth;
-            body.StillTime = v.Length() < SleepSpeed && w.Length() < SleepSpeed ? body.StillTime + dt : 0f;
-        }
-        else
-        {
-            body.StillTime = 0f;
+            ref var c = ref _contacts[i];
+            var vn = (v + Vector3.Cross(w, c.R)).Y;
+            // The normal's effective mass depends on the contact and the pose only, which hold for the whole solve.
+            c.Target = vn < -BounceSpeed ? -body.Bounciness * vn : 0f;
+            c.NormalMass = inertia.EffectiveMass(Vector3.UnitY, c.R);
         }
 
-        t.Rotation = rotation;
-        t.Position = com + Vector3.Transform(pivotFromCom, rotation);
-        if (body.StillTime >= SleepDelay)
+        t.PhysicsBatch = _batchNumber;
+        _batch[_batchCount++] = new PendingBody
         {
-            body.SetMotion(Vector3.Zero, Vector3.Zero);
-            body.IsSleeping = true;
-            body.RestPosition = t.Position;
-            body.RestRotation = t.Rotation;
-        }
-        else
+            Body = body,
+            Transform = t,
+            Com = com,
+            Rotation = rotation,
+            PivotFromCom = pivotFromCom,
+            V = v,
+            W = w,
+            Depth = depth,
+            First = first,
+            Count = count,
+            Inertia = inertia,
+            Friction = body.Friction,
+            Dt = dt,
+        };
+    }
+
+    private void FinishBatch()
+    {
+        if (_batchCount == 0)
         {
-            body.SetMotion(v, w);
+            return;
         }
+
+        SolveGround();
+        for (var b = 0; b < _batchCount; b++)
+        {
+            ref var p = ref _batch[b];
+            var body = p.Body;
+            var com = p.Com;
+            if (p.Count > 0)
+            {
+                com.Y += p.Depth;
+                body.StillTime = p.V.Length() < SleepSpeed && p.W.Length() < SleepSpeed ? body.StillTime + p.Dt : 0f;
+            }
+            else
+            {
+                body.StillTime = 0f;
+            }
+
+            var t = p.Transform;
+            t.Rotation = p.Rotation;
+            t.Position = com + Vector3.Transform(p.PivotFromCom, p.Rotation);
+            if (body.StillTime >= SleepDelay)
+            {
+                body.SetMotion(Vector3.Zero, Vector3.Zero);
+                body.IsSleeping = true;
+                body.RestPosition = t.Position;
+                body.RestRotation = t.Rotation;
+                body.RestChanges = t.Changes;
+                body.RestHolds = Vector3.DistanceSquared(body.RestPosition, body.RestPosition) < 1e-10f
+                    && MathF.Abs(Quaternion.Dot(body.RestRotation, body.RestRotation)) > 0.9999999f;
+            }
+            else
+            {
+                body.SetMotion(p.V, p.W);
+            }
+
+            p = default;
+        }
+
+        _batchCount = 0;
+        _contactCount = 0;
+        _batchNumber++;
     }
 
     /// <summary>
@@ -166,13 +264,30 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     /// </summary>
     private (Vector3 Com, Vector3 InverseInertia) Footprint(Rigidbody body, Vector3 position, Quaternion rotation, float mass)
     {
-        _points.Clear();
+        _pointCount = 0;
         var com = position;
         var inverseInertia = Vector3.One * 10f;
         var haveShape = false;
         var components = body.GameObject.Components;
+        var every = components.Count > 64;
+        var slots = every ? 0UL : ColliderSlotsOf(body, components);
         for (var i = 0; i < components.Count; i++)
         {
+            if (!every)
+            {
+                if (slots == 0)
+                {
+                    break;
+                }
+
+                var here = (slots & 1UL) != 0;
+                slots >>= 1;
+                if (!here)
+                {
+                    continue;
+                }
+            }
+
             if (components[i] is not Collider { Enabled: true, IsTrigger: false } collider)
             {
                 continue;
@@ -190,81 +305,161 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
         }
 
         var inverseRotation = Quaternion.Inverse(rotation);
-        for (var i = 0; i < _points.Count; i++)
+        for (var i = 0; i < _pointCount; i++)
         {
-            var p = _points[i];
-            _points[i] = p with { Local = Vector3.Transform(p.Local - com, inverseRotation) };
+            ref var p = ref _points[i];
+            p.Local = Vector3.Transform(p.Local - com, inverseRotation);
         }
 
         if (!haveShape)
         {
-            _points.Add(new ContactPoint(Vector3.Zero, 0f));
+            AddPoint(Vector3.Zero, 0f);
         }
 
         return (com, inverseInertia);
     }
 
-    /// <summary>Every footprint point below the ground becomes a contact; returns the deepest penetration.</summary>
-    private float FindGroundContacts(Vector3 com, Quaternion rotation)
+    /// <summary>Every footprint point below the ground becomes a contact from <paramref name="first"/> on; returns the deepest penetration.</summary>
+    private float FindGroundContacts(Vector3 com, Quaternion rotation, int first)
     {
-        _contacts.Clear();
+        _contactCount = first;
         var depth = 0f;
-        foreach (var p in _points)
+        foreach (var p in _points.AsSpan(0, _pointCount))
         {
             var world = com + Vector3.Transform(p.Local, rotation);
             var bottom = world.Y - p.Radius;
             if (bottom < 0f)
             {
                 depth = MathF.Max(depth, -bottom);
-                _contacts.Add(new GroundContact { R = new Vector3(world.X, bottom, world.Z) - com });
+                if (_contactCount == _contacts.Length)
+                {
+                    Array.Resize(ref _contacts, _contacts.Length * 2);
+                }
+
+                _contacts[_contactCount++] = new GroundContact { R = new Vector3(world.X, bottom, world.Z) - com };
             }
         }
 
         return depth;
     }
 
-    /// <summary>Sequential impulses with accumulated, clamped totals per contact, so a flat landing stays symmetric.</summary>
-    private void SolveGround(Rigidbody body, float mass, Vector3 inverseInertia, Quaternion rotation, ref Vector3 v, ref Vector3 w)
+    /// <summary>
+    /// Sequential impulses with accumulated, clamped totals per contact, so a flat landing stays symmetric. Each body
+    /// takes its contacts in its own order; the bodies of the batch that have an n-th contact take it together, each
+    /// part of the step in turn for all of them, so that the processor can overlap their chains.
+    /// </summary>
+    private void SolveGround()
     {
-        var inertia = new Inertia(1f / mass, inverseInertia, rotation, Quaternion.Inverse(rotation));
-        for (var i = 0; i < _contacts.Count; i++)
+        var most = 0;
+        for (var b = 0; b < _batchCount; b++)
         {
-            var c = _contacts[i];
-            var vn = (v + Vector3.Cross(w, c.R)).Y;
-            // The normal's effective mass depends on the contact and the pose only, which hold for the whole solve.
-            _contacts[i] = c with { Target = vn < -BounceSpeed ? -body.Bounciness * vn : 0f, NormalMass = inertia.EffectiveMass(Vector3.UnitY, c.R) };
+            most = Math.Max(most, _batch[b].Count);
         }
 
+        var batch = _batch.AsSpan(0, _batchCount);
+        var contacts = _contacts.AsSpan(0, _contactCount);
+        Span<Lane> lanes = stackalloc Lane[Batch];
         for (var iteration = 0; iteration < ContactIterations; iteration++)
         {
-            for (var i = 0; i < _contacts.Count; i++)
+            for (var i = 0; i < most; i++)
             {
-                var c = _contacts[i];
-                var vn = (v + Vector3.Cross(w, c.R)).Y;
-                var total = MathF.Max(c.Normal + ((c.Target - vn) / c.NormalMass), 0f);
-                inertia.Apply(Vector3.UnitY * (total - c.Normal), c.R, ref v, ref w);
-                c.Normal = total;
-
-                var vp = v + Vector3.Cross(w, c.R);
-                var slip = new Vector3(vp.X, 0f, vp.Z);
-                var speed = slip.Length();
-                if (speed > 1e-7f)
+                var count = 0;
+                for (var b = 0; b < batch.Length; b++)
                 {
-                    var direction = slip / speed;
-                    var friction = c.Tangent - (direction * (speed / inertia.EffectiveMass(direction, c.R)));
-                    var limit = body.Friction * c.Normal;
-                    if (friction.LengthSquared() > limit * limit)
+                    if (i < batch[b].Count)
                     {
-                        friction = Vector3.Normalize(friction) * limit;
+                        lanes[count++] = new Lane { Body = b, Contact = batch[b].First + i };
                     }
-
-                    inertia.Apply(friction - c.Tangent, c.R, ref v, ref w);
-                    c.Tangent = friction;
                 }
 
-                _contacts[i] = c;
+                SolveContacts(batch, contacts, lanes[..count]);
             }
         }
+    }
+
+    /// <summary>
+    /// One contact of each lane's body: the normal impulse, then friction, as <see cref="Inertia.Apply"/> and
+    /// <see cref="Inertia.EffectiveMass"/> would work them out, cut where each turn into the body's axes and back
+    /// begins, so that no part is longer than a few lanes' worth of the processor's look-ahead.
+    /// </summary>
+    private static void SolveContacts(Span<PendingBody> batch, Span<GroundContact> contacts, Span<Lane> lanes)
+    {
+        for (var l = 0; l < lanes.Length; l++)
+        {
+            ref var lane = ref lanes[l];
+            ref var p = ref batch[lane.Body];
+            ref var c = ref contacts[lane.Contact];
+            var vn = (p.V + Vector3.Cross(p.W, c.R)).Y;
+            var total = MathF.Max(c.Normal + ((c.Target - vn) / c.NormalMass), 0f);
+            var impulse = Vector3.UnitY * (total - c.Normal);
+            p.V += impulse * p.Inertia.InverseMass;
+            lane.Turned = p.Inertia.ToBody(Vector3.Cross(c.R, impulse));
+            c.Normal = total;
+        }
+
+        for (var l = 0; l < lanes.Length; l++)
+        {
+            ref var lane = ref lanes[l];
+            ref var p = ref batch[lane.Body];
+            p.W += p.Inertia.ToWorld(lane.Turned);
+        }
+
+        for (var l = 0; l < lanes.Length; l++)
+        {
+            ref var lane = ref lanes[l];
+            ref var p = ref batch[lane.Body];
+            ref var c = ref contacts[lane.Contact];
+            var vp = p.V + Vector3.Cross(p.W, c.R);
+            var slip = new Vector3(vp.X, 0f, vp.Z);
+            lane.Speed = slip.Length();
+            if (lane.Speed > 1e-7f)
+            {
+                lane.Direction = slip / lane.Speed;
+                lane.Turned = p.Inertia.ToBody(Vector3.Cross(c.R, lane.Direction));
+            }
+        }
+
+        for (var l = 0; l < lanes.Length; l++)
+        {
+            ref var lane = ref lanes[l];
+            if (lane.Speed > 1e-7f)
+            {
+                ref var p = ref batch[lane.Body];
+                ref var c = ref contacts[lane.Contact];
+                var effectiveMass = p.Inertia.InverseMass + Vector3.Dot(lane.Direction, Vector3.Cross(p.Inertia.ToWorld(lane.Turned), c.R));
+                var tangent = c.Tangent - (lane.Direction * (lane.Speed / effectiveMass));
+                var limit = p.Friction * c.Normal;
+                if (tangent.LengthSquared() > limit * limit)
+                {
+                    tangent = Vector3.Normalize(tangent) * limit;
+                }
+
+                var impulse = tangent - c.Tangent;
+                p.V += impulse * p.Inertia.InverseMass;
+                lane.Turned = p.Inertia.ToBody(Vector3.Cross(c.R, impulse));
+                c.Tangent = tangent;
+            }
+        }
+
+        for (var l = 0; l < lanes.Length; l++)
+        {
+            ref var lane = ref lanes[l];
+            if (lane.Speed > 1e-7f)
+            {
+                ref var p = ref batch[lane.Body];
+                p.W += p.Inertia.ToWorld(lane.Turned);
+            }
+        }
+    }
+
+    /// <summary>A body of the batch taking one of its contacts, and what the step worked out for it so far.</summary>
+    private struct Lane
+    {
+        public int Body;
+        public int Contact;
+        public float Speed;
+        public Vector3 Direction;
+        public Vector3 Turned;
     }
 
     private static Vector3 InverseInertia(in ColliderShape shape, float mass)
@@ -295,26 +490,89 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
             w += ApplyInverseInertia(Vector3.Cross(r, impulse));
         }
 
-        private Vector3 ApplyInverseInertia(Vector3 x) => Vector3.Transform(Vector3.Transform(x, InverseRotation) * InverseInertia, Rotation);
+        private Vector3 ApplyInverseInertia(Vector3 x) => ToWorld(ToBody(x));
+
+        /// <summary>The first half of applying the inverse inertia: into the body's axes and scaled.</summary>
+        public Vector3 ToBody(Vector3 x) => Vector3.Transform(x, InverseRotation) * InverseInertia;
+
+        /// <summary>The second half: back into the world.</summary>
+        public Vector3 ToWorld(Vector3 x) => Vector3.Transform(x, Rotation);
+    }
+
+    /// <summary>
+    /// Which of the first 64 components of the body's object are colliders, as bits. Components are only ever added
+    /// to an object (a destroy clears them all), so the bits hold while the object has as many components as when
+    /// they were taken; the step then reads only its colliders, not every component.
+    /// </summary>
+    private static ulong ColliderSlotsOf(Rigidbody body, IReadOnlyList<Component> components)
+    {
+        if (body.ColliderComponentCount == components.Count)
+        {
+            return body.ColliderSlots;
+        }
+
+        var slots = 0UL;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider)
+            {
+                slots |= 1UL << i;
+            }
+        }
+
+        body.ColliderSlots = slots;
+        body.ColliderComponentCount = components.Count;
+        return slots;
     }
 
     private void AddPoints(in ColliderShape shape)
     {
         if (shape.IsSphere)
         {
-            _points.Add(new ContactPoint(shape.Center, shape.Radius));
+            AddPoint(shape.Center, shape.Radius);
             return;
         }
 
         for (var corner = 0; corner < 8; corner++)
         {
-            _points.Add(new ContactPoint(shape.Corner(corner), 0f));
+            AddPoint(shape.Corner(corner), 0f);
         }
     }
 
-    private readonly record struct ContactPoint(Vector3 Local, float Radius);
+    private void AddPoint(Vector3 local, float radius)
+    {
+        if (_pointCount == _points.Length)
+        {
+            Array.Resize(ref _points, _points.Length * 2);
+        }
 
-    private record struct GroundContact
+        _points[_pointCount++] = new ContactPoint { Local = local, Radius = radius };
+    }
+
+    private struct ContactPoint
+    {
+        public Vector3 Local;
+        public float Radius;
+    }
+
+    private struct PendingBody
+    {
+        public Rigidbody Body;
+        public Transform Transform;
+        public Vector3 Com;
+        public Quaternion Rotation;
+        public Vector3 PivotFromCom;
+        public Vector3 V;
+        public Vector3 W;
+        public float Depth;
+        public int First;
+        public int Count;
+        public Inertia Inertia;
+        public float Friction;
+        public float Dt;
+    }
+
+    private struct GroundContact
     {
         public Vector3 R;
         public float Target;

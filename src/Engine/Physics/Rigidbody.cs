@@ -26,6 +26,11 @@ public sealed class Rigidbody : Component
 
     internal int SpaceCanvases { get; set; }
 
+    // Which components of the body's object are colliders and how many components it had then; see the step.
+    internal ulong ColliderSlots { get; set; }
+
+    internal int ColliderComponentCount { get; set; } = -1;
+
     public bool UseGravity
     {
         get => _useGravity;
@@ -96,6 +101,12 @@ public sealed class Rigidbody : Component
     internal Vector3 RestPosition { get; set; }
 
     internal Quaternion RestRotation { get; set; }
+
+    // The transform's count of changes when the body came to rest, and whether the rest pose passes the step's
+    // test of a sleeping body against itself; see the step.
+    internal int RestChanges { get; set; }
+
+    internal bool RestHolds { get; set; }
 
     /// <summary>Velocity change = force × step ÷ mass, the default force mode.</summary>
     public void AddForce(Vector3 force)

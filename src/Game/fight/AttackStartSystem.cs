@@ -33,7 +33,7 @@ public abstract class AttackStartSystem : IEcsRunSystem
             ref var cooldown = ref cooldowns.Get(entity);
             if (cooldown.CurrentValue != 0f)
             {
-                view.Animator?.SetBool("Idle", true);
+                view.Animator?.SetBool(UnitParameterIds.Idle, true);
                 continue;
             }
 
@@ -64,9 +64,9 @@ public abstract class AttackStartSystem : IEcsRunSystem
         _reloadingPool.Add(entity);
         if (view.Animator is { } animator)
         {
-            animator.SetBool("Idle", false);
+            animator.SetBool(UnitParameterIds.Idle, false);
             animator.CrossFadeInFixedTime(AttackState, MeleeAttackSystem.AttackFadeSeconds);
-            animator.SetBool("Run", false);
+            animator.SetBool(UnitParameterIds.Run, false);
         }
     }
 }

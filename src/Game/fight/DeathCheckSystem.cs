@@ -50,7 +50,7 @@ public sealed class DeathCheckSystem : IEcsRunSystem
             if (hasView)
             {
                 ref var view = ref _viewPool.Get(entity);
-                view.Animator?.SetTrigger(UnitDeathTrigger);
+                view.Animator?.SetTrigger(UnitParameterIds.UnitDeath);
                 if (view.GameObject is { } body)
                 {
                     body.Layer = DeadUnitLayer;

@@ -40,7 +40,7 @@ public sealed class EnemyTargetingSystem : IEcsRunSystem
 
             if (!anyHero)
             {
-                view.Animator?.SetTrigger(TargetingSystem.UnitIdleTrigger);
+                view.Animator?.SetTrigger(UnitParameterIds.UnitIdle);
                 continue;
             }
 

@@ -48,7 +48,7 @@ public sealed class JounFightSystem : IEcsRunSystem
                 if (!engaged)
                 {
                     _unitInFightPool.Add(unit);
-                    view.Animator?.SetBool(MoveToTargetSystem.RunBool, false);
+                    view.Animator?.SetBool(UnitParameterIds.Run, false);
                     view.Animator?.CrossFadeInFixedTime(IdleState, IdleFade);
                 }
             }

@@ -73,7 +73,7 @@ public sealed class MoveToTargetSystem : IEcsRunSystem
 
             transform.LookAt(destination);
             transform.Position = MathUtil.MoveTowards(transform.Position, destination, speeds.Get(unit).Speed * dt);
-            view.Animator?.SetBool(RunBool, true);
+            view.Animator?.SetBool(UnitParameterIds.Run, true);
         }
     }
 }

@@ -29,6 +29,8 @@ internal sealed class Nearest
     private int _rows;
     private float _minX;
     private float _minZ;
+    private float _maxX;
+    private float _maxZ;
     private float _cell;
     private bool _grid;
 
@@ -135,6 +137,8 @@ internal sealed class Nearest
         _cell = MathF.Max(cell, 1e-3f);
         _minX = minX;
         _minZ = minZ;
+        _maxX = maxX;
+        _maxZ = maxZ;
         _columns = Math.Clamp((int)(width / _cell) + 1, 1, MaxCellsPerSide + 1);
         _rows = Math.Clamp((int)(depth / _cell) + 1, 1, MaxCellsPerSide + 1);
         var cells = _columns * _rows;
@@ -183,8 +187,10 @@ internal sealed class Nearest
 
     /// <summary>
     /// Rings of cells around the grid cell nearest the query, outwards, until no cell left can be as near as the best:
-    /// every cell beyond ring r lies past one of the ring's four sides, so its ground distance (height only adds) is at
-    /// least the query's distance to the nearest such side, less a margin for rounding at cell edges.
+    /// every cell beyond ring r lies past one of the ring's four sides, within the candidates' bounds, so its ground
+    /// distance (height only adds) is at least the query's distance to the nearest such part of the bounds, less a
+    /// margin for rounding at cell edges. A query outside the bounds (a side still walking up) is that far from all
+    /// of them, which ends its search after the first rings instead of after the whole width.
     /// </summary>
     private int SearchGrid(Vector3 from)
     {
@@ -196,7 +202,7 @@ internal sealed class Nearest
         {
             VisitRing(from, cx, cz, ring, ref best, ref bestDistance);
             var gap = GapBeyond(from, cx, cz, ring);
-            if (float.IsPositiveInfinity(gap) || (best >= 0 && gap > 0f && gap * gap > (bestDistance * 1.0001f) + 1e-6f))
+            if (float.IsPositiveInfinity(gap) || (best >= 0 && gap > (bestDistance * 1.0001f) + 1e-6f))
             {
                 return best;
             }
@@ -231,30 +237,42 @@ internal sealed class Nearest
         }
     }
 
-    /// <summary>The least ground distance from the query to any cell beyond ring <paramref name="ring"/>; infinite when there is none.</summary>
+    /// <summary>
+    /// The least squared ground distance from the query to any candidate in a cell beyond ring <paramref name="ring"/>
+    /// (0 when the query may be among them); infinite when there is no such cell.
+    /// </summary>
     private float GapBeyond(Vector3 from, int cx, int cz, int ring)
     {
+        var margin = 1e-3f * _cell;
         var gap = float.PositiveInfinity;
         if (cx + ring + 1 < _columns)
         {
-            gap = MathF.Min(gap, _minX + ((cx + ring + 1) * _cell) - from.X);
+            gap = MathF.Min(gap, ToBounds(from, _minX + ((cx + ring + 1) * _cell), _maxX, _minZ, _maxZ, margin));
         }
 
         if (cx - ring - 1 >= 0)
         {
-            gap = MathF.Min(gap, from.X - (_minX + ((cx - ring) * _cell)));
+            gap = MathF.Min(gap, ToBounds(from, _minX, _minX + ((cx - ring) * _cell), _minZ, _maxZ, margin));
         }
 
         if (cz + ring + 1 < _rows)
         {
-            gap = MathF.Min(gap, _minZ + ((cz + ring + 1) * _cell) - from.Z);
+            gap = MathF.Min(gap, ToBounds(from, _minX, _maxX, _minZ + ((cz + ring + 1) * _cell), _maxZ, margin));
         }
 
         if (cz - ring - 1 >= 0)
         {
-            gap = MathF.Min(gap, from.Z - (_minZ + ((cz - ring) * _cell)));
+            gap = MathF.Min(gap, ToBounds(from, _minX, _maxX, _minZ, _minZ + ((cz - ring) * _cell), margin));
         }
 
-        return float.IsPositiveInfinity(gap) ? gap : gap - (1e-3f * _cell);
+        return gap;
+    }
+
+    /// <summary>Squared ground distance from the query to a rectangle, each axis shortened by the margin.</summary>
+    private static float ToBounds(Vector3 from, float minX, float maxX, float minZ, float maxZ, float margin)
+    {
+        var dx = MathF.Max(MathF.Max(minX - from.X, from.X - maxX) - margin, 0f);
+        var dz = MathF.Max(MathF.Max(minZ - from.Z, from.Z - maxZ) - margin, 0f);
+        return (dx * dx) + (dz * dz);
     }
 }

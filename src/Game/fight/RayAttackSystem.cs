@@ -34,9 +34,9 @@ public sealed class RayAttackSystem : IEcsRunSystem
             view.Transform?.LookAt(target.Target.Transform);
             if (view.Animator is { } animator)
             {
-                animator.SetBool("Idle", false);
-                animator.SetBool("Run", false);
-                animator.SetBool("Attack", true);
+                animator.SetBool(UnitParameterIds.Idle, false);
+                animator.SetBool(UnitParameterIds.Run, false);
+                animator.SetBool(UnitParameterIds.Attack, true);
             }
 
             view.AttackMB?.InitRayStrike(target.Entity, damages.Get(entity).Value, target.Target, entity);

@@ -36,7 +36,7 @@ public sealed class TargetingSystem : IEcsRunSystem
             {
                 target.Entity = 0;
                 target.Target = null;
-                view.Animator?.SetTrigger(UnitIdleTrigger);
+                view.Animator?.SetTrigger(UnitParameterIds.UnitIdle);
                 continue;
             }
 

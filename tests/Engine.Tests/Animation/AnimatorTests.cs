@@ -137,6 +137,105 @@ public class AnimatorTests
         Assert.Equal("Run", animator.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(70)]
+    public void Parameters_set_by_id_reach_their_slot_in_any_controller_and_wake_settled_transitions(int before)
+    {
+        // Controllers with other parameters first, so that "Run" sits at another slot in each (past 64 in one).
+        var controller = new AnimatorController("unit");
+        for (var i = 0; i < before; i++)
+        {
+            _ = i % 2 == 0 ? controller.AddTrigger("T" + i) : controller.AddBool("B" + i, defaultValue: true);
+        }
+
+        controller.AddBool("Run");
+        controller.AddState("Idle", Clip("idle", 1f, loop: true, 0f));
+        controller.AddState("Run", Clip("run", 1f, loop: true, 0f));
+        controller.AddTransition("Idle", "Run").When("Run");
+        controller.AddTransition("Run", "Idle").When("Run", set: false);
+        var (runtime, animator, _) = Rig(controller);
+        var run = Animator.ParameterId("Run");
+        Assert.Equal(run, Animator.ParameterId("Run"));
+        Assert.Equal(before > 1, animator.GetBool("B" + (before - 1)));
+
+        // Standing long enough for the animator to stop trying its transitions, then told to run, and so on.
+        Frames(runtime, 10);
+        animator.SetBool(run, true);
+        runtime.RunFrame(Frame);
+        Assert.Equal("Run", animator.CurrentStateName);
+        Assert.True(animator.GetBool("Run"));
+        animator.SetBool(run, true);
+        Frames(runtime, 10);
+        Assert.Equal("Run", animator.CurrentStateName);
+        animator.SetBool("Run", false);
+        runtime.RunFrame(Frame);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.False(animator.GetBool(run));
+
+        // A parameter and a transition the controller gains while the animator plays; an id it lacks.
+        controller.AddBool("Jump");
+        controller.AddState("Jump", Clip("jump", 1f, loop: true, 0f));
+        controller.AddTransition("Idle", "Jump").When("Jump");
+        Frames(runtime, 5);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        animator.SetBool(Animator.ParameterId("Jump"), true);
+        runtime.RunFrame(Frame);
+        Assert.Equal("Jump", animator.CurrentStateName);
+        var missing = Animator.ParameterId("NotAParameter");
+        animator.SetBool(missing, true);
+        animator.SetTrigger(missing);
+        Assert.False(animator.GetBool(missing));
+        var log = (Engine.Logging.MemoryLog)runtime.Log;
+        Assert.Equal(2, log.Lines.Count(l => l.Contains("\"NotAParameter\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Parts_turned_by_Euler_angles_get_the_same_bits_whether_other_units_share_the_angles_or_not()
+    {
+        // Pairs of units posing the same angles in the same frame, and far more different angles over the frames than
+        // the runtime keeps, so that kept turns are found, missed and replaced; more parts than a pose first has room for.
+        const int Parts = 6;
+        var runtime = NewRuntime();
+        var units = new List<(Transform[] Arms, Animator Animator, int Kind)>();
+        for (var unit = 0; unit < 600; unit++)
+        {
+            var kind = unit / 2;
+            var controller = new AnimatorController("unit" + kind);
+            controller.AddState("Wave", new AnimationClip("wave", 10f, loop: true, (pose, t) =>
+            {
+                for (var p = 0; p < Parts; p++)
+                {
+                    pose.SetLocalEulerAngles(ArmNames[p], Angles(kind, p, t));
+                }
+            }));
+            var obj = runtime.CreateObject("unit" + unit);
+            var body = runtime.CreateObject("Body", obj.Transform);
+            var arms = Enumerable.Range(0, Parts).Select(p => runtime.CreateObject("Arm" + p, body.Transform).Transform).ToArray();
+            var animator = obj.AddComponent<Animator>();
+            animator.Controller = controller;
+            units.Add((arms, animator, kind));
+        }
+
+        for (var frame = 1; frame <= 30; frame++)
+        {
+            runtime.RunFrame(Frame);
+            foreach (var (arms, animator, kind) in units)
+            {
+                for (var p = 0; p < Parts; p++)
+                {
+                    var expected = Quaternion.Normalize(Quaternion.Normalize(Engine.Mathematics.MathUtil.Euler(Angles(kind, p, animator.CurrentStateTime % 10f))));
+                    Assert.True(Engine.Mathematics.MathUtil.SameBits(expected, arms[p].LocalRotation), $"kind {kind}, part {p}, frame {frame}");
+                }
+            }
+        }
+
+        static Vector3 Angles(int kind, int part, float t) => new(t * 37f * kind, (kind * 1.5f) + part, -t * 90f * part);
+    }
+
+    private static readonly string[] ArmNames = [.. Enumerable.Range(0, 6).Select(p => "Body/Arm" + p)];
+
     [Fact]
     public void A_disabled_animator_neither_poses_nor_raises_events()
     {

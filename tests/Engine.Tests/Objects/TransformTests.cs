@@ -33,6 +33,8 @@ public class TransformTests
     [InlineData("move the leaf")]
     [InlineData("re-parent the middle")]
     [InlineData("re-parent the middle keeping its place")]
+    [InlineData("move the root twice, the leaf read between")]
+    [InlineData("turn the root twice, only the middle read between")]
     public void World_values_read_before_a_change_up_the_chain_follow_it(string change)
     {
         using var host = new TestHost();
@@ -61,6 +63,17 @@ public class TransformTests
             case "scale the middle": middle.LocalScale = new Vector3(2f, 1f, 3f); break;
             case "move the leaf": leaf.Position = new Vector3(9f, 9f, 9f); break;
             case "re-parent the middle": middle.SetParent(other, worldPositionStays: false); break;
+            case "move the root twice, the leaf read between":
+                root.LocalPosition = new Vector3(-2f, 0f, 5f);
+                _ = (leaf.LocalToWorldMatrix, leaf.Rotation);
+                root.LocalPosition = new Vector3(7f, 1f, -3f);
+                break;
+            case "turn the root twice, only the middle read between":
+                root.LocalEulerAngles = new Vector3(0f, 120f, 15f);
+                _ = (middle.Position, middle.Rotation);
+                _ = leaf.Rotation;
+                root.LocalEulerAngles = new Vector3(5f, -40f, 0f);
+                break;
             default: middle.SetParent(other, worldPositionStays: true); break;
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.Runtime;
 using static Engine.Tests.Physics.PhysicsFixture;
 
 namespace Engine.Tests.Physics;
@@ -141,5 +142,139 @@ public class RigidbodyTests
         // Resting on a face: the long axis lies down, the centre at half a thin edge above the ground.
         Assert.True(MathF.Abs(body.Transform.Up.Y) < 0.05f, $"up {body.Transform.Up}");
         Assert.Equal(0.15f, body.Transform.Position.Y, 2);
+    }
+
+    /// <summary>
+    /// Bodies are solved side by side; each one's flight and landing must come out to the same bits as when it is the
+    /// only body in the world, whatever shapes its neighbours have and however many ground contacts they make.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(20)]
+    public void A_tumbling_body_lands_the_same_beside_any_number_of_other_bodies(int neighbours)
+    {
+        static Rigidbody Thrown(EngineRuntime runtime)
+        {
+            var body = Box(runtime, "limb", new Vector3(0f, 1f, 0f), new Vector3(0.3f, 1f, 0.3f)).GameObject.AddComponent<Rigidbody>();
+            body.Mass = 5f;
+            body.Velocity = new Vector3(-2f, 6f, 3f);
+            body.AngularVelocity = new Vector3(3f, 0f, 5f);
+            return body;
+        }
+
+        var alone = NewRuntime();
+        var reference = Thrown(alone);
+        var crowded = NewRuntime();
+        for (var i = 0; i < neighbours; i++)
+        {
+            // Walkers of boxes, balls and flat slabs, some falling, some already down, before and after the body.
+            var at = new Vector3(3f + i, 0.2f + (i % 4 * 0.7f), i % 2 * 2f);
+            var size = i % 3 == 0 ? new Vector3(1f, 0.4f, 2f) : new Vector3(0.5f, 2f, 0.5f);
+            var obj = crowded.CreateObject("n" + i);
+            obj.Transform.Position = at;
+            if (i % 3 == 2)
+            {
+                obj.AddComponent<SphereCollider>().Radius = 0.3f;
+            }
+            else
+            {
+                obj.AddComponent<BoxCollider>().Size = size;
+            }
+
+            var other = obj.AddComponent<Rigidbody>();
+            other.AngularVelocity = new Vector3(i, 1f, 0f);
+            if (i == neighbours / 2)
+            {
+                _ = Thrown(crowded);
+            }
+        }
+
+        var body = neighbours == 0 ? Thrown(crowded) : crowded.Registry.Of<Rigidbody>().Single(b => b!.GameObject.Name == "limb")!;
+        for (var i = 0; i < 240; i++)
+        {
+            alone.RunFrame(Frame);
+            crowded.RunFrame(Frame);
+            Assert.Equal(reference.Transform.Position, body.Transform.Position);
+            Assert.Equal(reference.Transform.Rotation, body.Transform.Rotation);
+            Assert.Equal(reference.Velocity, body.Velocity);
+        }
+    }
+
+    [Fact]
+    public void A_body_under_another_body_moves_with_it_in_the_same_step()
+    {
+        var runtime = NewRuntime();
+        var parent = Box(runtime, "torso", new Vector3(0f, 5f, 0f), Vector3.One).GameObject.AddComponent<Rigidbody>();
+        parent.Velocity = new Vector3(1f, 0f, 0f);
+        var child = Box(runtime, "arm", new Vector3(0f, 6f, 0f), Vector3.One).GameObject.AddComponent<Rigidbody>();
+        child.UseGravity = false;
+        child.Transform.SetParent(parent.Transform, worldPositionStays: true);
+        var local = child.Transform.LocalPosition;
+
+        runtime.RunFrame(Frame);
+
+        // Floating without gravity or speed, the arm keeps its place on the torso, which fell and moved on.
+        Assert.True(parent.Transform.Position.Y < 5f);
+        Assert.Equal(local.X, child.Transform.LocalPosition.X, 5);
+        Assert.Equal(local.Y, child.Transform.LocalPosition.Y, 5);
+        Assert.Equal(parent.Transform.Position.X, child.Transform.Position.X, 5);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(70)]
+    public void A_collider_added_to_a_stepped_body_is_its_footprint_from_the_next_step(int otherComponents)
+    {
+        var runtime = NewRuntime();
+        var obj = runtime.CreateObject("crate");
+        for (var i = 0; i < otherComponents; i++)
+        {
+            obj.AddComponent<Marker>();
+        }
+
+        obj.Transform.Position = new Vector3(0f, 2f, 0f);
+        var body = obj.AddComponent<Rigidbody>();
+        Frames(runtime, 120);
+        // Without a solid shape it stands on its pivot.
+        Assert.Equal(0f, body.Transform.Position.Y, 2);
+
+        obj.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+        body.WakeUp();
+        Frames(runtime, 120);
+        Assert.Equal(0.5f, body.Transform.Position.Y, 2);
+    }
+
+    private sealed class Marker : Engine.Objects.Component;
+
+    [Theory]
+    [InlineData("lift the unit")]
+    [InlineData("turn the unit")]
+    [InlineData("lift the unit's holder")]
+    public void A_resting_limb_wakes_when_the_game_moves_what_it_hangs_from(string move)
+    {
+        var runtime = NewRuntime();
+        var holder = runtime.CreateObject("holder").Transform;
+        var unit = runtime.CreateObject("unit", holder).Transform;
+        var limb = Box(runtime, "limb", new Vector3(0f, 1f, 0f), new Vector3(0.3f, 1f, 0.3f));
+        limb.Transform.SetParent(unit, worldPositionStays: true);
+        var body = limb.GameObject.AddComponent<Rigidbody>();
+        Frames(runtime, 240);
+        Assert.True(body.IsSleeping);
+
+        switch (move)
+        {
+            case "lift the unit": unit.LocalPosition += new Vector3(0f, 3f, 0f); break;
+            case "turn the unit": unit.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f); break;
+            default: holder.LocalPosition += new Vector3(0f, 3f, 0f); break;
+        }
+
+        runtime.RunFrame(Frame);
+        Assert.False(body.IsSleeping);
+        Frames(runtime, 240);
+        // Back on the ground, on its end or its side.
+        Assert.True(body.IsSleeping);
+        Assert.InRange(body.Transform.Position.Y, 0.1f, 0.55f);
     }
 }
