@@ -243,7 +243,7 @@ internal sealed class WindowHost
             $"{(_options.BenchFight ? "Fight" : "Render")} benchmark {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {fps:F1} fps ({1000.0 / fps:F2} ms a frame over {frames} frames, " +
             $"{cpu:F1} ms of processor time a frame over all threads), " +
             $"first frame {firstFrame.TotalMilliseconds:F0} ms after process start, " +
-            $"{renderer.SceneDrawCalls} scene draw calls, {renderer.SceneVertices} scene vertices, {renderer.UiItems} interface graphics, batched {(renderer.IsBatched ? "yes" : "no")}; " +
+            $"{renderer.SceneDrawCalls} scene draw calls, {renderer.SceneTriangles} scene triangles, {renderer.SceneVertices} scene vertices, {renderer.UiItems} interface graphics, batched {(renderer.IsBatched ? "yes" : "no")}; " +
             $"main thread ms a frame: {renderer.Phases.Summary()}.");
         Console.WriteLine(line);
         _log.Info(line);

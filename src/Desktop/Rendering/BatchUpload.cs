@@ -53,27 +53,48 @@ internal sealed class BatchUpload
         return calls;
     }
 
-    private unsafe Mesh MeshFor(int index)
+    private Mesh MeshFor(int index)
     {
         while (_meshes.Count <= index)
         {
-            var mesh = new Mesh(WorldBatch.ChunkVertices, WorldBatch.ChunkIndices / 3);
-            mesh.AllocVertices();
-            mesh.AllocColors();
-            mesh.AllocIndices();
-            Raylib.UploadMesh(ref mesh, true);
-
-            // Only the GPU buffers are needed from here on; the chunk's own arrays fill them every frame. The index
-            // array stays: raylib draws a mesh without one as a plain list of vertices.
-            Raylib.MemFree(mesh.Vertices);
-            Raylib.MemFree(mesh.Colors);
-            mesh.Vertices = null;
-            mesh.Colors = null;
-            var kept = mesh;
-            _owner.Track($"{_name} batch {_meshes.Count}", () => Raylib.UnloadMesh(kept));
-            _meshes.Add(mesh);
+            _meshes.Add(Create(_owner, $"{_name} batch {_meshes.Count}", WorldBatch.ChunkVertices, WorldBatch.ChunkIndices / 3, textured: false, null));
         }
 
         return _meshes[index];
+    }
+
+    /// <summary>
+    /// A mesh of positions and colours (and uvs when <paramref name="textured"/>) whose GPU buffers are refilled from
+    /// arrays of the caller's; the index array stays, filled by <paramref name="indices"/> or left to be refilled.
+    /// </summary>
+    internal static unsafe Mesh Create(ResourceOwner owner, string name, int vertices, int triangles, bool textured, Action<Span<ushort>>? indices)
+    {
+        var mesh = new Mesh(vertices, triangles);
+        mesh.AllocVertices();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        if (textured)
+        {
+            mesh.AllocTexCoords();
+        }
+
+        indices?.Invoke(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, true);
+
+        // Only the GPU buffers are needed from here on; the caller's arrays fill them every frame. The index array
+        // stays: raylib draws a mesh without one as a plain list of vertices.
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Colors = null;
+        if (textured)
+        {
+            Raylib.MemFree(mesh.TexCoords);
+            mesh.TexCoords = null;
+        }
+
+        var kept = mesh;
+        owner.Track(name, () => Raylib.UnloadMesh(kept));
+        return mesh;
     }
 }

@@ -111,8 +111,27 @@ internal sealed class FontSet
         var image = Raylib.LoadImageFromTexture(glyphs);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         var top = image.Height;
-        var width = Math.Max(image.Width, DiscSize + 12);
-        Raylib.ImageResizeCanvas(ref image, width, top + DiscSize + 4, 0, 0, new Color(255, 255, 255, 0));
+        var width = Math.Max(image.Width, ShapesWidth);
+        Raylib.ImageResizeCanvas(ref image, width, top + ShapesHeight, 0, 0, new Color(255, 255, 255, 0));
+        var (white, disc) = PaintShapes(ref image, top);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return (texture, white, disc);
+    }
+
+    /// <summary>Pixels the white block and the disc take (with their margins) from the left edge of a texture.</summary>
+    internal const int ShapesWidth = DiscSize + 12;
+
+    /// <summary>Rows the white block and the disc take (with their margins).</summary>
+    internal const int ShapesHeight = DiscSize + 4;
+
+    /// <summary>
+    /// Paints the white block and the disc into clear rows of an RGBA image from row <paramref name="top"/>, the same
+    /// pixels in any texture that carries them; returns their rectangles.
+    /// </summary>
+    internal static (Rectangle White, Rectangle Disc) PaintShapes(ref Image image, int top)
+    {
         Raylib.ImageDrawRectangle(ref image, 1, top + 1, 6, 6, Color.White);
         var cx = 10 + (DiscSize / 2f);
         var cy = top + 2 + (DiscSize / 2f);
@@ -129,10 +148,7 @@ internal sealed class FontSet
             }
         }
 
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return (texture, new Rectangle(2, top + 2, 4, 4), new Rectangle(10, top + 2, DiscSize, DiscSize));
+        return (new Rectangle(2, top + 2, 4, 4), new Rectangle(10, top + 2, DiscSize, DiscSize));
     }
 
     /// <summary>Printable ASCII plus the accented letters and symbols the interface may show.</summary>

@@ -31,9 +31,13 @@ internal sealed class PictureTextures
     {
         _owner = owner;
         _log = log;
+        Atlas = new PictureAtlas(owner);
     }
 
     public int Count => _entries.Count;
+
+    /// <summary>The white block, the disc and the small painted pictures in one texture, for the world canvases.</summary>
+    public PictureAtlas Atlas { get; }
 
     /// <summary>The picture's texture, or false while a portrait waits for its first render.</summary>
     public bool TryGet(Picture picture, out Texture2D texture, out bool upsideDown)

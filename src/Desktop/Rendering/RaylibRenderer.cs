@@ -29,7 +29,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShapesTexture(Fonts.Font.Texture, Fonts.White);
         Pictures = new PictureTextures(_owner, log);
         _scene = new SceneDrawer(_owner, log);
-        _ui = new UiDrawer(Fonts, Pictures);
+        _ui = new UiDrawer(Fonts, Pictures, new QuadBatch(_owner));
         _plainColour = LoadPlainColour(_owner);
     }
 
@@ -42,6 +42,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Mesh vertices the 3D pass of the last frame submitted.</summary>
     public int SceneVertices => _scene.Vertices;
+
+    /// <summary>Triangles the 3D pass of the last frame submitted.</summary>
+    public int SceneTriangles => _scene.Triangles;
 
     /// <summary>Interface graphics drawn in the last frame.</summary>
     public int UiItems { get; private set; }
@@ -96,6 +99,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             var view = CameraView.Of(camera) with { Width = width, Height = height };
             _scene.DrawRuntimeScene(runtime, view, _shake.Offset * (height / ViewShake.ReferenceHeight));
+
+            // The software renderer rasterises what it was given only once it is flushed (or at the swap): handed the
+            // 3D pass now, its threads fill those pixels while this thread goes on with the bars and the interface.
+            Rlgl.DrawRenderBatchActive();
+            DriverFlush.Flush();
             Phases.End(FramePhases.Phase.Scene);
             _ui.DrawWorldCanvases(items, view);
             Phases.End(FramePhases.Phase.Bars);

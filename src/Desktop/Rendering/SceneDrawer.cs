@@ -14,12 +14,6 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class SceneDrawer
 {
-    /// <summary>
-    /// Round parts at least this wide on screen (pixels) take level 0, 1, … of <see cref="PrimitiveShapes.Levels"/>;
-    /// narrower ones the last. An n-gon of radius r strays r(1 − cos π/n) from the circle: under a pixel here.
-    /// </summary>
-    private static readonly float[] LevelBelowPixels = [80f, 40f, 20f, 9f];
-
     /// <summary>Parts smaller than this on screen (pixels) are not drawn at all.</summary>
     private const float HiddenBelowPixels = 1.5f;
 
@@ -41,6 +35,11 @@ internal sealed class SceneDrawer
     private readonly Material _vertexColours;
     private FrameLight _light;
     private readonly List<MeshRenderer> _gathered = [];
+
+    /// <summary>Each drawn part's level of detail and the frame it was last drawn in (see <see cref="DetailLevels"/>).</summary>
+    private readonly Dictionary<MeshRenderer, (int Level, long Frame)> _levels = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _forgotten = [];
+    private long _frame;
 
     public SceneDrawer(ResourceOwner owner, Engine.Logging.ILog log)
     {
@@ -80,6 +79,9 @@ internal sealed class SceneDrawer
     /// <summary>Mesh vertices submitted in the last frame (what the software renderer's time follows).</summary>
     public int Vertices { get; private set; }
 
+    /// <summary>Triangles submitted in the last frame, culled ones included (the software renderer sets each up).</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>The scene as the camera sees it; the caller has begun drawing (screen or texture).</summary>
     public void DrawRuntimeScene(EngineRuntime runtime, in CameraView view, Vector2 shake)
     {
@@ -95,7 +97,9 @@ internal sealed class SceneDrawer
 
         var lighting = Lighting.Of(runtime);
         Begin(view, shake, lighting, runtime.RenderSettings);
-        DrawMeshes(_gathered, view);
+        _frame++;
+        DrawMeshes(_gathered, view, remember: true);
+        ForgetUnseen();
         DrawShadows(runtime, view);
         DrawTransparent(view);
         DrawParticles(runtime, view);
@@ -106,7 +110,7 @@ internal sealed class SceneDrawer
     public void DrawIsolated(List<MeshRenderer> renderers, in CameraView view, Lighting lighting, RenderSettings settings)
     {
         Begin(view, Vector2.Zero, lighting, settings);
-        DrawMeshes(renderers, view);
+        DrawMeshes(renderers, view, remember: false);
         DrawTransparent(view);
         End(view);
     }
@@ -115,6 +119,7 @@ internal sealed class SceneDrawer
     {
         DrawCalls = 0;
         Vertices = 0;
+        Triangles = 0;
         Raylib.BeginMode3D(view.ToRaylib());
         Rlgl.SetMatrixProjection(view.Projection());
         if (shake != Vector2.Zero)
@@ -144,7 +149,7 @@ internal sealed class SceneDrawer
         Rlgl.Viewport(0, 0, view.Width, view.Height);
     }
 
-    private void DrawMeshes(List<MeshRenderer> renderers, in CameraView view)
+    private void DrawMeshes(List<MeshRenderer> renderers, in CameraView view, bool remember)
     {
         foreach (var list in _opaque)
         {
@@ -156,10 +161,22 @@ internal sealed class SceneDrawer
         foreach (var r in renderers)
         {
             var world = r.Transform.LocalToWorldMatrix;
-            var level = DetailLevel(r.Mesh, world, frustum);
-            if (level < 0)
+            var pixels = RoundPixels(r.Mesh, world, frustum);
+            if (pixels < 0f)
             {
                 continue;
+            }
+
+            int level;
+            if (remember)
+            {
+                ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(_levels, r, out var exists);
+                level = DetailLevels.Choose(pixels, exists ? known.Level : DetailLevels.None);
+                known = (level, _frame);
+            }
+            else
+            {
+                level = DetailLevels.Choose(pixels, DetailLevels.None);
             }
 
             var depth = frustum.Depth(world.Translation);
@@ -205,14 +222,15 @@ internal sealed class SceneDrawer
         Rlgl.DisableDepthMask();
         DrawCalls += _transparentUpload.Draw(_transparentBatch, _vertexColours);
         Vertices += _transparentBatch.Vertices;
+        Triangles += _transparentBatch.Triangles;
         Rlgl.EnableDepthMask();
     }
 
     /// <summary>
-    /// The coarsest mesh whose outline stays within about a pixel of the round shape at the object's size on screen
-    /// (0 = finest), or −1 for an object too small to see or outside the view.
+    /// How wide the object is on screen across the axis its segments go round (pixels; any finite width at or in
+    /// front of the near plane), or −1 for an object too small to see or outside the view.
     /// </summary>
-    private static int DetailLevel(PrimitiveMesh kind, in Matrix4x4 world, in ViewFrustum frustum)
+    internal static float RoundPixels(PrimitiveMesh kind, in Matrix4x4 world, in ViewFrustum frustum)
     {
         var x = new Vector3(world.M11, world.M12, world.M13).Length();
         var y = new Vector3(world.M21, world.M22, world.M23).Length();
@@ -222,18 +240,18 @@ internal sealed class SceneDrawer
         // Half the unit box's diagonal holds every primitive.
         if (!frustum.Contains(world.Translation, extent * 0.8661f, out var depth))
         {
-            return -1;
+            return -1f;
         }
 
         if (depth <= frustum.Near)
         {
-            return 0;
+            return float.MaxValue;
         }
 
         var pixelsPerUnit = frustum.PixelsPerUnit(depth);
         if (extent * pixelsPerUnit < HiddenBelowPixels)
         {
-            return -1;
+            return -1f;
         }
 
         // Segments go round the local y axis, so the width across it decides (a capsule is half as wide as tall).
@@ -243,16 +261,31 @@ internal sealed class SceneDrawer
             PrimitiveMesh.Capsule => MathF.Max(MathF.Max(x, z) * 0.5f, y * 0.25f),
             _ => MathF.Max(x, z),
         };
-        var pixels = round * pixelsPerUnit;
-        for (var level = 0; level < LevelBelowPixels.Length; level++)
+        return round * pixelsPerUnit;
+    }
+
+    /// <summary>Drops the levels of parts not drawn for a while (destroyed, or long out of view).</summary>
+    private void ForgetUnseen()
+    {
+        const int every = 300;
+        if (_frame % every != 0)
         {
-            if (pixels >= LevelBelowPixels[level])
+            return;
+        }
+
+        _forgotten.Clear();
+        foreach (var (renderer, known) in _levels)
+        {
+            if (_frame - known.Frame >= every)
             {
-                return level;
+                _forgotten.Add(renderer);
             }
         }
 
-        return LevelBelowPixels.Length;
+        foreach (var renderer in _forgotten)
+        {
+            _levels.Remove(renderer);
+        }
     }
 
     private unsafe void DrawBatch(int slot, List<Matrix4x4> instances)
@@ -272,6 +305,7 @@ internal sealed class SceneDrawer
             }
 
             Vertices += mesh.VertexCount * span.Length;
+            Triangles += mesh.TriangleCount * span.Length;
 
             DrawCalls++;
             return;
@@ -290,6 +324,7 @@ internal sealed class SceneDrawer
             Raylib.DrawMesh(mesh, _fallbackMaterial, model);
             DrawCalls++;
             Vertices += mesh.VertexCount;
+            Triangles += mesh.TriangleCount;
         }
     }
 

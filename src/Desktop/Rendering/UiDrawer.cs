@@ -11,7 +11,8 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Draws the interface's draw list as textured quads. Plain shapes, rounded corners and text all sample the font's
 /// texture (it carries a white block and a disc), so runs of them go out as one batch; only pictures switch texture.
-/// World-space canvases (health bars) are turned to face the camera and projected.
+/// World-space canvases (health bars) are turned to face the camera and projected; their shapes and small pictures
+/// sample the picture atlas instead, so all the bars of a crowd are one batch.
 /// </summary>
 internal sealed class UiDrawer
 {
@@ -21,6 +22,8 @@ internal sealed class UiDrawer
     private uint _texture;
     private float _texWidth;
     private float _texHeight;
+    private Rectangle _white;
+    private Rectangle _disc;
     private int _screenWidth;
     private int _screenHeight;
     private CameraView _view;
@@ -28,10 +31,13 @@ internal sealed class UiDrawer
     private Matrix4x4 _canvasToView;
     private float _tanHalfFov;
 
-    public UiDrawer(FontSet fonts, PictureTextures pictures)
+    private readonly QuadBatch _quads;
+
+    public UiDrawer(FontSet fonts, PictureTextures pictures, QuadBatch quads)
     {
         _fonts = fonts;
         _pictures = pictures;
+        _quads = quads;
     }
 
     /// <summary>Graphics drawn in the last frame.</summary>
@@ -89,6 +95,7 @@ internal sealed class UiDrawer
             }
         }
 
+        _quads.Flush();
         End();
         _world = false;
     }
@@ -215,6 +222,22 @@ internal sealed class UiDrawer
         var rect = item.LocalRect;
         if (image.Picture is { } picture)
         {
+            if (_world && _pictures.Atlas.TryGet(picture, out var place))
+            {
+                UseAtlas();
+                var atlasUv = AtlasUv(place, item.Uv);
+                if (image.FillMethod == FillMethod.Radial)
+                {
+                    RadialFan(item, image, atlasUv, false, item.Color);
+                }
+                else
+                {
+                    TexturedQuad(item, rect, atlasUv, false, item.Color);
+                }
+
+                return;
+            }
+
             if (_pictures.TryGet(picture, out var texture, out var upsideDown))
             {
                 UseTexture(texture.Id, texture.Width, texture.Height);
@@ -232,7 +255,7 @@ internal sealed class UiDrawer
             return;
         }
 
-        UseFontTexture();
+        UseShapeTexture();
         if (image.FillMethod == FillMethod.Radial)
         {
             RadialFan(item, image, default, false, item.Color);
@@ -282,7 +305,7 @@ internal sealed class UiDrawer
             return;
         }
 
-        var w = _fonts.White;
+        var w = _white;
         var u = (w.X + (w.Width * 0.5f)) / _texWidth;
         var v = (w.Y + (w.Height * 0.5f)) / _texHeight;
         Quad(item.Place(r.Min), item.Place(new Vector2(r.XMin, r.YMax)), item.Place(r.Max), item.Place(new Vector2(r.XMax, r.YMin)), new Vector2(u, v), new Vector2(u, v), new Vector2(u, v), new Vector2(u, v), color);
@@ -291,7 +314,7 @@ internal sealed class UiDrawer
     /// <summary>A quarter of the disc; (qx, qy) picks the quarter (0 = left or bottom half, 0.5 = right or top half).</summary>
     private void Corner(in UiDrawItem item, Rect r, float qx, float qy, Color color)
     {
-        var d = _fonts.Disc;
+        var d = _disc;
 
         // Disc rows run top-down in the texture, the interface's y runs up.
         Vector2 Uv(float x, float y) => new((d.X + ((qx + (x * 0.5f)) * d.Width)) / _texWidth, (d.Y + ((1f - (qy + (y * 0.5f))) * d.Height)) / _texHeight);
@@ -317,7 +340,7 @@ internal sealed class UiDrawer
         }
 
         var white = image.Picture is null;
-        var w = _fonts.White;
+        var w = _white;
         var whiteUv = new Vector2((w.X + (w.Width * 0.5f)) / _texWidth, (w.Y + (w.Height * 0.5f)) / _texHeight);
         Vector2 UvOf(Vector2 p) => white ? whiteUv : PictureUv(uv.XMin + (p.X * uv.Width), uv.YMin + (p.Y * uv.Height), upsideDown);
         var centre = item.PlaceUnit(unit[0]);
@@ -377,6 +400,8 @@ internal sealed class UiDrawer
 
     private void DrawString(string text, Vector2 topLeft, float size, float rotation, Color color, Color outlineColor, float outline)
     {
+        // raylib draws the text through its own batch: what is gathered goes first.
+        _quads.Flush();
         UseFontTexture();
         var font = _fonts.Font;
         var spacing = _fonts.Spacing * size / font.BaseSize;
@@ -397,7 +422,48 @@ internal sealed class UiDrawer
         Raylib.DrawTextPro(font, text, topLeft, Vector2.Zero, rotation, size, spacing, ToRaylib(color));
     }
 
-    private void UseFontTexture() => UseTexture(_fonts.Font.Texture.Id, _fonts.Font.Texture.Width, _fonts.Font.Texture.Height);
+    private void UseFontTexture()
+    {
+        UseTexture(_fonts.Font.Texture.Id, _fonts.Font.Texture.Width, _fonts.Font.Texture.Height);
+        _white = _fonts.White;
+        _disc = _fonts.Disc;
+    }
+
+    private void UseAtlas()
+    {
+        var atlas = _pictures.Atlas;
+        UseTexture(atlas.Texture.Id, atlas.Texture.Width, atlas.Texture.Height);
+        _white = atlas.White;
+        _disc = atlas.Disc;
+    }
+
+    /// <summary>The white block and the disc: from the atlas in world canvases (with their pictures), else from the font.</summary>
+    private void UseShapeTexture()
+    {
+        if (_world)
+        {
+            UseAtlas();
+        }
+        else
+        {
+            UseFontTexture();
+        }
+    }
+
+    /// <summary>
+    /// A picture's uv rectangle (from its bottom-left) as the uv of its place in the atlas, in the same form, so
+    /// <see cref="PictureUv"/> turns it into texture rows as for a picture of its own.
+    /// </summary>
+    private static Rect AtlasUv(Rectangle place, Rect uv)
+    {
+        // Texture rows run top-down; PictureUv flips v once more.
+        var size = (float)PictureAtlas.Size;
+        var left = place.X / size;
+        var bottom = 1f - ((place.Y + place.Height) / size);
+        var width = place.Width / size;
+        var height = place.Height / size;
+        return new Rect(left + (uv.XMin * width), bottom + (uv.YMin * height), uv.Width * width, uv.Height * height);
+    }
 
     private void UseTexture(uint id, int width, int height)
     {
@@ -413,6 +479,12 @@ internal sealed class UiDrawer
         var b = Map(tl);
         var c = Map(tr);
         var d = Map(br);
+        if (_world)
+        {
+            _quads.Add(_texture, b, a, d, c, uvTl, uvBl, uvBr, uvTr, new Raylib_cs.Color(color.R8, color.G8, color.B8, color.A8));
+            return;
+        }
+
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);

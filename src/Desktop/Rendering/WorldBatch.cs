@@ -31,6 +31,9 @@ internal sealed class WorldBatch
     /// <summary>Vertices added since <see cref="Clear"/>.</summary>
     public int Vertices { get; private set; }
 
+    /// <summary>Triangles added since <see cref="Clear"/>.</summary>
+    public int Triangles { get; private set; }
+
     public void Clear()
     {
         for (var i = 0; i < _used; i++)
@@ -40,6 +43,7 @@ internal sealed class WorldBatch
 
         _used = 0;
         Vertices = 0;
+        Triangles = 0;
     }
 
     /// <summary>
@@ -103,6 +107,7 @@ internal sealed class WorldBatch
         chunk.VertexCount += positions.Length;
         chunk.IndexCount += indices.Length;
         Vertices += positions.Length;
+        Triangles += indices.Length / 3;
     }
 
     private Chunk Room(int vertices, int indices)
