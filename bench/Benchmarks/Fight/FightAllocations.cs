@@ -16,13 +16,11 @@ internal static class FightAllocations
 {
     public static int Run(string[] args)
     {
-        if (args.Length == 0 || FightRunner.Cases.FirstOrDefault(c => c.Name == args[0]) is not { } fight)
+        if (!FightRunner.TryCaseArguments(args, "--fight-allocations", FightRunner.DefaultFrames, out var fight, out var frames))
         {
-            Console.Error.WriteLine($"--fight-allocations needs a case ({string.Join(", ", FightRunner.Cases.Select(c => c.Name))}), then optionally a frame count.");
             return 2;
         }
 
-        var frames = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : FightRunner.DefaultFrames;
         FightRunner.WarmUp(FightRunner.Cases[0]);
         var thread = ThreadId();
         using var listener = new RuntimeEvents();

@@ -16,13 +16,11 @@ internal static class FightDigest
 {
     public static int Run(string[] args)
     {
-        if (args.Length == 0 || FightRunner.Cases.FirstOrDefault(c => c.Name == args[0]) is not { } fight)
+        if (!FightRunner.TryCaseArguments(args, "--fight-digest", 600, out var fight, out var frames))
         {
-            Console.Error.WriteLine($"--fight-digest needs a case ({string.Join(", ", FightRunner.Cases.Select(c => c.Name))}), then optionally a frame count.");
             return 2;
         }
 
-        var frames = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 600;
         using var stage = fight.Open();
         var host = stage.Host;
         for (var f = 0; f < frames && !stage.Ended; f++)
@@ -39,7 +37,7 @@ internal static class FightDigest
 
     private static ulong Interface(ReadOnlySpan<UiDrawItem> items)
     {
-        var h = 14695981039346656037UL;
+        var h = FightRunner.HashStart;
         foreach (ref readonly var item in items)
         {
             h = Hash(h, item.Graphic.GameObject.Name);
@@ -57,7 +55,7 @@ internal static class FightDigest
 
     private static ulong Scene(EngineRuntime rt)
     {
-        var h = 14695981039346656037UL;
+        var h = FightRunner.HashStart;
         var meshes = rt.Registry.Of<MeshRenderer>();
         for (var i = 0; i < meshes.Count; i++)
         {
@@ -88,14 +86,5 @@ internal static class FightDigest
 
     private static ulong Hash(ulong h, string text) => Hash(h, MemoryMarshal.AsBytes(text.AsSpan()));
 
-    // FNV-1a.
-    private static ulong Hash(ulong h, ReadOnlySpan<byte> bytes)
-    {
-        foreach (var b in bytes)
-        {
-            h = (h ^ b) * 1099511628211UL;
-        }
-
-        return h;
-    }
+    private static ulong Hash(ulong h, ReadOnlySpan<byte> bytes) => FightRunner.Hash(h, bytes);
 }

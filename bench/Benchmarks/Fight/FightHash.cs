@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Numerics;
 
@@ -13,13 +12,11 @@ internal static class FightHash
 {
     public static int Run(string[] args)
     {
-        if (args.Length == 0 || FightRunner.Cases.FirstOrDefault(c => c.Name == args[0]) is not { } fight)
+        if (!FightRunner.TryCaseArguments(args, "--fight-hash", 3000, out var fight, out var frames))
         {
-            Console.Error.WriteLine($"--fight-hash needs a case ({string.Join(", ", FightRunner.Cases.Select(c => c.Name))}), then optionally a frame count.");
             return 2;
         }
 
-        var frames = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 3000;
         using var stage = fight.Open();
         if (!stage.StepToEngagement())
         {
@@ -27,7 +24,7 @@ internal static class FightHash
             return 1;
         }
 
-        var hash = 14695981039346656037UL;
+        var hash = FightRunner.HashStart;
         var values = new List<float>();
         var frame = 0;
         for (; frame < frames && !stage.Ended; frame++)
@@ -48,10 +45,7 @@ internal static class FightHash
                 values.AddRange([r.X, r.Y, r.Z, r.W]);
             }
 
-            foreach (var b in MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(values)))
-            {
-                hash = (hash ^ b) * 1099511628211UL; // FNV-1a: the same in every process
-            }
+            hash = FightRunner.Hash(hash, MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(values)));
 
             if (frame % 100 == 99)
             {

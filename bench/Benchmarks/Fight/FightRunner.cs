@@ -33,6 +33,38 @@ internal static class FightRunner
         new("crowd2000", 2000, () => FightStage.Crowd(1000, 1000)),
     ];
 
+    /// <summary>
+    /// Reads the arguments of a per-case tool (a case's name, then optionally a frame count); says what is wrong on
+    /// the error stream and returns false when there is no such case.
+    /// </summary>
+    public static bool TryCaseArguments(string[] args, string option, int defaultFrames, out FightCase fight, out int frames)
+    {
+        frames = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : defaultFrames;
+        if (args.Length > 0 && Cases.FirstOrDefault(c => c.Name == args[0]) is { } found)
+        {
+            fight = found;
+            return true;
+        }
+
+        Console.Error.WriteLine($"{option} needs a case ({string.Join(", ", Cases.Select(c => c.Name))}), then optionally a frame count.");
+        fight = Cases[0];
+        return false;
+    }
+
+    /// <summary>Adds <paramref name="bytes"/> to an FNV-1a hash, the same in every process.</summary>
+    public static ulong Hash(ulong hash, ReadOnlySpan<byte> bytes)
+    {
+        foreach (var b in bytes)
+        {
+            hash = (hash ^ b) * 1099511628211UL;
+        }
+
+        return hash;
+    }
+
+    /// <summary>The FNV-1a hash's starting value.</summary>
+    public const ulong HashStart = 14695981039346656037UL;
+
     public static int Run(string[] args)
     {
         var frames = DefaultFrames;
@@ -99,7 +131,7 @@ internal static class FightRunner
 
         Console.WriteLine($"Fight frames, {Environment.ProcessorCount} logical cores, {frames} frames a case from the engagement, interface draw list included");
         WarmUp(Cases[0]);
-        Console.WriteLine($"{"case",-10} {"units",6} {"median µs",10} {"p95 µs",9} {"mean µs",9} {"bytes/frame",12} {"fights",7}{(earlier.Length > 0 ? $" {"before µs",10} {"ratio",6}" : "")}");
+        Console.WriteLine($"{"case",-10} {"units",6} {"median µs",10} {"p95 µs",9} {"mean µs",9} {"bytes/frame",12} {"fights",7} {"alive",7}{(earlier.Length > 0 ? $" {"before µs",10} {"ratio",6}" : "")}");
         var results = new List<FightFigures>();
         foreach (var c in chosen)
         {
@@ -110,7 +142,7 @@ internal static class FightRunner
             var ratio = then is null ? "" : string.Create(CultureInfo.InvariantCulture, $" {then.MedianMicroseconds,10:F1} {then.MedianMicroseconds / r.MedianMicroseconds,5:F1}×");
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{c.Name,-10} {c.Units,6} {r.MedianMicroseconds,10:F1} {r.P95Microseconds,9:F1} {r.MeanMicroseconds,9:F1} {r.BytesPerFrame,12:F2} {r.Fights,7}{ratio}"));
+                $"{c.Name,-10} {c.Units,6} {r.MedianMicroseconds,10:F1} {r.P95Microseconds,9:F1} {r.MeanMicroseconds,9:F1} {r.BytesPerFrame,12:F2} {r.Fights,7} {r.Alive,7:F0}{ratio}"));
         }
 
         if (save is not null)
@@ -170,6 +202,8 @@ internal static class FightRunner
     {
         var times = new double[frames];
         long bytes = 0;
+        long aliveSum = 0;
+        var aliveSamples = 0;
         var measured = 0;
         var fights = 0;
         while (measured < frames)
@@ -193,12 +227,39 @@ internal static class FightRunner
                 var elapsed = Stopwatch.GetElapsedTime(start);
                 bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
                 times[measured++] = elapsed.TotalMicroseconds;
+                if (measured % AliveSampleEvery == 0)
+                {
+                    aliveSum += Alive(stage.State);
+                    aliveSamples++;
+                }
             }
         }
 
         var sorted = (double[])times.Clone();
         Array.Sort(sorted);
-        return new FightFigures(fight.Name, fight.Units, sorted[frames / 2], sorted[Math.Min(frames - 1, (int)(frames * 0.95))], times.Average(), (double)bytes / frames, fights);
+        return new FightFigures(fight.Name, fight.Units, sorted[frames / 2], sorted[Math.Min(frames - 1, (int)(frames * 0.95))], times.Average(), (double)bytes / frames, fights, aliveSamples == 0 ? fight.Units : (double)aliveSum / aliveSamples);
+    }
+
+    private static readonly Type[] HealthOnly = [typeof(HealthPointComponent)];
+
+    // Counted between timed frames, seldom enough that reading the health records does not warm the frames' caches.
+    private const int AliveSampleEvery = 50;
+
+    /// <summary>Units of either side still standing: a crowd's frames cost what its living units do.</summary>
+    private static int Alive(GameState state)
+    {
+        var alive = 0;
+        var world = state.World;
+        var health = world.GetPool<HealthPointComponent>();
+        foreach (var entity in world.GetFilter(HealthOnly, []))
+        {
+            if (health.Get(entity).CurrentHealthPoint > 0f)
+            {
+                alive++;
+            }
+        }
+
+        return alive;
     }
 
     /// <summary>Fifteen heroes of both kinds and middling levels: a fight that lasts through the level's five waves.</summary>
@@ -210,4 +271,4 @@ internal static class FightRunner
 internal sealed record FightCase(string Name, int Units, Func<FightStage> Open);
 
 /// <summary>Per-frame figures of one case over its measured frames.</summary>
-internal sealed record FightFigures(string Name, int Units, double MedianMicroseconds, double P95Microseconds, double MeanMicroseconds, double BytesPerFrame, int Fights);
+internal sealed record FightFigures(string Name, int Units, double MedianMicroseconds, double P95Microseconds, double MeanMicroseconds, double BytesPerFrame, int Fights, double Alive = 0);
