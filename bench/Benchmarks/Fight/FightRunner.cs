@@ -18,9 +18,10 @@ internal static class FightRunner
     /// <summary>Untimed frames of each case before its measured ones, for the code paths of its own size.</summary>
     public const int CaseWarmUpFrames = 300;
 
-    // A fight that compiles no more than this counts as settled (opening a stage compiles a few closures anew).
-    private const int SettledCompilations = 20;
-    private const int MaxWarmUpFights = 10;
+    // A fight that compiles no more than this counts as settled. Twenty let runs stop while the runtime was still
+    // optimising (the same build then read near 45 or near 70 µs at level 15); a settled fight compiles 0 to 5.
+    private const int SettledCompilations = 5;
+    private const int MaxWarmUpFights = 25;
 
     /// <summary>Every case: the level's own fight, one wave of thirty, and the crowd sizes (half heroes, half enemies).</summary>
     public static readonly FightCase[] Cases =
