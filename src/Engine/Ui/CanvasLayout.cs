@@ -3,17 +3,27 @@ using System.Numerics;
 namespace Engine.Ui;
 
 /// <summary>
-/// One graphic laid out: where (its matrix and rectangle), on which root canvas, faded how, whether it takes touches,
-/// and which of the walk's objects carries it.
+/// One graphic laid out: where (its rectangle, and the walk's object that carries it, whose matrix places it), on which
+/// root canvas, faded how, whether it takes touches, and whether it is a label (laid out again every frame).
 /// </summary>
-internal readonly record struct UiEntry(Graphic Graphic, Canvas Canvas, Matrix4x4 Matrix, Rect Rect, float Alpha, bool Blocks, int Node);
+internal readonly record struct UiEntry(Graphic Graphic, Canvas Canvas, Rect Rect, float Alpha, bool Blocks, int Node, bool IsText);
+
+/// <summary>One object the walk laid out: its local matrix as the walk made it, its world matrix, and its parent's index.</summary>
+internal struct LaidNode
+{
+    public Matrix4x4 Local;
+    public Matrix4x4 World;
+    public int Parent;
+}
 
 /// <summary>
 /// What the last layout found for one root canvas's tree: its graphics in draw order, its controls, and the graphics
 /// drawn only while another object shows. It holds while the tree reports no change (its transforms' change marks stay
 /// lowered), the canvas lies where it lay, and every followed object shows or hides as it did; then the tree is not
 /// walked at all. Moved and nothing else (a health bar over a walking unit), only the matrices are made again, each
-/// object's kept local matrix under its parent's new one, as the walk would make them.
+/// object's kept local matrix under its parent's new one, as the walk would make them. The objects lie side by side in
+/// one array and the graphics in another, so that a crowd's bars cost two short runs of memory each rather than a visit
+/// to every object of every bar.
 /// </summary>
 internal sealed class CanvasLayout
 {
@@ -21,13 +31,10 @@ internal sealed class CanvasLayout
     private Selectable[] _selectables = [];
     private Graphic[] _followers = [];
     private bool[] _followerShown = [];
-    // Each laid-out object's local matrix as the walk made it (kept here, side by side, rather than read from
-    // thousands of objects) and the index of its parent.
-    private Matrix4x4[] _locals = [];
-    private int[] _parents = [];
-    private Matrix4x4[] _worlds = [];
+    private LaidNode[] _nodes = [];
     private int _nodeCount;
     private int _entryCount;
+    private int _textCount;
     private int _selectableCount;
     private int _followerCount;
     private bool _valid;
@@ -39,17 +46,30 @@ internal sealed class CanvasLayout
 
     public ReadOnlySpan<Selectable> Selectables => _selectables.AsSpan(0, _selectableCount);
 
+    /// <summary>Labels among the entries (each is laid out again every frame).</summary>
+    public int TextCount => _textCount;
+
+    /// <summary>
+    /// Whether the tree was walked since the draw list was last made from it (see <see cref="Drawn"/>): until then its
+    /// entries, their rectangles and fades are those the last draw list was made from.
+    /// </summary>
+    public bool WalkedSinceDrawn { get; private set; } = true;
+
+    /// <summary>The world matrix (or reference-pixels-to-screen matrix) of the walk's object at <paramref name="node"/>.</summary>
+    public ref readonly Matrix4x4 World(int node) => ref _nodes[node].World;
+
+    /// <summary>The draw list was made from this layout.</summary>
+    public void Drawn() => WalkedSinceDrawn = false;
+
     /// <summary>
     /// Room for a tree of <paramref name="graphics"/> graphics, <paramref name="selectables"/> controls and
     /// <paramref name="nodes"/> objects, hidden ones included, so that a panel first shown in a fight grows nothing.
     /// </summary>
     public void Reserve(int graphics, int selectables, int nodes)
     {
-        if (_locals.Length < nodes)
+        if (_nodes.Length < nodes)
         {
-            Array.Resize(ref _locals, nodes);
-            Array.Resize(ref _parents, nodes);
-            Array.Resize(ref _worlds, nodes);
+            Array.Resize(ref _nodes, nodes);
         }
 
         if (_entries.Length < graphics)
@@ -93,39 +113,39 @@ internal sealed class CanvasLayout
     public void Move(in Matrix4x4 matrix)
     {
         _matrix = matrix;
-        _worlds[0] = matrix;
-        for (var i = 1; i < _nodeCount; i++)
+        var nodes = _nodes.AsSpan(0, _nodeCount);
+        nodes[0].World = matrix;
+        for (var i = 1; i < nodes.Length; i++)
         {
-            _worlds[i] = _locals[i] * _worlds[_parents[i]];
-        }
-
-        for (var i = 0; i < _entryCount; i++)
-        {
-            ref var e = ref _entries[i];
-            e = e with { Matrix = _worlds[e.Node] };
+            ref var n = ref nodes[i];
+            n.World = n.Local * nodes[n.Parent].World;
         }
     }
 
     /// <summary>
     /// An object the walk laid out, under the one at <paramref name="parent"/> (-1 for the canvas), with the local matrix
-    /// its world matrix was made from; its index.
+    /// its world matrix was made from and that world matrix; its index.
     /// </summary>
-    public int AddNode(in Matrix4x4 local, int parent)
+    public int AddNode(in Matrix4x4 local, in Matrix4x4 world, int parent)
     {
-        if (_nodeCount == _locals.Length)
+        if (_nodeCount == _nodes.Length)
         {
-            Reserve(_entries.Length, _selectables.Length, Math.Max(4, _locals.Length * 2));
+            Reserve(_entries.Length, _selectables.Length, Math.Max(4, _nodes.Length * 2));
         }
 
-        _locals[_nodeCount] = local;
-        _parents[_nodeCount] = parent;
+        ref var n = ref _nodes[_nodeCount];
+        n.Local = local;
+        n.World = world;
+        n.Parent = parent;
         return _nodeCount++;
     }
 
     public void Begin(in Rect rect, in Matrix4x4 matrix, ITextMeasurer measurer)
     {
         _valid = false;
+        WalkedSinceDrawn = true;
         _entryCount = 0;
+        _textCount = 0;
         _selectableCount = 0;
         _followerCount = 0;
         _nodeCount = 0;
@@ -152,15 +172,20 @@ internal sealed class CanvasLayout
     public Rect? KeptWorldRect(Canvas canvas) =>
         _valid && canvas.RenderMode == CanvasRenderMode.WorldSpace && !canvas.Transform.ChangeMarked ? _rect : null;
 
-    public void Forget() => _valid = false;
+    public void Forget()
+    {
+        _valid = false;
+        WalkedSinceDrawn = true;
+    }
 
     public void Add(in UiEntry entry)
     {
         if (_entryCount == _entries.Length)
         {
-            Reserve(Math.Max(4, _entries.Length * 2), _selectables.Length, _locals.Length);
+            Reserve(Math.Max(4, _entries.Length * 2), _selectables.Length, _nodes.Length);
         }
 
+        _textCount += entry.IsText ? 1 : 0;
         _entries[_entryCount++] = entry;
     }
 
@@ -168,7 +193,7 @@ internal sealed class CanvasLayout
     {
         if (_selectableCount == _selectables.Length)
         {
-            Reserve(_entries.Length, Math.Max(4, _selectables.Length * 2), _locals.Length);
+            Reserve(_entries.Length, Math.Max(4, _selectables.Length * 2), _nodes.Length);
         }
 
         _selectables[_selectableCount++] = selectable;
@@ -179,7 +204,7 @@ internal sealed class CanvasLayout
     {
         if (_followerCount == _followers.Length)
         {
-            Reserve(Math.Max(4, _entries.Length * 2), _selectables.Length, _locals.Length);
+            Reserve(Math.Max(4, _entries.Length * 2), _selectables.Length, _nodes.Length);
         }
 
         _followers[_followerCount] = graphic;

@@ -13,10 +13,30 @@ public abstract class Graphic : Component
     private bool _raycastTarget = true;
     private Objects.GameObject? _shownWith;
 
+    private Color _color = Color.White;
+    private Color _tint = Color.White;
+
     /// <summary>This graphic's item in a recent draw list (the layout reuses its placement where it matches exactly).</summary>
     internal UiDrawItem LastDrawn;
 
-    public Color Color { get; set; } = Color.White;
+    /// <summary>
+    /// The root canvas whose last layout holds this graphic: told when the graphic's looks change, so that a canvas
+    /// whose graphics kept their looks is drawn from its last items without reading a single graphic.
+    /// </summary>
+    internal Canvas? LaidOn;
+
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (!UiNode.Same(_color, value))
+            {
+                _color = value;
+                LooksChanged();
+            }
+        }
+    }
 
     /// <summary>Whether touches can land on this graphic (and so on the control it belongs to).</summary>
     public bool RaycastTarget
@@ -52,7 +72,21 @@ public abstract class Graphic : Component
     public Canvas? Canvas => Canvas.RootOf(Transform);
 
     /// <summary>Colour a control puts over its target graphic (normal, pressed or disabled tint).</summary>
-    public Color Tint { get; internal set; } = Color.White;
+    public Color Tint
+    {
+        get => _tint;
+        internal set
+        {
+            if (!UiNode.Same(_tint, value))
+            {
+                _tint = value;
+                LooksChanged();
+            }
+        }
+    }
+
+    /// <summary>Called by every setter of what the draw list shows of the graphic (its colour, fill, outline, shape).</summary>
+    protected void LooksChanged() => LaidOn?.GraphicLooksChanged();
 
     // Read by the layout, which keeps a tree's result while nothing in it reports a change.
     private void Changed()

@@ -11,33 +11,99 @@ namespace Engine.Ui;
 public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
+    private Picture? _picture;
+    private FillMethod _fillMethod = FillMethod.None;
+    private FillOrigin _fillOrigin = FillOrigin.Bottom;
+    private bool _fillClockwise = true;
+    private bool _preserveAspect;
+    private float _cornerRadius;
+    private float _outlineWidth;
+    private Color _outlineColor = Color.Black;
 
-    public Picture? Picture { get; set; }
+    public Picture? Picture
+    {
+        get => _picture;
+        set => Set(ref _picture, value);
+    }
 
-    public FillMethod FillMethod { get; set; } = FillMethod.None;
+    public FillMethod FillMethod
+    {
+        get => _fillMethod;
+        set => Set(ref _fillMethod, value);
+    }
 
     /// <summary>Share shown, clamped to 0..1.</summary>
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => SetNumber(ref _fillAmount, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 
-    public FillOrigin FillOrigin { get; set; } = FillOrigin.Bottom;
+    public FillOrigin FillOrigin
+    {
+        get => _fillOrigin;
+        set => Set(ref _fillOrigin, value);
+    }
 
     /// <summary>Direction of a radial sweep (on screen, y up).</summary>
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise
+    {
+        get => _fillClockwise;
+        set => Set(ref _fillClockwise, value);
+    }
 
     /// <summary>Fits the picture inside the rectangle without stretching it, centred.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => _preserveAspect;
+        set => Set(ref _preserveAspect, value);
+    }
 
     /// <summary>Corner radius in reference pixels; 0 for square corners.</summary>
-    public float CornerRadius { get; set; }
+    public float CornerRadius
+    {
+        get => _cornerRadius;
+        set => SetNumber(ref _cornerRadius, value);
+    }
 
     /// <summary>Outline thickness in reference pixels, drawn inside the edge; 0 for none.</summary>
-    public float OutlineWidth { get; set; }
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set => SetNumber(ref _outlineWidth, value);
+    }
 
-    public Color OutlineColor { get; set; } = Color.Black;
+    public Color OutlineColor
+    {
+        get => _outlineColor;
+        set
+        {
+            if (!UiNode.Same(_outlineColor, value))
+            {
+                _outlineColor = value;
+                LooksChanged();
+            }
+        }
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            LooksChanged();
+        }
+    }
+
+    // Bit for bit, as the draw list compares (a NaN set again is no change, -0 after 0 is one).
+    private void SetNumber(ref float field, float value)
+    {
+        if (BitConverter.SingleToInt32Bits(field) != BitConverter.SingleToInt32Bits(value))
+        {
+            field = value;
+            LooksChanged();
+        }
+    }
 
     /// <summary>Makes the rectangle the picture's size in pixels (keeps the anchors).</summary>
     public void SetNativeSize()

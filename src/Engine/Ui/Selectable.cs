@@ -13,8 +13,11 @@ public abstract class Selectable : Component
 {
     private Graphic? _targetGraphic;
 
-    // The object's first graphic once found: components are only ever added after it, so it stays the first.
+    // The object's first graphic once found: components are only ever added after it, so it stays the first. While
+    // there is none, the number of components looked through (a bar's slider has no graphic of its own, and is asked
+    // every frame).
     private Graphic? _ownGraphic;
+    private int _componentsLooked = -1;
     private bool _interactable = true;
 
     /// <summary>Whether the control reacts to touches; a control that does not still takes them (nothing beneath sees them).</summary>
@@ -34,7 +37,7 @@ public abstract class Selectable : Component
     /// <summary>The graphic tinted by the state; the control object's own graphic when not set.</summary>
     public Graphic? TargetGraphic
     {
-        get => _targetGraphic ?? (_ownGraphic ??= GameObject.GetComponent<Graphic>());
+        get => _targetGraphic ?? _ownGraphic ?? OwnGraphic();
         set
         {
             var old = TargetGraphic;
@@ -62,6 +65,18 @@ public abstract class Selectable : Component
 
     /// <summary>Set by the layout from the canvas groups above.</summary>
     internal bool GroupAllows { get; set; } = true;
+
+    private Graphic? OwnGraphic()
+    {
+        var count = GameObject.Components.Count;
+        if (count != _componentsLooked)
+        {
+            _componentsLooked = count;
+            _ownGraphic = GameObject.GetComponent<Graphic>();
+        }
+
+        return _ownGraphic;
+    }
 
     internal void RefreshTint()
     {

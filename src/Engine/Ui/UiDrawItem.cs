@@ -21,10 +21,23 @@ public readonly struct UiDrawItem
         OutlineColor = outlineColor;
         Order = order;
         IsWorldSpace = canvas.RenderMode == CanvasRenderMode.WorldSpace;
-        BottomLeft = Vector3.Transform(new Vector3(localRect.XMin, localRect.YMin, 0f), localToWorld);
-        TopLeft = Vector3.Transform(new Vector3(localRect.XMin, localRect.YMax, 0f), localToWorld);
-        TopRight = Vector3.Transform(new Vector3(localRect.XMax, localRect.YMax, 0f), localToWorld);
-        BottomRight = Vector3.Transform(new Vector3(localRect.XMax, localRect.YMin, 0f), localToWorld);
+        (BottomLeft, TopLeft, TopRight, BottomRight) = Corners(localRect, localToWorld);
+    }
+
+    /// <summary>The item <paramref name="looks"/> (same graphic, rectangle, looks and order) placed by another matrix.</summary>
+    internal UiDrawItem(in UiDrawItem looks, in Matrix4x4 localToWorld)
+    {
+        Graphic = looks.Graphic;
+        Canvas = looks.Canvas;
+        LocalToWorld = localToWorld;
+        var localRect = looks.LocalRect;
+        LocalRect = localRect;
+        Uv = looks.Uv;
+        Color = looks.Color;
+        OutlineColor = looks.OutlineColor;
+        Order = looks.Order;
+        IsWorldSpace = looks.IsWorldSpace;
+        (BottomLeft, TopLeft, TopRight, BottomRight) = Corners(localRect, localToWorld);
     }
 
     /// <summary>The same graphic placed as <paramref name="placed"/> (same matrix and rectangle), with new looks and order.</summary>
@@ -44,6 +57,14 @@ public readonly struct UiDrawItem
         TopRight = placed.TopRight;
         BottomRight = placed.BottomRight;
     }
+
+    private static (Vector3, Vector3, Vector3, Vector3) Corners(Rect r, in Matrix4x4 m) =>
+    (
+        Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m),
+        Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m),
+        Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m),
+        Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), m)
+    );
 
     public Graphic Graphic { get; }
 

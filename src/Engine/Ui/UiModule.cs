@@ -23,6 +23,7 @@ public sealed class UiModule
     private readonly Func<GameObject, UiNode> _nodeOf;
     private UiDrawItem[] _drawItems = new UiDrawItem[64];
     private int _drawCount;
+    private int _entryCount;
     private readonly List<Selectable> _selectables = [];
     private readonly List<Press> _presses = [];
     private int _layouts;
@@ -59,6 +60,7 @@ public sealed class UiModule
         _screenVersion = _runtime.Screen.Version;
         _selectables.Clear();
         CollectRoots();
+        _entryCount = 0;
         foreach (var canvas in _roots)
         {
             var rect = canvas.Laid.KeptWorldRect(canvas) ?? canvas.RootRect();
@@ -80,11 +82,14 @@ public sealed class UiModule
                     laid.Move(matrix);
                 }
 
-                foreach (ref readonly var e in laid.Entries)
+                if (laid.TextCount > 0)
                 {
-                    if (e.Graphic is Text text)
+                    foreach (ref readonly var e in laid.Entries)
                     {
-                        text.Layout(TextMeasurer, e.Rect.Width);
+                        if (e.IsText)
+                        {
+                            ((Text)e.Graphic).Layout(TextMeasurer, e.Rect.Width);
+                        }
                     }
                 }
             }
@@ -102,6 +107,8 @@ public sealed class UiModule
             {
                 _selectables.Add(selectable);
             }
+
+            _entryCount += laid.Entries.Length;
         }
 
         foreach (var s in _selectables)
@@ -512,7 +519,7 @@ public sealed class UiModule
 
     private void Visit(UiNode node, int parent, CanvasLayout laid, Canvas canvas, Rect rect, in Matrix4x4 matrix, Group group)
     {
-        var at = laid.AddNode(node.KeptLocal, parent);
+        var at = laid.AddNode(node.KeptLocal, matrix, parent);
         foreach (var g in node.Groups)
         {
             if (g.Enabled)
@@ -539,12 +546,10 @@ public sealed class UiModule
 
             if (shown)
             {
-                if (graphic is Text text)
-                {
-                    text.Layout(TextMeasurer, rect.Width);
-                }
-
-                laid.Add(new UiEntry(graphic, canvas, matrix, rect, group.Alpha, graphic.RaycastTarget && group.BlocksRaycasts, at));
+                var text = graphic as Text;
+                text?.Layout(TextMeasurer, rect.Width);
+                graphic.LaidOn = canvas;
+                laid.Add(new UiEntry(graphic, canvas, rect, group.Alpha, graphic.RaycastTarget && group.BlocksRaycasts, at, text is not null));
             }
         }
 
@@ -577,93 +582,120 @@ public sealed class UiModule
     {
         var before = _drawCount;
         _drawCount = 0;
-        var entryCount = 0;
-        foreach (var canvas in _roots)
+        if (_drawItems.Length < _entryCount)
         {
-            entryCount += canvas.Laid.Entries.Length;
-        }
-
-        if (_drawItems.Length < entryCount)
-        {
-            Array.Resize(ref _drawItems, Math.Max(entryCount, _drawItems.Length * 2));
+            Array.Resize(ref _drawItems, Math.Max(_entryCount, _drawItems.Length * 2));
         }
 
         foreach (var canvas in _roots)
         {
-            Draw(canvas.Laid.Entries);
+            Draw(canvas);
         }
 
         Array.Clear(_drawItems, _drawCount, Math.Max(0, before - _drawCount));
     }
 
-    private void Draw(ReadOnlySpan<UiEntry> entries)
+    private void Draw(Canvas canvas)
     {
-        foreach (ref readonly var e in entries)
+        var laid = canvas.Laid;
+
+        // Not walked since the last list and no graphic restyled: every graphic still drawn in the place it had in the
+        // last list shows as it did there, and only where it lands can differ (a bar over a walking unit). Its item is
+        // then made from the last one without reading the graphic; labels, which may wrap anew, are always looked at.
+        var kept = !laid.WalkedSinceDrawn && !canvas.GraphicsRestyled;
+        var isWorld = canvas.RenderMode == CanvasRenderMode.WorldSpace;
+        foreach (ref readonly var e in laid.Entries)
         {
-            var g = e.Graphic;
-            var color = g.Color * g.Tint;
-            color = color.WithAlpha(color.A * e.Alpha);
-            var drawn = e.Rect;
-            var uv = new Rect(0f, 0f, 1f, 1f);
-            var outline = Color.Clear;
-            var visible = color.A > 0f;
-            switch (g)
-            {
-                case Image image:
-                    // Most images are neither filled in a line nor kept to their picture's shape: their rectangle as it is.
-                    if (image.PreserveAspect || image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
-                    {
-                        drawn = image.GetDrawnRect(e.Rect, out uv);
-                    }
-
-                    if (image.OutlineWidth > 0f)
-                    {
-                        outline = image.OutlineColor.WithAlpha(image.OutlineColor.A * e.Alpha);
-                        visible |= outline.A > 0f;
-                    }
-
-                    visible &= drawn.Width > 0f && drawn.Height > 0f && !(image.FillMethod == FillMethod.Radial && image.FillAmount <= 0f);
-                    break;
-                case Text text:
-                    outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * e.Alpha);
-                    visible &= text.Lines.Count > 0;
-                    break;
-            }
-
-            if (visible)
+            ref readonly var matrix = ref laid.World(e.Node);
+            if (kept && !e.IsText)
             {
                 ref var slot = ref _drawItems[_drawCount];
-                if (slot.Graphic == g)
+                if (slot.Graphic == e.Graphic && slot.Canvas == canvas && slot.IsWorldSpace == isWorld)
                 {
-                    if (UiNode.Same(slot.LocalToWorld, e.Matrix) && UiNode.Same(slot.LocalRect, drawn))
+                    if (!UiNode.Same(slot.LocalToWorld, matrix))
                     {
-                        // Drawn where it was in the last list: rewritten only when its looks changed.
-                        if (slot.Canvas != e.Canvas || slot.IsWorldSpace != (e.Canvas.RenderMode == CanvasRenderMode.WorldSpace)
-                            || !UiNode.Same(slot.Uv, uv) || !UiNode.Same(slot.Color, color) || !UiNode.Same(slot.OutlineColor, outline))
-                        {
-                            slot = new UiDrawItem(slot, e.Canvas, uv, color, outline, _drawCount);
-                        }
+                        slot = new UiDrawItem(slot, matrix);
                     }
-                    else
-                    {
-                        // Moved in its place of the list (a walking unit's bar): its kept item elsewhere, if any, is
-                        // older still. That one is left as it is; it is reused only where it matches exactly.
-                        slot = new UiDrawItem(g, e.Canvas, e.Matrix, drawn, uv, color, outline, _drawCount);
-                    }
+
+                    _drawCount++;
+                    continue;
                 }
-                else
+            }
+
+            Draw(e, matrix);
+        }
+
+        laid.Drawn();
+        canvas.GraphicsRestyled = false;
+    }
+
+    private void Draw(in UiEntry e, in Matrix4x4 matrix)
+    {
+        var g = e.Graphic;
+        var color = g.Color * g.Tint;
+        color = color.WithAlpha(color.A * e.Alpha);
+        var drawn = e.Rect;
+        var uv = new Rect(0f, 0f, 1f, 1f);
+        var outline = Color.Clear;
+        var visible = color.A > 0f;
+        switch (g)
+        {
+            case Image image:
+                // Most images are neither filled in a line nor kept to their picture's shape: their rectangle as it is.
+                if (image.PreserveAspect || image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
                 {
-                    // The placed corners of a graphic that has not moved are those of its last item.
-                    ref var last = ref g.LastDrawn;
-                    slot = last.Graphic == g && UiNode.Same(last.LocalToWorld, e.Matrix) && UiNode.Same(last.LocalRect, drawn)
-                        ? new UiDrawItem(last, e.Canvas, uv, color, outline, _drawCount)
-                        : new UiDrawItem(g, e.Canvas, e.Matrix, drawn, uv, color, outline, _drawCount);
-                    last = slot;
+                    drawn = image.GetDrawnRect(e.Rect, out uv);
                 }
 
-                _drawCount++;
+                if (image.OutlineWidth > 0f)
+                {
+                    outline = image.OutlineColor.WithAlpha(image.OutlineColor.A * e.Alpha);
+                    visible |= outline.A > 0f;
+                }
+
+                visible &= drawn.Width > 0f && drawn.Height > 0f && !(image.FillMethod == FillMethod.Radial && image.FillAmount <= 0f);
+                break;
+            case Text text:
+                outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * e.Alpha);
+                visible &= text.Lines.Count > 0;
+                break;
+        }
+
+        if (!visible)
+        {
+            return;
+        }
+
+        ref var slot = ref _drawItems[_drawCount];
+        if (slot.Graphic == g)
+        {
+            if (UiNode.Same(slot.LocalToWorld, matrix) && UiNode.Same(slot.LocalRect, drawn))
+            {
+                // Drawn where it was in the last list: rewritten only when its looks changed.
+                if (slot.Canvas != e.Canvas || slot.IsWorldSpace != (e.Canvas.RenderMode == CanvasRenderMode.WorldSpace)
+                    || !UiNode.Same(slot.Uv, uv) || !UiNode.Same(slot.Color, color) || !UiNode.Same(slot.OutlineColor, outline))
+                {
+                    slot = new UiDrawItem(slot, e.Canvas, uv, color, outline, _drawCount);
+                }
+            }
+            else
+            {
+                // Moved in its place of the list (a walking unit's bar): its kept item elsewhere, if any, is
+                // older still. That one is left as it is; it is reused only where it matches exactly.
+                slot = new UiDrawItem(g, e.Canvas, matrix, drawn, uv, color, outline, _drawCount);
             }
         }
+        else
+        {
+            // The placed corners of a graphic that has not moved are those of its last item.
+            ref var last = ref g.LastDrawn;
+            slot = last.Graphic == g && UiNode.Same(last.LocalToWorld, matrix) && UiNode.Same(last.LocalRect, drawn)
+                ? new UiDrawItem(last, e.Canvas, uv, color, outline, _drawCount)
+                : new UiDrawItem(g, e.Canvas, matrix, drawn, uv, color, outline, _drawCount);
+            last = slot;
+        }
+
+        _drawCount++;
     }
 
     private Graphic? HitTest(Vector2 point, bool forInput)
@@ -672,7 +704,8 @@ public sealed class UiModule
         Span<Vector2> screen = stackalloc Vector2[4];
         for (var c = _roots.Count - 1; c >= 0; c--)
         {
-            var entries = _roots[c].Laid.Entries;
+            var laid = _roots[c].Laid;
+            var entries = laid.Entries;
             for (var i = entries.Length - 1; i >= 0; i--)
             {
                 ref readonly var e = ref entries[i];
@@ -682,10 +715,11 @@ public sealed class UiModule
                 }
 
                 var r = e.Rect;
-                world[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), e.Matrix);
-                world[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), e.Matrix);
-                world[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), e.Matrix);
-                world[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), e.Matrix);
+                ref readonly var m = ref laid.World(e.Node);
+                world[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m);
+                world[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m);
+                world[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m);
+                world[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), m);
                 if (ToScreen(e.Canvas, world, screen) && InQuad(point, screen))
                 {
                     return e.Graphic;

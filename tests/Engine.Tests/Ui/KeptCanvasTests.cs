@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Objects;
+using Engine.Rendering;
 using Engine.Ui;
 
 namespace Engine.Tests.Ui;
@@ -18,6 +19,8 @@ public class KeptCanvasTests
         "child hidden", "hidden child changed, then shown", "moved", "turned", "scaled", "anchors changed", "resized",
         "sibling order", "re-parented", "component added", "object added", "object destroyed", "text changed",
         "screen resized", "canvas moved in the world", "world canvas resized", "ancestor of the canvas hidden, changed inside, shown",
+        "recoloured", "control made not interactable", "filled in a line", "outlined", "picture kept to its shape",
+        "world canvas walks while its fill is recoloured", "world graphic hidden by its colour, then shown",
     ];
 
     [Theory]
@@ -103,6 +106,7 @@ public class KeptCanvasTests
         private readonly Text _label;
         private readonly GameObject _elsewhere;
         private readonly GameObject _world;
+        private readonly Button _button;
 
         public Tree(UiFixture f)
         {
@@ -115,6 +119,7 @@ public class KeptCanvasTests
             _inner = row.GameObject.AddComponent<CanvasGroup>();
             var button = f.Button("Button", row.Transform, new Vector2(150f, 60f), new Vector2(200f, 80f));
             button.TargetGraphic = button.GameObject.GetComponent<Image>();
+            _button = button;
             _shadow = f.Rect("Shadow", row.Transform, Vector2.Zero, new Vector2(200f, 80f), new Vector2(54f, 14f)).GameObject.AddComponent<Image>();
             _elsewhere = f.Runtime.CreateObject("Elsewhere");
             _shadow.ShownWith = _elsewhere;
@@ -185,8 +190,41 @@ public class KeptCanvasTests
                 () => _world.Transform.GetChild(0).GetChild(0).GetChild(0).LocalScale = new Vector3(2f, 1f, 1f),
                 () => _world.SetActive(true),
             ],
+            "recoloured" => [() => _picture.Color = new Color(0.9f, 0.1f, 0.1f), () => _picture.Color = _picture.Color.WithAlpha(0.5f)],
+            "control made not interactable" => [() => _button.Interactable = false, () => _button.Interactable = true],
+            "filled in a line" =>
+            [
+                () => _picture.FillMethod = FillMethod.Horizontal,
+                () => _picture.FillAmount = 0.4f,
+                () => _picture.FillOrigin = FillOrigin.Right,
+                () => _picture.FillAmount = 0f,
+            ],
+            "outlined" => [() => _picture.OutlineWidth = 2f, () => _picture.OutlineColor = new Color(0f, 1f, 0f, 0.5f)],
+            "picture kept to its shape" =>
+            [
+                () => _picture.Picture = Picture.Painted("Wide", 64, 32, _ => { }),
+                () => _picture.PreserveAspect = true,
+            ],
+            "world canvas walks while its fill is recoloured" =>
+            [
+                () =>
+                {
+                    _world.Transform.LocalPosition = new Vector3(0.5f, 0f, 1f);
+                    WorldFill().Color = new Color(0.2f, 0.8f, 0.2f);
+                },
+                () => _world.Transform.LocalPosition = new Vector3(0.75f, 0f, 1.5f),
+                () => WorldFill().Color = new Color(0.9f, 0.7f, 0.1f),
+            ],
+            "world graphic hidden by its colour, then shown" =>
+            [
+                () => WorldFill().Color = Color.Clear,
+                () => _world.Transform.LocalPosition = new Vector3(-1f, 0f, 2f),
+                () => WorldFill().Color = Color.White,
+            ],
             _ => throw new ArgumentOutOfRangeException(nameof(change)),
         };
+
+        private Image WorldFill() => _world.Transform.GetChild(0).GetChild(0).GetChild(0).GameObject.GetComponent<Image>()!;
 
         private GameObject Hidden()
         {
