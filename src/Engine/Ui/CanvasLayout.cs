@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 
 namespace Engine.Ui;
 
@@ -6,7 +7,26 @@ namespace Engine.Ui;
 /// One graphic laid out: where (its rectangle, and the walk's object that carries it, whose matrix places it), on which
 /// root canvas, faded how, whether it takes touches, and whether it is a label (laid out again every frame).
 /// </summary>
-internal readonly record struct UiEntry(Graphic Graphic, Canvas Canvas, Rect Rect, float Alpha, bool Blocks, int Node, bool IsText);
+internal record struct UiEntry(Graphic Graphic, Canvas Canvas, Rect Rect, float Alpha, bool Blocks, int Node, bool IsText)
+{
+    /// <summary>How the graphic showed when the draw list was last made from this entry (see <see cref="DrawnLooks"/>).</summary>
+    public DrawnLooks Looks;
+}
+
+/// <summary>
+/// What the draw list showed of an entry's graphic: its drawn rectangle, share of the picture, colours and whether it
+/// showed at all. Kept with the entry, it stands until a graphic of the canvas changes its looks (or the tree is
+/// walked again), so that a canvas that only moved is drawn without reading its graphics.
+/// </summary>
+internal struct DrawnLooks
+{
+    public Rect Rect;
+    public Rect Uv;
+    public Color Color;
+    public Color Outline;
+    public bool Visible;
+    public bool Known;
+}
 
 /// <summary>One object the walk laid out: its local matrix as the walk made it, its world matrix, and its parent's index.</summary>
 internal struct LaidNode
@@ -49,17 +69,11 @@ internal sealed class CanvasLayout
     /// <summary>Labels among the entries (each is laid out again every frame).</summary>
     public int TextCount => _textCount;
 
-    /// <summary>
-    /// Whether the tree was walked since the draw list was last made from it (see <see cref="Drawn"/>): until then its
-    /// entries, their rectangles and fades are those the last draw list was made from.
-    /// </summary>
-    public bool WalkedSinceDrawn { get; private set; } = true;
+    /// <summary>The entries, for the draw list to keep what it showed of each.</summary>
+    public Span<UiEntry> EntriesToDraw => _entries.AsSpan(0, _entryCount);
 
     /// <summary>The world matrix (or reference-pixels-to-screen matrix) of the walk's object at <paramref name="node"/>.</summary>
     public ref readonly Matrix4x4 World(int node) => ref _nodes[node].World;
-
-    /// <summary>The draw list was made from this layout.</summary>
-    public void Drawn() => WalkedSinceDrawn = false;
 
     /// <summary>
     /// Room for a tree of <paramref name="graphics"/> graphics, <paramref name="selectables"/> controls and
@@ -143,7 +157,6 @@ internal sealed class CanvasLayout
     public void Begin(in Rect rect, in Matrix4x4 matrix, ITextMeasurer measurer)
     {
         _valid = false;
-        WalkedSinceDrawn = true;
         _entryCount = 0;
         _textCount = 0;
         _selectableCount = 0;
@@ -172,11 +185,7 @@ internal sealed class CanvasLayout
     public Rect? KeptWorldRect(Canvas canvas) =>
         _valid && canvas.RenderMode == CanvasRenderMode.WorldSpace && !canvas.Transform.ChangeMarked ? _rect : null;
 
-    public void Forget()
-    {
-        _valid = false;
-        WalkedSinceDrawn = true;
-    }
+    public void Forget() => _valid = false;
 
     public void Add(in UiEntry entry)
     {

@@ -24,22 +24,6 @@ public readonly struct UiDrawItem
         (BottomLeft, TopLeft, TopRight, BottomRight) = Corners(localRect, localToWorld);
     }
 
-    /// <summary>The item <paramref name="looks"/> (same graphic, rectangle, looks and order) placed by another matrix.</summary>
-    internal UiDrawItem(in UiDrawItem looks, in Matrix4x4 localToWorld)
-    {
-        Graphic = looks.Graphic;
-        Canvas = looks.Canvas;
-        LocalToWorld = localToWorld;
-        var localRect = looks.LocalRect;
-        LocalRect = localRect;
-        Uv = looks.Uv;
-        Color = looks.Color;
-        OutlineColor = looks.OutlineColor;
-        Order = looks.Order;
-        IsWorldSpace = looks.IsWorldSpace;
-        (BottomLeft, TopLeft, TopRight, BottomRight) = Corners(localRect, localToWorld);
-    }
-
     /// <summary>The same graphic placed as <paramref name="placed"/> (same matrix and rectangle), with new looks and order.</summary>
     internal UiDrawItem(in UiDrawItem placed, Canvas canvas, Rect uv, Color color, Color outlineColor, int order)
     {

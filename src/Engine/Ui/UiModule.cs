@@ -599,37 +599,30 @@ public sealed class UiModule
     {
         var laid = canvas.Laid;
 
-        // Not walked since the last list and no graphic restyled: every graphic still drawn in the place it had in the
-        // last list shows as it did there, and only where it lands can differ (a bar over a walking unit). Its item is
-        // then made from the last one without reading the graphic; labels, which may wrap anew, are always looked at.
-        var kept = !laid.WalkedSinceDrawn && !canvas.GraphicsRestyled;
+        // No graphic of the canvas restyled since the last list: each entry shows as it showed there (kept with it), and
+        // only where it lands can differ (a bar over a walking unit), so its item is made without reading the graphic.
+        // Labels, which may wrap anew, are always looked at.
+        var restyled = canvas.GraphicsRestyled;
         var isWorld = canvas.RenderMode == CanvasRenderMode.WorldSpace;
-        foreach (ref readonly var e in laid.Entries)
+        foreach (ref var e in laid.EntriesToDraw)
         {
-            ref readonly var matrix = ref laid.World(e.Node);
-            if (kept && !e.IsText)
+            var look = restyled || e.IsText || !e.Looks.Known;
+            if (look)
             {
-                ref var slot = ref _drawItems[_drawCount];
-                if (slot.Graphic == e.Graphic && slot.Canvas == canvas && slot.IsWorldSpace == isWorld)
-                {
-                    if (!UiNode.Same(slot.LocalToWorld, matrix))
-                    {
-                        slot = new UiDrawItem(slot, matrix);
-                    }
-
-                    _drawCount++;
-                    continue;
-                }
+                e.Looks = Look(e);
             }
 
-            Draw(e, matrix);
+            if (e.Looks.Visible)
+            {
+                Emit(e, laid.World(e.Node), isWorld, look);
+            }
         }
 
-        laid.Drawn();
         canvas.GraphicsRestyled = false;
     }
 
-    private void Draw(in UiEntry e, in Matrix4x4 matrix)
+    /// <summary>How the entry's graphic shows now (its own colour, tint and fill, and the entry's fade).</summary>
+    private static DrawnLooks Look(in UiEntry e)
     {
         var g = e.Graphic;
         var color = g.Color * g.Tint;
@@ -661,38 +654,49 @@ public sealed class UiModule
                 break;
         }
 
-        if (!visible)
-        {
-            return;
-        }
+        return new DrawnLooks { Rect = drawn, Uv = uv, Color = color, Outline = outline, Visible = visible, Known = true };
+    }
 
+    /// <summary>
+    /// The entry's item in the next place of the list. With <paramref name="withGraphic"/> (the graphic was read anyway)
+    /// an item of the graphic's own elsewhere in the last list lends its placed corners when it lies exactly there.
+    /// </summary>
+    private void Emit(in UiEntry e, in Matrix4x4 matrix, bool isWorld, bool withGraphic)
+    {
+        var g = e.Graphic;
+        ref readonly var l = ref e.Looks;
         ref var slot = ref _drawItems[_drawCount];
         if (slot.Graphic == g)
         {
-            if (UiNode.Same(slot.LocalToWorld, matrix) && UiNode.Same(slot.LocalRect, drawn))
+            if (UiNode.Same(slot.LocalToWorld, matrix) && UiNode.Same(slot.LocalRect, l.Rect))
             {
                 // Drawn where it was in the last list: rewritten only when its looks changed.
-                if (slot.Canvas != e.Canvas || slot.IsWorldSpace != (e.Canvas.RenderMode == CanvasRenderMode.WorldSpace)
-                    || !UiNode.Same(slot.Uv, uv) || !UiNode.Same(slot.Color, color) || !UiNode.Same(slot.OutlineColor, outline))
+                if (slot.Canvas != e.Canvas || slot.IsWorldSpace != isWorld
+                    || !UiNode.Same(slot.Uv, l.Uv) || !UiNode.Same(slot.Color, l.Color) || !UiNode.Same(slot.OutlineColor, l.Outline))
                 {
-                    slot = new UiDrawItem(slot, e.Canvas, uv, color, outline, _drawCount);
+                    slot = new UiDrawItem(slot, e.Canvas, l.Uv, l.Color, l.Outline, _drawCount);
                 }
             }
             else
             {
                 // Moved in its place of the list (a walking unit's bar): its kept item elsewhere, if any, is
                 // older still. That one is left as it is; it is reused only where it matches exactly.
-                slot = new UiDrawItem(g, e.Canvas, matrix, drawn, uv, color, outline, _drawCount);
+                slot = new UiDrawItem(g, e.Canvas, matrix, l.Rect, l.Uv, l.Color, l.Outline, _drawCount);
             }
         }
-        else
+        else if (withGraphic)
         {
             // The placed corners of a graphic that has not moved are those of its last item.
             ref var last = ref g.LastDrawn;
-            slot = last.Graphic == g && UiNode.Same(last.LocalToWorld, matrix) && UiNode.Same(last.LocalRect, drawn)
-                ? new UiDrawItem(last, e.Canvas, uv, color, outline, _drawCount)
-                : new UiDrawItem(g, e.Canvas, matrix, drawn, uv, color, outline, _drawCount);
+            slot = last.Graphic == g && UiNode.Same(last.LocalToWorld, matrix) && UiNode.Same(last.LocalRect, l.Rect)
+                ? new UiDrawItem(last, e.Canvas, l.Uv, l.Color, l.Outline, _drawCount)
+                : new UiDrawItem(g, e.Canvas, matrix, l.Rect, l.Uv, l.Color, l.Outline, _drawCount);
             last = slot;
+        }
+        else
+        {
+            // Its last item lies elsewhere (the list shifted past a bar that hid): the same numbers, worked out.
+            slot = new UiDrawItem(g, e.Canvas, matrix, l.Rect, l.Uv, l.Color, l.Outline, _drawCount);
         }
 
         _drawCount++;

@@ -21,6 +21,7 @@ public class KeptCanvasTests
         "screen resized", "canvas moved in the world", "world canvas resized", "ancestor of the canvas hidden, changed inside, shown",
         "recoloured", "control made not interactable", "filled in a line", "outlined", "picture kept to its shape",
         "world canvas walks while its fill is recoloured", "world graphic hidden by its colour, then shown",
+        "an earlier world canvas hides while a later one walks",
     ];
 
     [Theory]
@@ -107,6 +108,7 @@ public class KeptCanvasTests
         private readonly GameObject _elsewhere;
         private readonly GameObject _world;
         private readonly Button _button;
+        private readonly GameObject _leader;
 
         public Tree(UiFixture f)
         {
@@ -129,6 +131,13 @@ public class KeptCanvasTests
             _holder = f.Rect("Holder", _panel.Transform, new Vector2(0.2f, 0.2f), new Vector2(50f, 50f));
             _other = f.Rect("Other", null, new Vector2(0.5f, 0.05f), new Vector2(500f, 80f));
             _other.GameObject.AddComponent<Image>();
+
+            // Drawn before the unit's bar: when it hides, the bar's items move up the list.
+            _leader = f.Runtime.CreateObject("Leader");
+            var flag = _leader.AddComponent<Canvas>();
+            flag.RenderMode = CanvasRenderMode.WorldSpace;
+            flag.RectTransform.SizeDelta = new Vector2(30f, 30f);
+            _leader.AddComponent<Image>();
 
             _world = f.Runtime.CreateObject("Unit");
             var bar = f.Runtime.CreateObject("Bar", _world.Transform);
@@ -220,6 +229,20 @@ public class KeptCanvasTests
                 () => WorldFill().Color = Color.Clear,
                 () => _world.Transform.LocalPosition = new Vector3(-1f, 0f, 2f),
                 () => WorldFill().Color = Color.White,
+            ],
+            "an earlier world canvas hides while a later one walks" =>
+            [
+                () =>
+                {
+                    _leader.SetActive(false);
+                    _world.Transform.LocalPosition = new Vector3(0f, 0.5f, 1f);
+                },
+                () => _world.Transform.LocalPosition = new Vector3(0f, 0.75f, 1f),
+                () =>
+                {
+                    _leader.SetActive(true);
+                    _world.Transform.LocalPosition = new Vector3(0f, 1f, 1f);
+                },
             ],
             _ => throw new ArgumentOutOfRangeException(nameof(change)),
         };
