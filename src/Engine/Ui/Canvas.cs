@@ -32,10 +32,7 @@ public sealed class Canvas : Component
     /// <summary>What the last layout of this canvas's tree found (for a root canvas).</summary>
     internal CanvasLayout Laid { get; } = new();
 
-    /// <summary>Whether a graphic of the last layout changed its looks since the draw list was last made from it.</summary>
-    internal bool GraphicsRestyled { get; set; }
-
-    internal void GraphicLooksChanged() => GraphicsRestyled = true;
+    internal void GraphicLooksChanged() => Laid.Restyled = true;
 
     public CanvasRenderMode RenderMode
     {

@@ -55,6 +55,7 @@ internal sealed class CanvasLayout
     private int _nodeCount;
     private int _entryCount;
     private int _textCount;
+    private bool _placed = true;
     private int _selectableCount;
     private int _followerCount;
     private bool _valid;
@@ -71,9 +72,6 @@ internal sealed class CanvasLayout
 
     /// <summary>The entries, for the draw list to keep what it showed of each.</summary>
     public Span<UiEntry> EntriesToDraw => _entries.AsSpan(0, _entryCount);
-
-    /// <summary>The world matrix (or reference-pixels-to-screen matrix) of the walk's object at <paramref name="node"/>.</summary>
-    public ref readonly Matrix4x4 World(int node) => ref _nodes[node].World;
 
     /// <summary>
     /// Room for a tree of <paramref name="graphics"/> graphics, <paramref name="selectables"/> controls and
@@ -120,21 +118,46 @@ internal sealed class CanvasLayout
         }
 
         moved = !UiNode.Same(matrix, _matrix);
+        IsWorldSpace = canvas.RenderMode == CanvasRenderMode.WorldSpace;
         return true;
     }
 
-    /// <summary>The kept layout placed under the canvas's new matrix: the walk's products again, from the same local matrices.</summary>
+    /// <summary>
+    /// The kept layout placed under the canvas's new matrix. The objects' matrices are made again (the walk's products,
+    /// from the same local matrices) when next asked for, by the draw list that reads them right after.
+    /// </summary>
     public void Move(in Matrix4x4 matrix)
     {
         _matrix = matrix;
-        var nodes = _nodes.AsSpan(0, _nodeCount);
-        nodes[0].World = matrix;
-        for (var i = 1; i < nodes.Length; i++)
+        _placed = false;
+    }
+
+    /// <summary>The world matrix (or reference-pixels-to-screen matrix) of every object of the walk, placed now.</summary>
+    public ReadOnlySpan<LaidNode> Nodes
+    {
+        get
         {
-            ref var n = ref nodes[i];
-            n.World = n.Local * nodes[n.Parent].World;
+            var nodes = _nodes.AsSpan(0, _nodeCount);
+            if (!_placed)
+            {
+                _placed = true;
+                nodes[0].World = _matrix;
+                for (var i = 1; i < nodes.Length; i++)
+                {
+                    ref var n = ref nodes[i];
+                    n.World = n.Local * nodes[n.Parent].World;
+                }
+            }
+
+            return nodes;
         }
     }
+
+    /// <summary>Whether the canvas lay in the world at its last layout.</summary>
+    public bool IsWorldSpace { get; private set; }
+
+    /// <summary>Whether a graphic of the layout changed its looks since the draw list was last made from it.</summary>
+    public bool Restyled { get; set; }
 
     /// <summary>
     /// An object the walk laid out, under the one at <paramref name="parent"/> (-1 for the canvas), with the local matrix
@@ -154,9 +177,11 @@ internal sealed class CanvasLayout
         return _nodeCount++;
     }
 
-    public void Begin(in Rect rect, in Matrix4x4 matrix, ITextMeasurer measurer)
+    public void Begin(Canvas canvas, in Rect rect, in Matrix4x4 matrix, ITextMeasurer measurer)
     {
         _valid = false;
+        _placed = true;
+        IsWorldSpace = canvas.RenderMode == CanvasRenderMode.WorldSpace;
         _entryCount = 0;
         _textCount = 0;
         _selectableCount = 0;

@@ -19,6 +19,7 @@ public sealed class UiModule
     private readonly EngineRuntime _runtime;
     private readonly List<Canvas> _roots = [];
     private readonly List<Canvas> _screenRoots = [];
+    private CanvasLayout[] _laidRoots = new CanvasLayout[64];
     private readonly ConditionalWeakTable<GameObject, UiNode> _nodes = [];
     private readonly Func<GameObject, UiNode> _nodeOf;
     private UiDrawItem[] _drawItems = new UiDrawItem[64];
@@ -61,6 +62,12 @@ public sealed class UiModule
         _selectables.Clear();
         CollectRoots();
         _entryCount = 0;
+        var laidCount = 0;
+        if (_laidRoots.Length < _roots.Count)
+        {
+            Array.Resize(ref _laidRoots, Math.Max(_roots.Count, _laidRoots.Length * 2));
+        }
+
         foreach (var canvas in _roots)
         {
             var rect = canvas.Laid.KeptWorldRect(canvas) ?? canvas.RootRect();
@@ -96,7 +103,7 @@ public sealed class UiModule
             else
             {
                 var (entries, selectables, followers) = laid.Counts;
-                laid.Begin(rect, matrix, TextMeasurer);
+                laid.Begin(canvas, rect, matrix, TextMeasurer);
                 canvas.LayoutNode.Refresh();
                 Visit(canvas.LayoutNode, -1, laid, canvas, rect, matrix, new Group(1f, true, true));
                 laid.End(entries, selectables, followers);
@@ -109,6 +116,7 @@ public sealed class UiModule
             }
 
             _entryCount += laid.Entries.Length;
+            _laidRoots[laidCount++] = laid;
         }
 
         foreach (var s in _selectables)
@@ -116,7 +124,7 @@ public sealed class UiModule
             s.RefreshTint();
         }
 
-        BuildDrawList();
+        BuildDrawList(_laidRoots.AsSpan(0, laidCount));
     }
 
     /// <summary>
@@ -578,7 +586,7 @@ public sealed class UiModule
         node.ForgetChildrenFrom(children.Count);
     }
 
-    private void BuildDrawList()
+    private void BuildDrawList(ReadOnlySpan<CanvasLayout> roots)
     {
         var before = _drawCount;
         _drawCount = 0;
@@ -587,23 +595,22 @@ public sealed class UiModule
             Array.Resize(ref _drawItems, Math.Max(_entryCount, _drawItems.Length * 2));
         }
 
-        foreach (var canvas in _roots)
+        foreach (var laid in roots)
         {
-            Draw(canvas);
+            Draw(laid);
         }
 
         Array.Clear(_drawItems, _drawCount, Math.Max(0, before - _drawCount));
     }
 
-    private void Draw(Canvas canvas)
+    private void Draw(CanvasLayout laid)
     {
-        var laid = canvas.Laid;
-
         // No graphic of the canvas restyled since the last list: each entry shows as it showed there (kept with it), and
         // only where it lands can differ (a bar over a walking unit), so its item is made without reading the graphic.
         // Labels, which may wrap anew, are always looked at.
-        var restyled = canvas.GraphicsRestyled;
-        var isWorld = canvas.RenderMode == CanvasRenderMode.WorldSpace;
+        var restyled = laid.Restyled;
+        var isWorld = laid.IsWorldSpace;
+        var nodes = laid.Nodes;
         foreach (ref var e in laid.EntriesToDraw)
         {
             var look = restyled || e.IsText || !e.Looks.Known;
@@ -614,11 +621,11 @@ public sealed class UiModule
 
             if (e.Looks.Visible)
             {
-                Emit(e, laid.World(e.Node), isWorld, look);
+                Emit(e, nodes[e.Node].World, isWorld, look);
             }
         }
 
-        canvas.GraphicsRestyled = false;
+        laid.Restyled = false;
     }
 
     /// <summary>How the entry's graphic shows now (its own colour, tint and fill, and the entry's fade).</summary>
@@ -710,6 +717,7 @@ public sealed class UiModule
         {
             var laid = _roots[c].Laid;
             var entries = laid.Entries;
+            var nodes = laid.Nodes;
             for (var i = entries.Length - 1; i >= 0; i--)
             {
                 ref readonly var e = ref entries[i];
@@ -719,7 +727,7 @@ public sealed class UiModule
                 }
 
                 var r = e.Rect;
-                ref readonly var m = ref laid.World(e.Node);
+                ref readonly var m = ref nodes[e.Node].World;
                 world[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m);
                 world[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m);
                 world[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m);
