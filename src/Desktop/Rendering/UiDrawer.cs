@@ -31,6 +31,13 @@ internal sealed class UiDrawer
     private Matrix4x4 _canvasToView;
     private float _tanHalfFov;
 
+    // The graphic being drawn: where its reference pixels' origin and axes land (in the camera's frame for a world
+    // canvas, in screen pixels otherwise), so that each corner of its quads costs two multiply-adds and, in the world,
+    // a projection, rather than a placement and then a turn into the camera's frame.
+    private Vector3 _origin;
+    private Vector3 _axisX;
+    private Vector3 _axisY;
+
     private readonly QuadBatch _quads;
 
     public UiDrawer(FontSet fonts, PictureTextures pictures, QuadBatch quads)
@@ -168,6 +175,7 @@ internal sealed class UiDrawer
 
     private void DrawItem(in UiDrawItem item)
     {
+        Place(item);
         if (!OnScreen(item))
         {
             return;
@@ -191,10 +199,11 @@ internal sealed class UiDrawer
     /// </summary>
     private bool OnScreen(in UiDrawItem item)
     {
-        var a = Map(item.BottomLeft);
-        var b = Map(item.TopLeft);
-        var c = Map(item.TopRight);
-        var d = Map(item.BottomRight);
+        var r = item.LocalRect;
+        var a = At(r.Min);
+        var b = At(new Vector2(r.XMin, r.YMax));
+        var c = At(r.Max);
+        var d = At(new Vector2(r.XMax, r.YMin));
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         var size = max - min;
@@ -202,15 +211,37 @@ internal sealed class UiDrawer
         return max.X >= -margin && max.Y >= -margin && min.X <= _screenWidth + margin && min.Y <= _screenHeight + margin;
     }
 
-    private Vector2 Map(Vector3 p)
+    /// <summary>Takes the graphic's placement (and, in the world, the canvas's facing and the camera's frame) for <see cref="At"/>.</summary>
+    private void Place(in UiDrawItem item)
     {
+        var m = item.LocalToWorld;
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var t = m.Translation;
+        if (_world)
+        {
+            _axisX = Vector3.TransformNormal(x, _canvasToView);
+            _axisY = Vector3.TransformNormal(y, _canvasToView);
+            _origin = Vector3.Transform(t, _canvasToView);
+        }
+        else
+        {
+            _axisX = x;
+            _axisY = y;
+            _origin = t;
+        }
+    }
+
+    /// <summary>A point of the graphic's reference pixels on the screen (pixels from the top-left).</summary>
+    private Vector2 At(Vector2 p)
+    {
+        var local = _origin + (_axisX * p.X) + (_axisY * p.Y);
         if (!_world)
         {
-            return new Vector2(p.X, _screenHeight - p.Y);
+            return new Vector2(local.X, _screenHeight - local.Y);
         }
 
         // The engine camera's projection (CameraView.WorldToScreen) with the canvas's facing folded in.
-        var local = Vector3.Transform(p, _canvasToView);
         var depth = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
         var x = ((local.X / (depth * _tanHalfFov * _view.Aspect)) + 1f) * 0.5f * _screenWidth;
         var y = ((local.Y / (depth * _tanHalfFov)) + 1f) * 0.5f * _screenHeight;
@@ -232,7 +263,7 @@ internal sealed class UiDrawer
                 }
                 else
                 {
-                    TexturedQuad(item, rect, atlasUv, false, item.Color);
+                    TexturedQuad(rect, atlasUv, false, item.Color);
                 }
 
                 return;
@@ -248,7 +279,7 @@ internal sealed class UiDrawer
                 }
                 else
                 {
-                    TexturedQuad(item, rect, uv, upsideDown, item.Color);
+                    TexturedQuad(rect, uv, upsideDown, item.Color);
                 }
             }
 
@@ -265,17 +296,17 @@ internal sealed class UiDrawer
         var outline = image.OutlineWidth;
         if (outline > 0f && item.OutlineColor.A > 0f)
         {
-            Shape(item, rect, image.CornerRadius, item.OutlineColor);
+            Shape(rect, image.CornerRadius, item.OutlineColor);
             rect = new Rect(rect.X + outline, rect.Y + outline, MathF.Max(rect.Width - (2f * outline), 0f), MathF.Max(rect.Height - (2f * outline), 0f));
-            Shape(item, rect, MathF.Max(image.CornerRadius - outline, 0f), item.Color);
+            Shape(rect, MathF.Max(image.CornerRadius - outline, 0f), item.Color);
             return;
         }
 
-        Shape(item, rect, image.CornerRadius, item.Color);
+        Shape(rect, image.CornerRadius, item.Color);
     }
 
     /// <summary>A plain rectangle, with rounded corners when asked: three bands and four quarter discs.</summary>
-    private void Shape(in UiDrawItem item, Rect r, float radius, Color color)
+    private void Shape(Rect r, float radius, Color color)
     {
         if (color.A <= 0f || r.Width <= 0f || r.Height <= 0f)
         {
@@ -285,20 +316,20 @@ internal sealed class UiDrawer
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
         if (radius < 0.5f)
         {
-            WhiteQuad(item, r, color);
+            WhiteQuad(r, color);
             return;
         }
 
-        WhiteQuad(item, new Rect(r.X + radius, r.Y, r.Width - (2f * radius), r.Height), color);
-        WhiteQuad(item, new Rect(r.X, r.Y + radius, radius, r.Height - (2f * radius)), color);
-        WhiteQuad(item, new Rect(r.XMax - radius, r.Y + radius, radius, r.Height - (2f * radius)), color);
-        Corner(item, new Rect(r.X, r.Y, radius, radius), 0f, 0f, color);
-        Corner(item, new Rect(r.XMax - radius, r.Y, radius, radius), 0.5f, 0f, color);
-        Corner(item, new Rect(r.X, r.YMax - radius, radius, radius), 0f, 0.5f, color);
-        Corner(item, new Rect(r.XMax - radius, r.YMax - radius, radius, radius), 0.5f, 0.5f, color);
+        WhiteQuad(new Rect(r.X + radius, r.Y, r.Width - (2f * radius), r.Height), color);
+        WhiteQuad(new Rect(r.X, r.Y + radius, radius, r.Height - (2f * radius)), color);
+        WhiteQuad(new Rect(r.XMax - radius, r.Y + radius, radius, r.Height - (2f * radius)), color);
+        Corner(new Rect(r.X, r.Y, radius, radius), 0f, 0f, color);
+        Corner(new Rect(r.XMax - radius, r.Y, radius, radius), 0.5f, 0f, color);
+        Corner(new Rect(r.X, r.YMax - radius, radius, radius), 0f, 0.5f, color);
+        Corner(new Rect(r.XMax - radius, r.YMax - radius, radius, radius), 0.5f, 0.5f, color);
     }
 
-    private void WhiteQuad(in UiDrawItem item, Rect r, Color color)
+    private void WhiteQuad(Rect r, Color color)
     {
         if (r.Width <= 0f || r.Height <= 0f)
         {
@@ -308,22 +339,22 @@ internal sealed class UiDrawer
         var w = _white;
         var u = (w.X + (w.Width * 0.5f)) / _texWidth;
         var v = (w.Y + (w.Height * 0.5f)) / _texHeight;
-        Quad(item.Place(r.Min), item.Place(new Vector2(r.XMin, r.YMax)), item.Place(r.Max), item.Place(new Vector2(r.XMax, r.YMin)), new Vector2(u, v), new Vector2(u, v), new Vector2(u, v), new Vector2(u, v), color);
+        Quad(r, new Vector2(u, v), new Vector2(u, v), new Vector2(u, v), new Vector2(u, v), color);
     }
 
     /// <summary>A quarter of the disc; (qx, qy) picks the quarter (0 = left or bottom half, 0.5 = right or top half).</summary>
-    private void Corner(in UiDrawItem item, Rect r, float qx, float qy, Color color)
+    private void Corner(Rect r, float qx, float qy, Color color)
     {
         var d = _disc;
 
         // Disc rows run top-down in the texture, the interface's y runs up.
         Vector2 Uv(float x, float y) => new((d.X + ((qx + (x * 0.5f)) * d.Width)) / _texWidth, (d.Y + ((1f - (qy + (y * 0.5f))) * d.Height)) / _texHeight);
-        Quad(item.Place(r.Min), item.Place(new Vector2(r.XMin, r.YMax)), item.Place(r.Max), item.Place(new Vector2(r.XMax, r.YMin)), Uv(0, 0), Uv(0, 1), Uv(1, 1), Uv(1, 0), color);
+        Quad(r, Uv(0, 0), Uv(0, 1), Uv(1, 1), Uv(1, 0), color);
     }
 
-    private void TexturedQuad(in UiDrawItem item, Rect r, Rect uv, bool upsideDown, Color color)
+    private void TexturedQuad(Rect r, Rect uv, bool upsideDown, Color color)
     {
-        Quad(item.Place(r.Min), item.Place(new Vector2(r.XMin, r.YMax)), item.Place(r.Max), item.Place(new Vector2(r.XMax, r.YMin)),
+        Quad(r,
             PictureUv(uv.XMin, uv.YMin, upsideDown), PictureUv(uv.XMin, uv.YMax, upsideDown), PictureUv(uv.XMax, uv.YMax, upsideDown), PictureUv(uv.XMax, uv.YMin, upsideDown), color);
     }
 
@@ -343,12 +374,14 @@ internal sealed class UiDrawer
         var w = _white;
         var whiteUv = new Vector2((w.X + (w.Width * 0.5f)) / _texWidth, (w.Y + (w.Height * 0.5f)) / _texHeight);
         Vector2 UvOf(Vector2 p) => white ? whiteUv : PictureUv(uv.XMin + (p.X * uv.Width), uv.YMin + (p.Y * uv.Height), upsideDown);
-        var centre = item.PlaceUnit(unit[0]);
+        var rect = item.LocalRect;
+        Vector2 PlaceUnit(Vector2 u) => At(rect.Min + (u * rect.Size));
+        var centre = PlaceUnit(unit[0]);
         for (var i = 1; i < n - 1; i++)
         {
             // A triangle as a quad with its last corner doubled keeps the whole interface in one primitive mode.
-            var a = item.PlaceUnit(unit[i]);
-            var b = item.PlaceUnit(unit[i + 1]);
+            var a = PlaceUnit(unit[i]);
+            var b = PlaceUnit(unit[i + 1]);
             Quad(centre, a, b, b, UvOf(unit[0]), UvOf(unit[i]), UvOf(unit[i + 1]), UvOf(unit[i + 1]), color);
         }
     }
@@ -363,9 +396,9 @@ internal sealed class UiDrawer
         }
 
         // Screen pixels per reference pixel and the text's turn, from where the graphic's axes land.
-        var origin = Map(item.Place(Vector2.Zero));
-        var upVector = Map(item.Place(Vector2.UnitY)) - origin;
-        var rightVector = Map(item.Place(Vector2.UnitX)) - origin;
+        var origin = At(Vector2.Zero);
+        var upVector = At(Vector2.UnitY) - origin;
+        var rightVector = At(Vector2.UnitX) - origin;
         var scale = upVector.Length();
         if (scale <= 1e-4f)
         {
@@ -386,11 +419,11 @@ internal sealed class UiDrawer
             }
 
             var lineRect = text.GetLineRect(item.LocalRect, i);
-            var topLeft = Map(item.Place(new Vector2(lineRect.XMin, lineRect.YMax - padding)));
+            var topLeft = At(new Vector2(lineRect.XMin, lineRect.YMax - padding));
             var slice = value.Substring(line.Start, line.Length);
             if (text.ShadowColor.A > 0f)
             {
-                var shadow = Map(item.Place(new Vector2(lineRect.XMin, lineRect.YMax - padding) + text.ShadowOffset));
+                var shadow = At(new Vector2(lineRect.XMin, lineRect.YMax - padding) + text.ShadowOffset);
                 DrawString(slice, shadow, size, rotation, text.ShadowColor, Color.Clear, 0f);
             }
 
@@ -472,13 +505,13 @@ internal sealed class UiDrawer
         _texHeight = height;
     }
 
-    /// <summary>One quad in raylib's batch; corners in engine space (mapped here), uvs in texture space.</summary>
-    private void Quad(Vector3 bl, Vector3 tl, Vector3 tr, Vector3 br, Vector2 uvBl, Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Color color)
+    /// <summary>A rectangle of the graphic's reference pixels as a quad (see the other overload).</summary>
+    private void Quad(Rect r, Vector2 uvBl, Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Color color) =>
+        Quad(At(r.Min), At(new Vector2(r.XMin, r.YMax)), At(r.Max), At(new Vector2(r.XMax, r.YMin)), uvBl, uvTl, uvTr, uvBr, color);
+
+    /// <summary>One quad in raylib's batch; corners on the screen (see <see cref="At"/>), uvs in texture space.</summary>
+    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 uvBl, Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Color color)
     {
-        var a = Map(bl);
-        var b = Map(tl);
-        var c = Map(tr);
-        var d = Map(br);
         if (_world)
         {
             _quads.Add(_texture, b, a, d, c, uvTl, uvBl, uvBr, uvTr, new Raylib_cs.Color(color.R8, color.G8, color.B8, color.A8));
