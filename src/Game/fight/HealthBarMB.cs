@@ -20,6 +20,9 @@ public sealed class HealthBarMB : Behaviour
     private float _curHp;
     private float _maxHP;
     private GameObject? _healthBar;
+
+    // The bar's transform, kept rather than reached through its object every frame (a crowd's bars are thousands).
+    private Transform? _bar;
     private EcsPool<CameraComponent>? _cameraPool;
 
     // What the bar's last turn was worked out from (the way from the bar to the point it looked at, its parent's turn)
@@ -42,6 +45,7 @@ public sealed class HealthBarMB : Behaviour
     public void Bind(GameObject healthBar, Slider slider, Image fill, Gradient gradient)
     {
         _healthBar = healthBar;
+        _bar = healthBar.Transform;
         _slider = slider;
         _image = fill;
         _gradient = gradient;
@@ -94,7 +98,7 @@ public sealed class HealthBarMB : Behaviour
 
     public void CameraFollow()
     {
-        if (_healthBar is null || _state is null || _cameraPool is null || _world is null || !_world.IsEntityAlive(_state.EntityCamera)
+        if (_bar is null || _state is null || _cameraPool is null || _world is null || !_world.IsEntityAlive(_state.EntityCamera)
             || !_cameraPool.Has(_state.EntityCamera))
         {
             return;
@@ -106,7 +110,7 @@ public sealed class HealthBarMB : Behaviour
             return;
         }
 
-        var bar = _healthBar.Transform;
+        var bar = _bar;
         var from = bar.Position;
         var target = from + camera.Forward;
         // As the turn towards the target works it out.
