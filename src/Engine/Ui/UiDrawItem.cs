@@ -10,7 +10,7 @@ namespace Engine.Ui;
 /// </summary>
 public readonly struct UiDrawItem
 {
-    internal UiDrawItem(Graphic graphic, Canvas canvas, in Matrix4x4 localToWorld, Rect localRect, Rect uv, Color color, Color outlineColor, int order)
+    internal UiDrawItem(Graphic graphic, Canvas canvas, bool isWorldSpace, in Matrix4x4 localToWorld, Rect localRect, Rect uv, Color color, Color outlineColor, int order)
     {
         Graphic = graphic;
         Canvas = canvas;
@@ -20,12 +20,12 @@ public readonly struct UiDrawItem
         Color = color;
         OutlineColor = outlineColor;
         Order = order;
-        IsWorldSpace = canvas.RenderMode == CanvasRenderMode.WorldSpace;
+        IsWorldSpace = isWorldSpace;
         (BottomLeft, TopLeft, TopRight, BottomRight) = Corners(localRect, localToWorld);
     }
 
     /// <summary>The same graphic placed as <paramref name="placed"/> (same matrix and rectangle), with new looks and order.</summary>
-    internal UiDrawItem(in UiDrawItem placed, Canvas canvas, Rect uv, Color color, Color outlineColor, int order)
+    internal UiDrawItem(in UiDrawItem placed, Canvas canvas, bool isWorldSpace, Rect uv, Color color, Color outlineColor, int order)
     {
         Graphic = placed.Graphic;
         Canvas = canvas;
@@ -35,7 +35,7 @@ public readonly struct UiDrawItem
         Color = color;
         OutlineColor = outlineColor;
         Order = order;
-        IsWorldSpace = canvas.RenderMode == CanvasRenderMode.WorldSpace;
+        IsWorldSpace = isWorldSpace;
         BottomLeft = placed.BottomLeft;
         TopLeft = placed.TopLeft;
         TopRight = placed.TopRight;

@@ -681,14 +681,14 @@ public sealed class UiModule
                 if (slot.Canvas != e.Canvas || slot.IsWorldSpace != isWorld
                     || !UiNode.Same(slot.Uv, l.Uv) || !UiNode.Same(slot.Color, l.Color) || !UiNode.Same(slot.OutlineColor, l.Outline))
                 {
-                    slot = new UiDrawItem(slot, e.Canvas, l.Uv, l.Color, l.Outline, _drawCount);
+                    slot = new UiDrawItem(slot, e.Canvas, isWorld, l.Uv, l.Color, l.Outline, _drawCount);
                 }
             }
             else
             {
                 // Moved in its place of the list (a walking unit's bar): its kept item elsewhere, if any, is
                 // older still. That one is left as it is; it is reused only where it matches exactly.
-                slot = new UiDrawItem(g, e.Canvas, matrix, l.Rect, l.Uv, l.Color, l.Outline, _drawCount);
+                slot = new UiDrawItem(g, e.Canvas, isWorld, matrix, l.Rect, l.Uv, l.Color, l.Outline, _drawCount);
             }
         }
         else if (withGraphic)
@@ -696,14 +696,14 @@ public sealed class UiModule
             // The placed corners of a graphic that has not moved are those of its last item.
             ref var last = ref g.LastDrawn;
             slot = last.Graphic == g && UiNode.Same(last.LocalToWorld, matrix) && UiNode.Same(last.LocalRect, l.Rect)
-                ? new UiDrawItem(last, e.Canvas, l.Uv, l.Color, l.Outline, _drawCount)
-                : new UiDrawItem(g, e.Canvas, matrix, l.Rect, l.Uv, l.Color, l.Outline, _drawCount);
+                ? new UiDrawItem(last, e.Canvas, isWorld, l.Uv, l.Color, l.Outline, _drawCount)
+                : new UiDrawItem(g, e.Canvas, isWorld, matrix, l.Rect, l.Uv, l.Color, l.Outline, _drawCount);
             last = slot;
         }
         else
         {
             // Its last item lies elsewhere (the list shifted past a bar that hid): the same numbers, worked out.
-            slot = new UiDrawItem(g, e.Canvas, matrix, l.Rect, l.Uv, l.Color, l.Outline, _drawCount);
+            slot = new UiDrawItem(g, e.Canvas, isWorld, matrix, l.Rect, l.Uv, l.Color, l.Outline, _drawCount);
         }
 
         _drawCount++;
