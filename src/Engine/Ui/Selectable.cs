@@ -48,8 +48,15 @@ public abstract class Selectable : Component
             }
 
             RefreshTint();
+            if (HasObject)
+            {
+                Transform.RaiseChangeMark();
+            }
         }
     }
+
+    /// <summary>Whether the control has a graphic to tint (its own or a target).</summary>
+    internal bool HasTintTarget => TargetGraphic is not null;
 
     public Color NormalColor { get; set; } = Color.White;
 

@@ -564,7 +564,13 @@ public sealed class UiModule
         foreach (var selectable in node.Selectables)
         {
             selectable.GroupAllows = group.Interactable;
-            laid.Add(selectable);
+
+            // Kept for the tint of every layout only while it has a graphic to tint (a bar's slider has none); giving
+            // it one, or its object a graphic, raises the marks that bring the walk back here.
+            if (selectable.HasTintTarget)
+            {
+                laid.Add(selectable);
+            }
         }
 
         var children = node.Owner.Transform.Children;

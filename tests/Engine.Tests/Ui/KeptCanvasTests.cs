@@ -21,7 +21,7 @@ public class KeptCanvasTests
         "screen resized", "canvas moved in the world", "world canvas resized", "ancestor of the canvas hidden, changed inside, shown",
         "recoloured", "control made not interactable", "filled in a line", "outlined", "picture kept to its shape",
         "world canvas walks while its fill is recoloured", "world graphic hidden by its colour, then shown",
-        "an earlier world canvas hides while a later one walks",
+        "an earlier world canvas hides while a later one walks", "a control given a graphic to tint later",
     ];
 
     [Theory]
@@ -109,6 +109,7 @@ public class KeptCanvasTests
         private readonly GameObject _world;
         private readonly Button _button;
         private readonly GameObject _leader;
+        private Button? _plain;
 
         public Tree(UiFixture f)
         {
@@ -243,6 +244,21 @@ public class KeptCanvasTests
                     _leader.SetActive(true);
                     _world.Transform.LocalPosition = new Vector3(0f, 1f, 1f);
                 },
+            ],
+            "a control given a graphic to tint later" =>
+            [
+                () => _plain = _f.Rect("Plain", _panel.Transform, new Vector2(0.8f, 0.2f), new Vector2(40f, 40f)).GameObject.AddComponent<Button>(),
+                () => _plain!.Interactable = false,
+                () =>
+                {
+                    // Tinted by the setting itself, then by the layout once it is no longer interactable.
+                    _plain!.Interactable = true;
+                    _plain.TargetGraphic = _picture;
+                    _plain.Interactable = false;
+                },
+                () => _plain!.GameObject.AddComponent<Image>(),
+                () => _plain!.TargetGraphic = null,
+                () => _plain!.Interactable = false,
             ],
             _ => throw new ArgumentOutOfRangeException(nameof(change)),
         };

@@ -7,18 +7,22 @@ namespace Game.Tests.Ui;
 
 /// <summary>
 /// The interface keeps what it worked out for each object between frames; whatever the game changes, the draw list
-/// must be the one a layout made from nothing gives. Every frame of the menus and of a whole fight is drawn twice,
-/// once from what was kept and once after the layout forgot it, and the two lists must match bit for bit.
+/// must be the one a layout made from nothing gives. Frames of the menus and of a whole fight are drawn twice, once
+/// from what was kept and once after the layout forgot it, and the two lists must match bit for bit: every frame, and
+/// every few frames, so that what is kept has lived through several frames of the fight (bars that walked, took hits,
+/// hid, and shifted the rest of the list) when it is compared.
 /// </summary>
 public class KeptLayoutTests
 {
-    [Fact]
-    public void Every_frame_of_the_menus_and_a_whole_fight_draws_what_a_fresh_layout_draws()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    public void Frames_of_the_menus_and_a_whole_fight_draw_what_a_fresh_layout_draws(int every)
     {
         var board = Enumerable.Range(0, LevelSetup.Cells)
             .Select(i => UnitStorage.HeroID(i % 2 == 0 ? UnitType.Melee : UnitType.Range, 3 + (i / 3))).ToArray();
         using var level = new LevelSetup { Level = LevelScenes.LevelCount, Board = board }.Open();
-        var check = new FreshLayoutCheck();
+        var check = new FreshLayoutCheck(every);
         level.Host.Runtime.Renderer = check;
 
         // The settings panel slides in and out, then the fight runs to its end screen.
@@ -33,11 +37,11 @@ public class KeptLayoutTests
 
         Assert.Null(check.Difference);
         // The fight's health bars moved under world-space canvases while the screen's own interface changed.
-        Assert.True(check.WorldItems > 10_000 && check.ScreenItems > 10_000, $"{check.WorldItems} world and {check.ScreenItems} screen items compared");
+        Assert.True(check.WorldItems > 10_000 / every && check.ScreenItems > 10_000 / every, $"{check.WorldItems} world and {check.ScreenItems} screen items compared");
     }
 
     /// <summary>Takes the draw list as a renderer does, then again after the layout forgot what it kept, and compares.</summary>
-    private sealed class FreshLayoutCheck : IRenderer
+    private sealed class FreshLayoutCheck(int every) : IRenderer
     {
         private readonly List<UiDrawItem> _kept = [];
         private int _frame;
@@ -51,6 +55,13 @@ public class KeptLayoutTests
         public void Render(EngineRuntime runtime)
         {
             _frame++;
+            if (_frame % every != 0)
+            {
+                // Drawn as a renderer would, and kept on.
+                _ = runtime.Ui.GetDrawList();
+                return;
+            }
+
             _kept.Clear();
             foreach (var item in runtime.Ui.GetDrawList())
             {
