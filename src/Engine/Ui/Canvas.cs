@@ -32,7 +32,11 @@ public sealed class Canvas : Component
     /// <summary>What the last layout of this canvas's tree found (for a root canvas).</summary>
     internal CanvasLayout Laid { get; } = new();
 
-    internal void GraphicLooksChanged() => Laid.Restyled = true;
+    internal void GraphicLooksChanged()
+    {
+        Laid.Restyled = true;
+        Runtime.Ui.Restyles++;
+    }
 
     public CanvasRenderMode RenderMode
     {
