@@ -32,11 +32,7 @@ public sealed class Canvas : Component
     /// <summary>What the last layout of this canvas's tree found (for a root canvas).</summary>
     internal CanvasLayout Laid { get; } = new();
 
-    internal void GraphicLooksChanged()
-    {
-        Laid.Restyled = true;
-        Runtime.Ui.Restyles++;
-    }
+    internal void GraphicLooksChanged() => Laid.Restyled = true;
 
     public CanvasRenderMode RenderMode
     {

@@ -24,6 +24,7 @@ public sealed class UiModule
     private readonly Func<GameObject, UiNode> _nodeOf;
     private UiDrawItem[] _drawItems = new UiDrawItem[64];
     private int _drawCount;
+    private int _entryCount;
     private readonly List<Selectable> _selectables = [];
     private readonly List<Press> _presses = [];
     private int _layouts;
@@ -60,10 +61,8 @@ public sealed class UiModule
         _screenVersion = _runtime.Screen.Version;
         _selectables.Clear();
         CollectRoots();
+        _entryCount = 0;
         var laidCount = 0;
-        var before = _drawCount;
-        _drawCount = 0;
-        var restyles = Restyles;
         if (_laidRoots.Length < _roots.Count)
         {
             Array.Resize(ref _laidRoots, Math.Max(_roots.Count, _laidRoots.Length * 2));
@@ -116,32 +115,17 @@ public sealed class UiModule
                 _selectables.Add(selectable);
             }
 
-            // Drawn while what it reads is at hand: a crowd's bars are thousands of layouts, one pass over them.
+            _entryCount += laid.Entries.Length;
             _laidRoots[laidCount++] = laid;
-            Draw(laid);
         }
 
-        var drawn = _drawCount;
         foreach (var s in _selectables)
         {
             s.RefreshTint();
         }
 
-        if (Restyles != restyles)
-        {
-            // A control's tint changed a graphic after its canvas was drawn (a press, a control locked): once more.
-            _drawCount = 0;
-            foreach (var laid in _laidRoots.AsSpan(0, laidCount))
-            {
-                Draw(laid);
-            }
-        }
-
-        Array.Clear(_drawItems, _drawCount, Math.Max(0, Math.Max(before, drawn) - _drawCount));
+        BuildDrawList(_laidRoots.AsSpan(0, laidCount));
     }
-
-    /// <summary>Goes up whenever a graphic of a layout changes its looks (see <see cref="Graphic.LaidOn"/>).</summary>
-    internal int Restyles { get; set; }
 
     /// <summary>
     /// Drops everything the layout keeps between frames, so that the next layout works everything out afresh (what
@@ -608,14 +592,25 @@ public sealed class UiModule
         node.ForgetChildrenFrom(children.Count);
     }
 
-    private void Draw(CanvasLayout laid)
+    private void BuildDrawList(ReadOnlySpan<CanvasLayout> roots)
     {
-        var room = _drawCount + laid.Entries.Length;
-        if (_drawItems.Length < room)
+        var before = _drawCount;
+        _drawCount = 0;
+        if (_drawItems.Length < _entryCount)
         {
-            Array.Resize(ref _drawItems, Math.Max(room, _drawItems.Length * 2));
+            Array.Resize(ref _drawItems, Math.Max(_entryCount, _drawItems.Length * 2));
         }
 
+        foreach (var laid in roots)
+        {
+            Draw(laid);
+        }
+
+        Array.Clear(_drawItems, _drawCount, Math.Max(0, before - _drawCount));
+    }
+
+    private void Draw(CanvasLayout laid)
+    {
         // No graphic of the canvas restyled since the last list: each entry shows as it showed there (kept with it), and
         // only where it lands can differ (a bar over a walking unit), so its item is made without reading the graphic.
         // Labels, which may wrap anew, are always looked at.
