@@ -22,7 +22,8 @@ public sealed class FightFeedback
     public const float BoltGap = 0.035f;
 
     private readonly EngineRuntime _runtime;
-    private readonly Dictionary<int, UnitLook> _looks = [];
+    // By entity: every hit and every melee hero's spread asks for a look each frame.
+    private UnitLook?[] _looks = new UnitLook?[64];
     private readonly List<UnitLook> _active = [];
     private readonly List<Bolt> _bolts = [];
     private readonly GameObject _holder;
@@ -57,9 +58,10 @@ public sealed class FightFeedback
     /// <summary>The look of a unit, made the first time it is struck; null for a unit without a model.</summary>
     public UnitLook? Look(int entity, Transform? root)
     {
-        if (_looks.TryGetValue(entity, out var look) && look.Root == root)
+        ArgumentOutOfRangeException.ThrowIfNegative(entity);
+        if (entity < _looks.Length && _looks[entity] is { } known && known.Root == root)
         {
-            return look;
+            return known;
         }
 
         if (root is null || root.ChildCount == 0 || root.GetChild(0).Name != RigParts.Model)
@@ -67,7 +69,12 @@ public sealed class FightFeedback
             return null;
         }
 
-        look = new UnitLook(root, root.GetChild(0));
+        if (entity >= _looks.Length)
+        {
+            Array.Resize(ref _looks, Math.Max(entity + 1, _looks.Length * 2));
+        }
+
+        var look = new UnitLook(root, root.GetChild(0));
         _looks[entity] = look;
         return look;
     }
