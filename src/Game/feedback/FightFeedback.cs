@@ -26,6 +26,9 @@ public sealed class FightFeedback
     private UnitLook?[] _looks = new UnitLook?[64];
     private readonly List<UnitLook> _active = [];
     private readonly List<Bolt> _bolts = [];
+
+    // Bolts sent and not yet put away: a bolt is made for every enemy before the fight, and most frames have none out.
+    private int _boltsOut;
     private readonly GameObject _holder;
     private readonly AudioSource _voice;
 
@@ -136,6 +139,7 @@ public sealed class FightFeedback
         // swallow it; the bolt's tip is its origin.
         var landing = look.Bar is { } bar ? MathF.Max(0.8f, bar.Position.Y - look.Root.Position.Y - 0.5f) : 1.2f;
         bolt.Send(look, landing, delay, (int)MathF.Round(delay / BoltGap), color);
+        _boltsOut++;
     }
 
     private int CountBolts(bool falling)
@@ -175,6 +179,11 @@ public sealed class FightFeedback
 
     private void StepBolts(float seconds)
     {
+        if (_boltsOut == 0)
+        {
+            return;
+        }
+
         foreach (var b in _bolts)
         {
             if (!b.Root.ActiveSelf)
@@ -186,6 +195,7 @@ public sealed class FightFeedback
             if (b.Age >= BoltFall + Bolt.FlashTime || b.Look is not { } look || !look.Root.GameObject.Exists)
             {
                 b.Root.SetActive(false);
+                _boltsOut--;
                 continue;
             }
 
