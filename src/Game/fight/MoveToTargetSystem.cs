@@ -29,10 +29,15 @@ public sealed class MoveToTargetSystem : IEcsRunSystem
     private readonly EcsPool<ViewComponent> _viewPool = null!;
     private readonly EcsPool<ClosestTargetComponent> _closestTargetPool = null!;
     private readonly EcsPool<SpeedComponent> _speedPool = null!;
+    private readonly EcsWorld _world = null!;
+
+    // Walkers set running on the frame before: nothing else sets a unit running, and stopping it takes it off the walk.
+    private readonly HeldSettings _running = new();
 
     public void Run()
     {
         var dt = _state.Runtime.Time.DeltaTime;
+        _running.NextRun(_world.GetEntitiesCount());
         if (_liveEnemyUnitsFilter.GetEntitiesCount() > 0)
         {
             Walk(_friendlyUnitsFilter, keepLanes: true, dt);
@@ -73,7 +78,10 @@ public sealed class MoveToTargetSystem : IEcsRunSystem
 
             transform.LookAt(destination);
             transform.Position = MathUtil.MoveTowards(transform.Position, destination, speeds.Get(unit).Speed * dt);
-            view.Animator?.SetBool(UnitParameterIds.Run, true);
+            if (view.Animator is { } animator && !_running.Held(unit, animator))
+            {
+                animator.SetBool(UnitParameterIds.Run, true);
+            }
         }
     }
 }
