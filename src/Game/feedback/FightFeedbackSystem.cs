@@ -301,7 +301,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
             var engaged = inFight.Has(hero);
             if (engaged && transform is not null)
             {
-                _engaged.Add(hero, transform.Position);
+                _engaged.Add(hero, _state.Places.Of(hero, transform));
             }
 
             if (feedback.Look(hero, transform) is not { IsDead: false } look)
@@ -330,7 +330,7 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
         {
             var look = _spreading[i];
             var goal = Vector3.Zero;
-            var (index, count) = _engaged.Near(_spreadingEntities[i], look.Root.Position);
+            var (index, count) = _engaged.Near(_spreadingEntities[i], _state.Places.Of(_spreadingEntities[i], look.Root));
             if (count > 1)
             {
                 var side = index - ((count - 1) * 0.5f);

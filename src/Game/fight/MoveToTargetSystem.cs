@@ -55,6 +55,7 @@ public sealed class MoveToTargetSystem : IEcsRunSystem
         var views = _viewPool.GetView();
         var speeds = _speedPool.GetView();
         var ranged = _rangeUnitPool.GetView();
+        var places = _state.Places;
         foreach (var unit in walkers)
         {
             // A target destroyed this frame is dropped by the targeting of the next one.
@@ -69,15 +70,16 @@ public sealed class MoveToTargetSystem : IEcsRunSystem
                 continue;
             }
 
-            var destination = target.Transform.Position;
+            var destination = places.Of(targets.Get(unit).Entity, target.Transform);
             if (keepLanes && ranged.Has(unit))
             {
-                var own = transform.Position;
+                var own = places.Of(unit, transform);
                 destination = new Vector3(own.X, own.Y, destination.Z);
             }
 
             transform.LookAt(destination);
-            transform.Position = MathUtil.MoveTowards(transform.Position, destination, speeds.Get(unit).Speed * dt);
+            transform.Position = MathUtil.MoveTowards(places.Of(unit, transform), destination, speeds.Get(unit).Speed * dt);
+            places.Moved(unit, transform);
             if (view.Animator is { } animator && !_running.Held(unit, animator))
             {
                 animator.SetBool(UnitParameterIds.Run, true);

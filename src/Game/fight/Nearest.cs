@@ -69,7 +69,7 @@ internal sealed class Nearest
     }
 
     /// <summary>Reads where every candidate stands now; call before the picks of a frame, after anything moves them.</summary>
-    public void Snapshot(EcsFilter candidates, EcsPool<ViewComponent>.View views)
+    public void Snapshot(EcsFilter candidates, EcsPool<ViewComponent>.View views, FightPlaces? places = null)
     {
         _count = 0;
         var finite = true;
@@ -81,7 +81,8 @@ internal sealed class Nearest
                 Array.Resize(ref _positions, _count * 2);
             }
 
-            var p = views.Get(candidate).Transform!.Position;
+            var t = views.Get(candidate).Transform!;
+            var p = places?.Of(candidate, t) ?? t.Position;
             finite &= float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
             _entities[_count] = candidate;
             _positions[_count] = p;
