@@ -270,12 +270,22 @@ public sealed class UnitLook
 
     private static (Transform[] Parents, int[] ParentOf) SinkParents(List<MeshRenderer> renderers, bool[] sinks)
     {
+        // Only a sinking mesh with children of its own can scale another's parent; most meshes are leaves.
+        var scaling = new List<Transform>();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (sinks[i] && renderers[i].Transform.ChildCount > 0)
+            {
+                scaling.Add(renderers[i].Transform);
+            }
+        }
+
         var parents = new List<Transform>();
         var parentOf = new int[renderers.Count];
         for (var i = 0; i < renderers.Count; i++)
         {
             parentOf[i] = -1;
-            if (!sinks[i] || renderers[i].Transform.Parent is not { } parent || ScaledBySinking(parent, renderers, sinks))
+            if (!sinks[i] || renderers[i].Transform.Parent is not { } parent || ScaledBySinking(parent, scaling))
             {
                 continue;
             }
@@ -293,16 +303,18 @@ public sealed class UnitLook
         return ([.. parents], parentOf);
     }
 
-    private static bool ScaledBySinking(Transform parent, List<MeshRenderer> renderers, bool[] sinks)
+    private static bool ScaledBySinking(Transform parent, List<Transform> scaling)
     {
+        if (scaling.Count == 0)
+        {
+            return false;
+        }
+
         for (var t = parent; t is not null; t = t.Parent)
         {
-            for (var i = 0; i < renderers.Count; i++)
+            if (scaling.Contains(t))
             {
-                if (sinks[i] && renderers[i].Transform == t)
-                {
-                    return true;
-                }
+                return true;
             }
         }
 

@@ -57,7 +57,13 @@ public sealed class FightPlaces
         }
 
         _positions[entity] = position;
-        _transforms[entity] = transform;
+        // A unit keeps its transform from frame to frame: storing the same reference again would only cost the
+        // collector's bookkeeping of a reference written.
+        if (!ReferenceEquals(_transforms[entity], transform))
+        {
+            _transforms[entity] = transform;
+        }
+
         _frames[entity] = _frame;
         return position;
     }
