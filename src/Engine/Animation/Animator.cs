@@ -34,6 +34,12 @@ public sealed class Animator : Component
     private bool _finished;
     private int _version;
 
+    // The controller whose every state bound this animator's parts, from none, and how many parts that made: while
+    // no other part was bound since, two animators with the same binding hold every part in the same channel, so a
+    // clip sampled at one time by one of them is what the other would sample (see AnimationModule.SharedSample).
+    private AnimatorController? _binding;
+    private int _bindingChannels;
+
     // The transitions tried last from the current state found none to take, none of them waits for an exit time and
     // no value changed since: trying them again would find the same. Cleared by any change of a value or state.
     private AnimatorTransition[]? _settledOn;
@@ -208,7 +214,10 @@ public sealed class Animator : Component
             return false;
         }
 
+        var fresh = _targets.Count == 0;
         BindAllStates(_controller);
+        _binding = fresh ? _controller : null;
+        _bindingChannels = _targets.Count;
         Enter(_controller.DefaultState);
         return true;
     }
@@ -479,8 +488,21 @@ public sealed class Animator : Component
     private Pose Sample(ref Pose? pose, in StateRun run)
     {
         pose ??= new Pose(this);
+        var clip = run.State!.Clip;
+        var time = SampleTime(run);
+        var shares = _binding is not null && _targets.Count == _bindingChannels && clip.Sample is not null;
+        if (shares && Runtime.Animation.SharedSample(clip, _binding!, _bindingChannels, time) is { } shared)
+        {
+            return shared;
+        }
+
         pose.Clear();
-        run.State!.Clip.Sample?.Invoke(pose, SampleTime(run));
+        clip.Sample?.Invoke(pose, time);
+        if (shares)
+        {
+            Runtime.Animation.Share(clip, _binding!, _bindingChannels, time, pose);
+        }
+
         return pose;
     }
 
