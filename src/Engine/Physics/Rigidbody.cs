@@ -31,6 +31,18 @@ public sealed class Rigidbody : Component
 
     internal int ColliderComponentCount { get; set; } = -1;
 
+    // The nearest two transforms above the body that carry bodies, whether there are more, and the count of changes
+    // of the tree they were found at; see the step.
+    internal Transform? BodyAbove;
+
+    internal Transform? BodyFurtherAbove;
+
+    internal bool MoreBodiesAbove;
+
+    internal int BodiesAboveFound = -1;
+
+    protected internal override void OnAttached() => Runtime.Reparents++;
+
     public bool UseGravity
     {
         get => _useGravity;

@@ -202,24 +202,33 @@ public class RigidbodyTests
         }
     }
 
-    [Fact]
-    public void A_body_under_another_body_moves_with_it_in_the_same_step()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_under_another_body_moves_with_it_in_the_same_step(bool putUnderItLater)
     {
         var runtime = NewRuntime();
         var parent = Box(runtime, "torso", new Vector3(0f, 5f, 0f), Vector3.One).GameObject.AddComponent<Rigidbody>();
         parent.Velocity = new Vector3(1f, 0f, 0f);
         var child = Box(runtime, "arm", new Vector3(0f, 6f, 0f), Vector3.One).GameObject.AddComponent<Rigidbody>();
         child.UseGravity = false;
+        if (putUnderItLater)
+        {
+            // Stepped first beside the torso, under nothing.
+            Frames(runtime, 3);
+        }
+
         child.Transform.SetParent(parent.Transform, worldPositionStays: true);
         var local = child.Transform.LocalPosition;
+        var fallen = parent.Transform.Position.Y;
 
         runtime.RunFrame(Frame);
 
         // Floating without gravity or speed, the arm keeps its place on the torso, which fell and moved on.
-        Assert.True(parent.Transform.Position.Y < 5f);
+        Assert.True(parent.Transform.Position.Y < fallen);
         Assert.Equal(local.X, child.Transform.LocalPosition.X, 5);
         Assert.Equal(local.Y, child.Transform.LocalPosition.Y, 5);
-        Assert.Equal(parent.Transform.Position.X, child.Transform.Position.X, 5);
+        Assert.Equal(parent.Transform.Position.X + local.X, child.Transform.Position.X, 5);
     }
 
     [Theory]
