@@ -36,7 +36,6 @@ public sealed class Transform
     /// <summary>The physics step's mark of the transforms of the bodies it is stepping together (see there).</summary>
     internal int PhysicsBatch;
 
-
     /// <summary>Taken out of the tree by a destroy while still naming its parent: never keeps world values.</summary>
     private bool _detached;
 
