@@ -36,6 +36,9 @@ public sealed class Transform
     /// <summary>The physics step's mark of the transforms of the bodies it is stepping together (see there).</summary>
     internal int PhysicsBatch;
 
+    /// <summary>A body at rest here that the physics step leaves alone until this transform changes (see there).</summary>
+    internal Physics.Rigidbody? RestingBody;
+
     /// <summary>Taken out of the tree by a destroy while still naming its parent: never keeps world values.</summary>
     private bool _detached;
 
@@ -424,6 +427,12 @@ public sealed class Transform
     private void Changed()
     {
         Changes++;
+        if (RestingBody is { } resting)
+        {
+            RestingBody = null;
+            resting.Disturb();
+        }
+
         if (!_worldValid && !_worldRotationValid && !_detached)
         {
             return;

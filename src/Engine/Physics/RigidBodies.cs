@@ -59,6 +59,22 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
         {
             // A body destroyed by the game code since the list was made leaves the registry, and so the next list.
             var body = _free[i];
+            if (body.Resting)
+            {
+                // Most of a crowd's fallen limbs: the test below would find each where it lay, unless a body above it
+                // waits in the batch, whose move it must see now, as when the batch is finished before it is tested.
+                if (_batchCount == 0 || !UnderBatch(body))
+                {
+                    continue;
+                }
+
+                FinishBatch();
+                if (body.Resting)
+                {
+                    continue;
+                }
+            }
+
             if (body is not { IsKinematic: false, IsActiveAndEnabled: true })
             {
                 continue;
@@ -261,6 +277,10 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
                 body.RestChanges = t.Changes;
                 body.RestHolds = Vector3.DistanceSquared(body.RestPosition, body.RestPosition) < 1e-10f
                     && MathF.Abs(Quaternion.Dot(body.RestRotation, body.RestRotation)) > 0.9999999f;
+                if (body.RestHolds)
+                {
+                    body.Rest(t);
+                }
             }
             else
             {

@@ -147,6 +147,34 @@ public sealed class Rigidbody : Component
     {
         IsSleeping = false;
         StillTime = 0f;
+        Disturb();
+    }
+
+    /// <summary>
+    /// Asleep with a rest pose that passes the step's test, and neither it nor anything above it changed since: the
+    /// step would find it where it lay, so it does not read it (see there).
+    /// </summary>
+    internal bool Resting { get; private set; }
+
+    internal void Rest(Transform transform)
+    {
+        if (transform.RestingBody is null)
+        {
+            Resting = true;
+            transform.RestingBody = this;
+        }
+    }
+
+    internal void Disturb()
+    {
+        if (Resting)
+        {
+            Resting = false;
+            if (HasObject && ReferenceEquals(Transform.RestingBody, this))
+            {
+                Transform.RestingBody = null;
+            }
+        }
     }
 
     internal void SetMotion(Vector3 velocity, Vector3 angularVelocity)
