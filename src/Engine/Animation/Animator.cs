@@ -18,7 +18,10 @@ public sealed class Animator : Component
     private bool[]? _more;
     private int _valueCount;
     private readonly Dictionary<string, int> _channelIndex = new(StringComparer.Ordinal);
-    private readonly List<Transform?> _targets = [];
+    // The posed parts by channel, in an array of the animator's own: a crowd's poses are written from memory that is
+    // cold by the next frame, and a list would be one more object to fetch for each of them.
+    private Transform?[] _targets = [];
+    private int _targetCount;
     private readonly List<Vector3> _snapPositions = [];
     private readonly List<Quaternion> _snapRotations = [];
     private readonly List<Vector3> _snapScales = [];
@@ -181,9 +184,14 @@ public sealed class Animator : Component
             Warn($"Animator on \"{GameObject.Name}\" has no part \"{part}\" to pose.");
         }
 
-        i = _targets.Count;
+        i = _targetCount;
         _channelIndex.Add(part, i);
-        _targets.Add(target);
+        if (i == _targets.Length)
+        {
+            Array.Resize(ref _targets, Math.Max(8, i * 2));
+        }
+
+        _targets[_targetCount++] = target;
         _snapPositions.Add(target?.LocalPosition ?? Vector3.Zero);
         _snapRotations.Add(target?.LocalRotation ?? Quaternion.Identity);
         _snapScales.Add(target?.LocalScale ?? Vector3.One);
@@ -214,10 +222,10 @@ public sealed class Animator : Component
             return false;
         }
 
-        var fresh = _targets.Count == 0;
+        var fresh = _targetCount == 0;
         BindAllStates(_controller);
         _binding = fresh ? _controller : null;
-        _bindingChannels = _targets.Count;
+        _bindingChannels = _targetCount;
         Enter(_controller.DefaultState);
         return true;
     }
@@ -268,7 +276,7 @@ public sealed class Animator : Component
         }
 
         // Whatever is on the parts now is the fall-back for channels one side does not pose.
-        for (var i = 0; i < _targets.Count; i++)
+        for (var i = 0; i < _targetCount; i++)
         {
             var t = _targets[i];
             if (t is not null)
@@ -439,7 +447,7 @@ public sealed class Animator : Component
             }
 
             var pose = Sample(ref _targetPose, _current);
-            for (var i = 0; i < _targets.Count; i++)
+            for (var i = 0; i < _targetCount; i++)
             {
                 var mask = pose.Mask(i);
                 if (mask != 0)
@@ -459,7 +467,7 @@ public sealed class Animator : Component
         var from = Sample(ref _sourcePose, _source);
         var to = Sample(ref _targetPose, _current);
         var w = Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f);
-        for (var i = 0; i < _targets.Count; i++)
+        for (var i = 0; i < _targetCount; i++)
         {
             var a = from.Mask(i);
             var b = to.Mask(i);
@@ -490,7 +498,7 @@ public sealed class Animator : Component
         pose ??= new Pose(this);
         var clip = run.State!.Clip;
         var time = SampleTime(run);
-        var shares = _binding is not null && _targets.Count == _bindingChannels && clip.Sample is not null;
+        var shares = _binding is not null && _targetCount == _bindingChannels && clip.Sample is not null;
         if (shares && Runtime.Animation.SharedSample(clip, _binding!, _bindingChannels, time) is { } shared)
         {
             return shared;
