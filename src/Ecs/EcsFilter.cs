@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Ecs;
 
@@ -251,26 +252,29 @@ public sealed class EcsFilter
 
     /// <summary>Yields the filter's entities; disposing it (foreach does) ends the iteration.</summary>
     /// <remarks>
-    /// The snapshot is a span, whose length the loop tests, so reading an entity needs no bounds or null
-    /// check and the loop body reads nothing else of the filter. Its array and count stay put while the
-    /// filter is locked; only deletion marks change in it. <see cref="MoveNext"/> steps a local copy of the
-    /// index and hands the entity over in a field of its own. Of the forms measured this one runs a loop
-    /// over two views fastest (level with a loop over plain arrays, where stepping the field and reading the
-    /// span again in <see cref="Current"/> ran about a sixth slower); the JIT's listings differ in little
-    /// more than the order of a few moves, so the gain is in how the JIT lays the loop out, and a loop
-    /// reading one component through the pool came out slightly slower with it.
+    /// The snapshot's array and count stay put while the filter is locked; only deletion marks change in it.
+    /// The enumerator walks a reference from the element before the first up to the last element, both inside
+    /// the array object (the one before the first lies in the array's header), so the garbage collector
+    /// tracks them like any reference into an array; one past the end could point into the next object. A
+    /// step is then one compare of two registers, one add and one load: an index into a span cost two
+    /// more moves a step (widening the index, copying the stepped index back), and the loop's ops
+    /// straddled the processor's 64-byte lines so that a filter of 100 ran about a third slower whenever its
+    /// code landed on the unlucky half of a line.
     /// </remarks>
     public ref struct Enumerator : IDisposable
     {
         private EcsFilter? _filter;
-        private readonly ReadOnlySpan<int> _entities;
-        private int _next;
+        // The element last read: one before the first until the first step.
+        private ref int _at;
+        private readonly ref int _last;
         private int _current;
 
         internal Enumerator(EcsFilter filter)
         {
             _filter = filter;
-            _entities = new ReadOnlySpan<int>(filter._dense, 0, filter._count);
+            ref int first = ref MemoryMarshal.GetArrayDataReference(filter._dense);
+            _at = ref Unsafe.Subtract(ref first, 1);
+            _last = ref Unsafe.Add(ref first, filter._count - 1);
             _current = -1;
         }
 
@@ -283,19 +287,19 @@ public sealed class EcsFilter
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
-            var entities = _entities;
-            int next = _next;
-            while ((uint)next < (uint)entities.Length)
+            ref int at = ref _at;
+            while (Unsafe.IsAddressLessThan(ref at, ref _last))
             {
-                int entity = entities[next++];
+                at = ref Unsafe.Add(ref at, 1);
+                int entity = at;
                 if (entity >= 0)
                 {
-                    _next = next;
+                    _at = ref at;
                     _current = entity;
                     return true;
                 }
             }
-            _next = next;
+            _at = ref at;
             return false;
         }
 

@@ -101,18 +101,21 @@ public sealed class EcsPool<T> : IEcsPoolInternals where T : struct
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref T Get(int entity)
     {
+        // Each length is read by its compare alone, which then takes it straight from memory; written as a
+        // throw ahead of the indexers, the JIT loaded each length into a register of its own first, one op
+        // more per look-up. The ranges tested are the arrays' own, so the unchecked reads stay in bounds.
         int[] sparse = _sparse;
-        if ((uint)entity >= (uint)sparse.Length)
+        if ((uint)entity < (uint)sparse.Length)
         {
-            ThrowAbsent(entity);
+            int slot = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(sparse), (nint)(uint)entity);
+            T[] dense = _dense;
+            if ((uint)slot < (uint)dense.Length)
+            {
+                return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(dense), (nint)(uint)slot);
+            }
         }
-        int slot = sparse[entity];
-        T[] dense = _dense;
-        if ((uint)slot >= (uint)dense.Length)
-        {
-            ThrowAbsent(entity);
-        }
-        return ref dense[slot];
+        ThrowAbsent(entity);
+        return ref Unsafe.NullRef<T>();
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ecs.Tests;
 
 public class FilterTests
@@ -313,6 +315,53 @@ public class FilterTests
         });
 
         Assert.Equal(2, filter.GetEntitiesCount());
+    }
+
+    [Fact]
+    public void Iteration_goes_on_right_after_a_collection_moves_the_filter()
+    {
+        // Garbage allocated ahead of the world, so a compacting collection moves the filter's arrays.
+        LeaveGarbage();
+        var world = new EcsWorld();
+        var positions = world.GetPool<Position>();
+        var entities = new int[5];
+        for (int i = 0; i < entities.Length; i++)
+        {
+            entities[i] = world.NewEntity();
+            positions.Add(entities[i]);
+        }
+        var filter = world.GetFilter([typeof(Position)], []);
+        var visited = new List<int>();
+
+        // Collected before the first step too, while the enumerator stands before the first entity.
+        var enumerator = filter.GetEnumerator();
+        try
+        {
+            Compact();
+            while (enumerator.MoveNext())
+            {
+                visited.Add(enumerator.Current);
+                Compact();
+            }
+        }
+        finally
+        {
+            enumerator.Dispose();
+        }
+
+        Assert.Equal(entities, visited);
+
+        static void Compact() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        static void LeaveGarbage()
+        {
+            var garbage = new object[4_096];
+            for (int i = 0; i < garbage.Length; i++)
+            {
+                garbage[i] = new byte[64];
+            }
+        }
     }
 
     [Fact]

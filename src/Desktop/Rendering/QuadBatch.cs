@@ -36,7 +36,15 @@ internal sealed class QuadBatch
     /// Adds a quad in screen pixels (top-down), corners in raylib's order for a quad (top-left, bottom-left,
     /// bottom-right, top-right) with their uvs; a quad of another texture first draws what is gathered.
     /// </summary>
-    public void Add(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, Raylib_cs.Color colour)
+    public void Add(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, Raylib_cs.Color colour) =>
+        // raylib's two-dimensional batch puts its quads at depth −1 and up, with no depth test: any depth in view will do.
+        Add(texture, new Vector3(tl, -0.5f), new Vector3(bl, -0.5f), new Vector3(br, -0.5f), new Vector3(tr, -0.5f), uvTl, uvBl, uvBr, uvTr, colour);
+
+    /// <summary>
+    /// Adds a quad of four corners in the current drawing's space (a 3D pass's world), in the order raylib's own batch
+    /// takes a quad's vertices, with their uvs.
+    /// </summary>
+    public void Add(uint texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD, Raylib_cs.Color colour)
     {
         if (_quads > 0 && (texture != _texture || _quads == MaxQuads))
         {
@@ -45,16 +53,14 @@ internal sealed class QuadBatch
 
         _texture = texture;
         var v = _quads * 4;
-
-        // raylib's two-dimensional batch puts its quads at depth −1 and up, with no depth test: any depth in view will do.
-        _positions[v] = new Vector3(tl, -0.5f);
-        _positions[v + 1] = new Vector3(bl, -0.5f);
-        _positions[v + 2] = new Vector3(br, -0.5f);
-        _positions[v + 3] = new Vector3(tr, -0.5f);
-        _uvs[v] = uvTl;
-        _uvs[v + 1] = uvBl;
-        _uvs[v + 2] = uvBr;
-        _uvs[v + 3] = uvTr;
+        _positions[v] = a;
+        _positions[v + 1] = b;
+        _positions[v + 2] = c;
+        _positions[v + 3] = d;
+        _uvs[v] = uvA;
+        _uvs[v + 1] = uvB;
+        _uvs[v + 2] = uvC;
+        _uvs[v + 3] = uvD;
         _colours[v] = colour;
         _colours[v + 1] = colour;
         _colours[v + 2] = colour;

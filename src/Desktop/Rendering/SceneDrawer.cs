@@ -21,6 +21,9 @@ internal sealed class SceneDrawer
     private readonly SceneShader? _shader;
     private readonly Material _fallbackMaterial;
     private readonly Texture2D _softDisc;
+
+    /// <summary>Blob shadows and particles: soft discs, gathered and drawn in one call each without a native call per vertex.</summary>
+    private readonly QuadBatch _discs;
     private readonly List<Matrix4x4>[] _opaque;
 
     /// <summary>
@@ -57,6 +60,7 @@ internal sealed class SceneDrawer
         _drawOrder = [.. Enumerable.Range(0, _meshes.Count).OrderBy(slot => slot / GpuMeshes.Levels == (int)PrimitiveMesh.Plane ? 1 : 0)];
 
         _transparentUpload = new BatchUpload(owner, "transparent");
+        _discs = new QuadBatch(owner);
 
         // raylib's default shader draws the batch's own colours (times its white texture).
         _vertexColours = Raylib.LoadMaterialDefault();
@@ -337,10 +341,6 @@ internal sealed class SceneDrawer
         }
 
         _ = view;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_softDisc.Id);
-        Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < shadows.Count; i++)
         {
             if (shadows[i] is not { IsActiveAndEnabled: true } s)
@@ -350,21 +350,29 @@ internal sealed class SceneDrawer
 
             var p = WorldFrame.ToRaylib(s.Transform.Position);
             var r = s.Radius;
-            Rlgl.Color4ub(0, 0, 0, (byte)Math.Clamp(s.Strength * 255f, 0f, 255f));
             const float y = 0.015f;
-            Rlgl.TexCoord2f(0, 0);
-            Rlgl.Vertex3f(p.X - r, y, p.Z - r);
-            Rlgl.TexCoord2f(0, 1);
-            Rlgl.Vertex3f(p.X - r, y, p.Z + r);
-            Rlgl.TexCoord2f(1, 1);
-            Rlgl.Vertex3f(p.X + r, y, p.Z + r);
-            Rlgl.TexCoord2f(1, 0);
-            Rlgl.Vertex3f(p.X + r, y, p.Z - r);
+            _discs.Add(
+                _softDisc.Id,
+                new Vector3(p.X - r, y, p.Z - r),
+                new Vector3(p.X - r, y, p.Z + r),
+                new Vector3(p.X + r, y, p.Z + r),
+                new Vector3(p.X + r, y, p.Z - r),
+                new Vector2(0, 0),
+                new Vector2(0, 1),
+                new Vector2(1, 1),
+                new Vector2(1, 0),
+                new RColor((byte)0, (byte)0, (byte)0, (byte)Math.Clamp(s.Strength * 255f, 0f, 255f)));
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        FlushDiscs();
+    }
+
+    /// <summary>Draws the gathered discs over the opaque scene, testing depth but leaving it as it is.</summary>
+    private void FlushDiscs()
+    {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _discs.Flush();
         Rlgl.EnableDepthMask();
         DrawCalls++;
     }
@@ -379,10 +387,6 @@ internal sealed class SceneDrawer
 
         var right = WorldFrame.ToRaylib(view.Right);
         var up = WorldFrame.ToRaylib(view.Up);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_softDisc.Id);
-        Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < systems.Count; i++)
         {
             if (systems[i] is not { IsActiveAndEnabled: true } system)
@@ -396,32 +400,18 @@ internal sealed class SceneDrawer
             }
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        DrawCalls++;
+        FlushDiscs();
     }
 
-    private static void Billboard(in Particle particle, Vector3 right, Vector3 up)
+    private void Billboard(in Particle particle, Vector3 right, Vector3 up)
     {
         var p = WorldFrame.ToRaylib(particle.Position);
         var half = particle.Size * 0.5f;
         var r = right * half;
         var u = up * half;
         var c = particle.Color;
-        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-        Rlgl.TexCoord2f(0, 1);
-        Vertex(p - r - u);
-        Rlgl.TexCoord2f(1, 1);
-        Vertex(p + r - u);
-        Rlgl.TexCoord2f(1, 0);
-        Vertex(p + r + u);
-        Rlgl.TexCoord2f(0, 0);
-        Vertex(p - r + u);
+        _discs.Add(_softDisc.Id, p - r - u, p + r - u, p + r + u, p - r + u, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0), new RColor(c.R8, c.G8, c.B8, c.A8));
     }
-
-    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     private readonly record struct Transparent(int Slot, Matrix4x4 Model, Engine.Mathematics.Color Color, float Emission, bool Unlit, float Depth);
 }
