@@ -89,6 +89,9 @@ public sealed class GameState
 
     public bool PlayGroup;
 
+    /// <summary>Where the fight's units stand in this frame of the rules, read once per unit (see <see cref="FightPlaces"/>).</summary>
+    public FightPlaces Places { get; } = new();
+
     private readonly EngineRuntime _runtime;
 
     /// <summary>The engine this level runs in: scenes, input, physics, time, haptics.</summary>

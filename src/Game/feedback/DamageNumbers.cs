@@ -37,6 +37,10 @@ public sealed class DamageNumbers
     private readonly EngineRuntime _runtime;
     private readonly List<Number> _numbers = [];
 
+    // Which labels show, beside the pool: a crowd's pool holds a label per unit, and each frame's step would
+    // otherwise reach through every label to its object to learn that most are hidden.
+    private bool[] _shown = new bool[PoolSize];
+
     // No label before this one is free: in a crowd most of the pool shows at once, and each hit would otherwise
     // walk past all of them to the first free one (the one it takes, so the same label shows the same number).
     private int _firstFree;
@@ -115,6 +119,7 @@ public sealed class DamageNumbers
         n.Label.Text = text;
         n.Label.Size = 0f;
         n.Label.GameObject.SetActive(true);
+        _shown[n.Index] = true;
         n.Label.Transform.Position = n.Start;
     }
 
@@ -124,17 +129,18 @@ public sealed class DamageNumbers
         _firstFree = _numbers.Count;
         for (var i = 0; i < _numbers.Count; i++)
         {
-            var n = _numbers[i];
-            if (!n.Label.GameObject.ActiveSelf)
+            if (!_shown[i])
             {
                 _firstFree = Math.Min(_firstFree, i);
                 continue;
             }
 
+            var n = _numbers[i];
             n.Age += seconds;
             if (n.Age >= n.Life)
             {
                 n.Label.GameObject.SetActive(false);
+                _shown[i] = false;
                 _firstFree = Math.Min(_firstFree, i);
                 continue;
             }
@@ -175,10 +181,9 @@ public sealed class DamageNumbers
     {
         for (; _firstFree < _numbers.Count; _firstFree++)
         {
-            var n = _numbers[_firstFree];
-            if (!n.Label.GameObject.ActiveSelf)
+            if (!_shown[_firstFree])
             {
-                return n;
+                return _numbers[_firstFree];
             }
         }
 
@@ -193,12 +198,21 @@ public sealed class DamageNumbers
         var label = obj.AddComponent<TextMesh>();
         label.OutlineColor = Outline;
         obj.SetActive(false);
-        return new Number(label);
+        var index = _numbers.Count;
+        if (index == _shown.Length)
+        {
+            Array.Resize(ref _shown, index * 2);
+        }
+
+        return new Number(label, index);
     }
 
-    private sealed class Number(TextMesh label)
+    private sealed class Number(TextMesh label, int index)
     {
         public TextMesh Label { get; } = label;
+
+        /// <summary>Its place in the pool.</summary>
+        public int Index { get; } = index;
 
         public Vector3 Start;
         public float Drift;

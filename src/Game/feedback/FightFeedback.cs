@@ -22,9 +22,13 @@ public sealed class FightFeedback
     public const float BoltGap = 0.035f;
 
     private readonly EngineRuntime _runtime;
-    private readonly Dictionary<int, UnitLook> _looks = [];
+    // By entity: every hit and every melee hero's spread asks for a look each frame.
+    private UnitLook?[] _looks = new UnitLook?[64];
     private readonly List<UnitLook> _active = [];
     private readonly List<Bolt> _bolts = [];
+
+    // Bolts sent and not yet put away: a bolt is made for every enemy before the fight, and most frames have none out.
+    private int _boltsOut;
     private readonly GameObject _holder;
     private readonly AudioSource _voice;
 
@@ -57,9 +61,10 @@ public sealed class FightFeedback
     /// <summary>The look of a unit, made the first time it is struck; null for a unit without a model.</summary>
     public UnitLook? Look(int entity, Transform? root)
     {
-        if (_looks.TryGetValue(entity, out var look) && look.Root == root)
+        ArgumentOutOfRangeException.ThrowIfNegative(entity);
+        if (entity < _looks.Length && _looks[entity] is { } known && known.Root == root)
         {
-            return look;
+            return known;
         }
 
         if (root is null || root.ChildCount == 0 || root.GetChild(0).Name != RigParts.Model)
@@ -67,7 +72,12 @@ public sealed class FightFeedback
             return null;
         }
 
-        look = new UnitLook(root, root.GetChild(0));
+        if (entity >= _looks.Length)
+        {
+            Array.Resize(ref _looks, Math.Max(entity + 1, _looks.Length * 2));
+        }
+
+        var look = new UnitLook(root, root.GetChild(0));
         _looks[entity] = look;
         return look;
     }
@@ -129,6 +139,7 @@ public sealed class FightFeedback
         // swallow it; the bolt's tip is its origin.
         var landing = look.Bar is { } bar ? MathF.Max(0.8f, bar.Position.Y - look.Root.Position.Y - 0.5f) : 1.2f;
         bolt.Send(look, landing, delay, (int)MathF.Round(delay / BoltGap), color);
+        _boltsOut++;
     }
 
     private int CountBolts(bool falling)
@@ -168,6 +179,11 @@ public sealed class FightFeedback
 
     private void StepBolts(float seconds)
     {
+        if (_boltsOut == 0)
+        {
+            return;
+        }
+
         foreach (var b in _bolts)
         {
             if (!b.Root.ActiveSelf)
@@ -179,6 +195,7 @@ public sealed class FightFeedback
             if (b.Age >= BoltFall + Bolt.FlashTime || b.Look is not { } look || !look.Root.GameObject.Exists)
             {
                 b.Root.SetActive(false);
+                _boltsOut--;
                 continue;
             }
 

@@ -68,7 +68,8 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
     private Vector3[] _ultimateLabels = new Vector3[16];
     private int[] _ultimateRows = new int[16];
     private readonly CrowdSpots _engaged = new(CrowdRadius);
-    private bool _engagedKnown;
+    private UnitLook[] _spreading = new UnitLook[16];
+    private int[] _spreadingEntities = new int[16];
 
     /// <summary>Off, the fight shows no feedback at all (the outcome test compares both ways).</summary>
     public bool Enabled { get; set; } = true;
@@ -88,6 +89,8 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
 
         feedback.ReserveBolts(enemies);
         _engaged.Reserve(_units.GetEntitiesCount());
+        _spreading = new UnitLook[Math.Max(16, _units.GetEntitiesCount())];
+        _spreadingEntities = new int[_spreading.Length];
 
         return feedback;
     }
@@ -281,53 +284,72 @@ public sealed class FightFeedbackSystem : IEcsRunSystem
     private void Spread(FightFeedback feedback)
     {
         var step = _state.Runtime.Time.DeltaTime * 6f;
-        _engagedKnown = false;
+        var views = _viewPool.GetView();
+        var inFight = _inFightPool.GetView();
+        // One pass over the heroes: those off the fight ease back at once, the engaged ones are gathered with where
+        // they stand (every engaged one counts in a crowd, a hero without a look or just killed too), then placed.
+        _engaged.Clear();
+        var spreading = 0;
         foreach (var hero in _meleeHeroes)
         {
-            if (!_viewPool.Has(hero) || feedback.Look(hero, _viewPool.Get(hero).Transform) is not { IsDead: false } look)
+            if (!views.Has(hero))
             {
                 continue;
             }
 
-            var goal = Vector3.Zero;
-            if (_inFightPool.Has(hero))
+            var transform = views.Get(hero).Transform;
+            var engaged = inFight.Has(hero);
+            if (engaged && transform is not null)
             {
-                var (index, count) = Place(hero, look.Root.Position);
-                if (count > 1)
-                {
-                    var side = index - ((count - 1) * 0.5f);
-                    goal = new Vector3(side * SpreadStep, 0f, -MathF.Abs(side) * 0.25f);
-                }
+                _engaged.Add(hero, _state.Places.Of(hero, transform));
             }
 
-            if (look.Spread != goal)
+            if (feedback.Look(hero, transform) is not { IsDead: false } look)
             {
-                var d = goal - look.Spread;
-                look.Spread = d.Length() <= step ? goal : look.Spread + (Vector3.Normalize(d) * step);
-                feedback.Touch(look);
+                continue;
             }
+
+            if (!engaged)
+            {
+                EaseTo(feedback, look, Vector3.Zero, step);
+                continue;
+            }
+
+            if (spreading == _spreading.Length)
+            {
+                Array.Resize(ref _spreading, spreading * 2);
+                Array.Resize(ref _spreadingEntities, spreading * 2);
+            }
+
+            _spreading[spreading] = look;
+            _spreadingEntities[spreading] = hero;
+            spreading++;
+        }
+
+        for (var i = 0; i < spreading; i++)
+        {
+            var look = _spreading[i];
+            var goal = Vector3.Zero;
+            var (index, count) = _engaged.Near(_spreadingEntities[i], _state.Places.Of(_spreadingEntities[i], look.Root));
+            if (count > 1)
+            {
+                var side = index - ((count - 1) * 0.5f);
+                goal = new Vector3(side * SpreadStep, 0f, -MathF.Abs(side) * 0.25f);
+            }
+
+            EaseTo(feedback, look, goal, step);
+            _spreading[i] = null!;
         }
     }
 
-    /// <summary>This hero's place among the engaged melee heroes crowding the same spot, counted by entity.</summary>
-    private (int Index, int Count) Place(int hero, Vector3 at)
+    private static void EaseTo(FightFeedback feedback, UnitLook look, Vector3 goal, float step)
     {
-        if (!_engagedKnown)
+        if (look.Spread != goal)
         {
-            // Where every engaged melee hero stands, once a frame: the spreading moves models only, never these.
-            _engaged.Clear();
-            foreach (var other in _meleeHeroes)
-            {
-                if (_inFightPool.Has(other) && _viewPool.Get(other).Transform is { } t)
-                {
-                    _engaged.Add(other, t.Position);
-                }
-            }
-
-            _engagedKnown = true;
+            var d = goal - look.Spread;
+            look.Spread = d.Length() <= step ? goal : look.Spread + (Vector3.Normalize(d) * step);
+            feedback.Touch(look);
         }
-
-        return _engaged.Near(hero, at);
     }
 
     /// <summary>True when an ultimate of the filter fired this frame: its reload has just been set to the full cooldown.</summary>

@@ -35,6 +35,13 @@ public sealed class UnitLook
     private readonly Vector3[] _meshPlaces;
     private readonly Vector3[] _meshScales;
     private readonly bool[] _sinks;
+
+    // The parents of sinking meshes, each once, with the sink of each in its own space: a model's meshes hang from
+    // a few pivots, and the remains would otherwise climb every mesh's chain of parents for its scale each frame. A
+    // parent that a sinking mesh scales (itself or above it) is left out and measured per mesh as the loop reaches it.
+    private readonly Transform[] _sinkParents;
+    private readonly int[] _sinkParentOf;
+    private readonly Vector3[] _sinkOffsets;
     private readonly Transform[] _pivots;
     private readonly Vector3[] _heldPositions;
     private readonly Quaternion[] _heldRotations;
@@ -71,6 +78,9 @@ public sealed class UnitLook
             // Remains sink by their meshes only: a part that is itself a ragdoll body stays where the physics has it.
             _sinks[i] = r.GameObject.GetComponent<Rigidbody>() is null && r.GameObject.GetComponent<Collider>() is null;
         }
+
+        (_sinkParents, _sinkParentOf) = SinkParents(_renderers, _sinks);
+        _sinkOffsets = new Vector3[_sinkParents.Length];
 
         _pivots = new Transform[model.ChildCount + 1];
         _pivots[0] = model;
@@ -254,6 +264,63 @@ public sealed class UnitLook
         }
     }
 
+    /// <summary>A world drop of <paramref name="down"/> in the space of a mesh under <paramref name="parent"/>.</summary>
+    private static Vector3 SinkIn(Transform parent, Vector3 down) =>
+        parent.InverseTransformDirection(down) / MathF.Max(parent.LossyScale.Y, 1e-3f);
+
+    private static (Transform[] Parents, int[] ParentOf) SinkParents(List<MeshRenderer> renderers, bool[] sinks)
+    {
+        // Only a sinking mesh with children of its own can scale another's parent; most meshes are leaves.
+        var scaling = new List<Transform>();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (sinks[i] && renderers[i].Transform.ChildCount > 0)
+            {
+                scaling.Add(renderers[i].Transform);
+            }
+        }
+
+        var parents = new List<Transform>();
+        var parentOf = new int[renderers.Count];
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            parentOf[i] = -1;
+            if (!sinks[i] || renderers[i].Transform.Parent is not { } parent || ScaledBySinking(parent, scaling))
+            {
+                continue;
+            }
+
+            var slot = parents.IndexOf(parent);
+            if (slot < 0)
+            {
+                slot = parents.Count;
+                parents.Add(parent);
+            }
+
+            parentOf[i] = slot;
+        }
+
+        return ([.. parents], parentOf);
+    }
+
+    private static bool ScaledBySinking(Transform parent, List<Transform> scaling)
+    {
+        if (scaling.Count == 0)
+        {
+            return false;
+        }
+
+        for (var t = parent; t is not null; t = t.Parent)
+        {
+            if (scaling.Contains(t))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void ApplyRemains(float seconds)
     {
         _dead += seconds;
@@ -268,6 +335,15 @@ public sealed class UnitLook
         var sink = SinkDepth * u * u;
         var size = (1f - u) * (1f - u);
         var alpha = u <= FadeFrom ? 1f : 1f - ((u - FadeFrom) / (1f - FadeFrom));
+        var down = new Vector3(0f, -sink, 0f);
+        if (u < 1f)
+        {
+            for (var p = 0; p < _sinkParents.Length; p++)
+            {
+                _sinkOffsets[p] = SinkIn(_sinkParents[p], down);
+            }
+        }
+
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -280,7 +356,9 @@ public sealed class UnitLook
             r.Color = _colors[i].WithAlpha(_colors[i].A * alpha);
             if (_sinks[i] && r.Transform.Parent is { } parent)
             {
-                r.Transform.LocalPosition = _meshPlaces[i] + parent.InverseTransformDirection(new Vector3(0f, -sink, 0f)) / MathF.Max(parent.LossyScale.Y, 1e-3f);
+                var slot = _sinkParentOf[i];
+                var offset = slot >= 0 && _sinkParents[slot] == parent ? _sinkOffsets[slot] : SinkIn(parent, down);
+                r.Transform.LocalPosition = _meshPlaces[i] + offset;
                 r.Transform.LocalScale = _meshScales[i] * size;
             }
         }

@@ -31,7 +31,6 @@ public sealed class AttackMB : Behaviour
     private int _holderEntity;
     private Transform? _transform;
     private float _damage;
-    private HealthBarMB? _healthBar;
 
     /// <summary>Where arrows start and where used ones are parked; set by the unit's model.</summary>
     public Transform? FirePoint { get => _firePoint; set => _firePoint = value; }
@@ -57,7 +56,6 @@ public sealed class AttackMB : Behaviour
         _transform = transform;
         _damage = damage;
         _holderEntity = holderEntity;
-        _healthBar = target.GetComponent<HealthBarMB>();
     }
 
     public void InitMeleeStrike(int entity, float damage, GameObject target, int holderEntity)
@@ -66,7 +64,6 @@ public sealed class AttackMB : Behaviour
         _damage = damage;
         _target = target;
         _holderEntity = holderEntity;
-        _healthBar = target.GetComponent<HealthBarMB>();
     }
 
     public void InitRayStrike(int entity, float damage, GameObject target, int holderEntity) =>

@@ -14,6 +14,10 @@ public abstract class AttackStartSystem : IEcsRunSystem
     private readonly EcsPool<ClosestTargetComponent> _closestTargetPool = null!;
     private readonly EcsPool<ReloadingComponent> _reloadingPool = null!;
     private readonly EcsPool<ViewComponent> _viewPool = null!;
+    private readonly EcsWorld _world = null!;
+
+    // Cooling attackers held idle on the frame before: only this system writes an attacker's idle while it fights.
+    private readonly HeldSettings _idle = new();
 
     /// <summary>The attackers this system starts; the filter lives in the derived system, beside its attributes.</summary>
     protected abstract EcsFilter Attackers { get; }
@@ -27,13 +31,18 @@ public abstract class AttackStartSystem : IEcsRunSystem
         var views = _viewPool.GetView();
         var cooldowns = _cooldownPool.GetView();
         var targets = _closestTargetPool.GetView();
+        _idle.NextRun(_world.GetEntitiesCount());
         foreach (var entity in Attackers)
         {
             ref var view = ref views.Get(entity);
             ref var cooldown = ref cooldowns.Get(entity);
             if (cooldown.CurrentValue != 0f)
             {
-                view.Animator?.SetBool(UnitParameterIds.Idle, true);
+                if (view.Animator is { } cooling && !_idle.Held(entity, cooling))
+                {
+                    cooling.SetBool(UnitParameterIds.Idle, true);
+                }
+
                 continue;
             }
 

@@ -14,6 +14,7 @@ public sealed class EnemyTargetingSystem : IEcsRunSystem
     private readonly EcsPool<ViewComponent> _viewPool = null!;
     private readonly EcsPool<ClosestTargetComponent> _closestTargetPool = null!;
     private readonly EcsPool<EmptyEntityAfterDeadComponent> _emptyEntityAfterDeadPool = null!;
+    private readonly GameState _state = null!;
     private readonly Nearest _nearest = new();
 
     public void Run()
@@ -25,7 +26,7 @@ public sealed class EnemyTargetingSystem : IEcsRunSystem
         var anyHero = _frendlyTargetsFilter.GetEntitiesCount() > 0;
         if (anyHero && _enemyUnitsFilter.GetEntitiesCount() > 0)
         {
-            _nearest.Snapshot(_frendlyTargetsFilter, views);
+            _nearest.Snapshot(_frendlyTargetsFilter, views, _state.Places);
         }
 
         foreach (var enemy in _enemyUnitsFilter)
@@ -44,7 +45,7 @@ public sealed class EnemyTargetingSystem : IEcsRunSystem
                 continue;
             }
 
-            _nearest.Pick(view.Transform!.Position, views, ref target);
+            _nearest.Pick(_state.Places.Of(enemy, view.Transform!), views, ref target);
         }
     }
 }

@@ -23,6 +23,7 @@ public sealed class JounFightSystem : IEcsRunSystem
     private readonly EcsPool<DistanceForFightComponent> _distanceForFightPool = null!;
     private readonly EcsPool<EmptyEntityAfterDeadComponent> _emptyEntityAfterDeadPool = null!;
     private readonly EcsPool<RayRangeAttack> _rayRangeAttackPool = null!;
+    private readonly GameState _state = null!;
 
     public void Run()
     {
@@ -31,6 +32,7 @@ public sealed class JounFightSystem : IEcsRunSystem
         var views = _viewPool.GetView();
         var reaches = _distanceForFightPool.GetView();
         var dead = _emptyEntityAfterDeadPool.GetView();
+        var places = _state.Places;
         foreach (var unit in _unitsFilter)
         {
             ref var target = ref targets.Get(unit);
@@ -41,7 +43,7 @@ public sealed class JounFightSystem : IEcsRunSystem
             }
 
             ref var view = ref views.Get(unit);
-            var d2 = Vector3.DistanceSquared(targetObject.Transform.Position, view.Transform!.Position);
+            var d2 = Vector3.DistanceSquared(places.Of(target.Entity, targetObject.Transform), places.Of(unit, view.Transform!));
             var engaged = _unitInFightPool.Has(unit);
             if (d2 <= reaches.Get(unit).Distance)
             {

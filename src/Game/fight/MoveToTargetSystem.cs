@@ -29,10 +29,15 @@ public sealed class MoveToTargetSystem : IEcsRunSystem
     private readonly EcsPool<ViewComponent> _viewPool = null!;
     private readonly EcsPool<ClosestTargetComponent> _closestTargetPool = null!;
     private readonly EcsPool<SpeedComponent> _speedPool = null!;
+    private readonly EcsWorld _world = null!;
+
+    // Walkers set running on the frame before: nothing else sets a unit running, and stopping it takes it off the walk.
+    private readonly HeldSettings _running = new();
 
     public void Run()
     {
         var dt = _state.Runtime.Time.DeltaTime;
+        _running.NextRun(_world.GetEntitiesCount());
         if (_liveEnemyUnitsFilter.GetEntitiesCount() > 0)
         {
             Walk(_friendlyUnitsFilter, keepLanes: true, dt);
@@ -50,6 +55,7 @@ public sealed class MoveToTargetSystem : IEcsRunSystem
         var views = _viewPool.GetView();
         var speeds = _speedPool.GetView();
         var ranged = _rangeUnitPool.GetView();
+        var places = _state.Places;
         foreach (var unit in walkers)
         {
             // A target destroyed this frame is dropped by the targeting of the next one.
@@ -64,16 +70,20 @@ public sealed class MoveToTargetSystem : IEcsRunSystem
                 continue;
             }
 
-            var destination = target.Transform.Position;
+            var destination = places.Of(targets.Get(unit).Entity, target.Transform);
             if (keepLanes && ranged.Has(unit))
             {
-                var own = transform.Position;
+                var own = places.Of(unit, transform);
                 destination = new Vector3(own.X, own.Y, destination.Z);
             }
 
             transform.LookAt(destination);
-            transform.Position = MathUtil.MoveTowards(transform.Position, destination, speeds.Get(unit).Speed * dt);
-            view.Animator?.SetBool(UnitParameterIds.Run, true);
+            transform.Position = MathUtil.MoveTowards(places.Of(unit, transform), destination, speeds.Get(unit).Speed * dt);
+            places.Moved(unit, transform);
+            if (view.Animator is { } animator && !_running.Held(unit, animator))
+            {
+                animator.SetBool(UnitParameterIds.Run, true);
+            }
         }
     }
 }

@@ -24,7 +24,11 @@ internal sealed class Nearest
     private int _count;
 
     private int[] _cellStart = [];
+
+    // The candidates in cell order, each with its place in the snapshot (the filter's order, which breaks ties): a
+    // search reads one run of these per cell instead of jumping about the snapshot.
     private int[] _cellItems = [];
+    private Vector3[] _cellPositions = [];
     private int _columns;
     private int _rows;
     private float _minX;
@@ -54,6 +58,7 @@ internal sealed class Nearest
         if (_cellItems.Length < candidates)
         {
             _cellItems = new int[candidates * 2];
+            _cellPositions = new Vector3[candidates * 2];
         }
 
         const int MostCells = (MaxCellsPerSide + 1) * (MaxCellsPerSide + 1);
@@ -64,7 +69,7 @@ internal sealed class Nearest
     }
 
     /// <summary>Reads where every candidate stands now; call before the picks of a frame, after anything moves them.</summary>
-    public void Snapshot(EcsFilter candidates, EcsPool<ViewComponent>.View views)
+    public void Snapshot(EcsFilter candidates, EcsPool<ViewComponent>.View views, FightPlaces? places = null)
     {
         _count = 0;
         var finite = true;
@@ -76,7 +81,8 @@ internal sealed class Nearest
                 Array.Resize(ref _positions, _count * 2);
             }
 
-            var p = views.Get(candidate).Transform!.Position;
+            var t = views.Get(candidate).Transform!;
+            var p = places?.Of(candidate, t) ?? t.Position;
             finite &= float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
             _entities[_count] = candidate;
             _positions[_count] = p;
@@ -150,6 +156,7 @@ internal sealed class Nearest
         if (_cellItems.Length < _count)
         {
             _cellItems = new int[_count * 2];
+            _cellPositions = new Vector3[_count * 2];
         }
 
         // Counting sort by cell; within a cell the candidates keep their filter order.
@@ -167,7 +174,9 @@ internal sealed class Nearest
         for (var i = 0; i < _count; i++)
         {
             var c = CellOf(_positions[i]);
-            _cellItems[_cellStart[c]++] = i;
+            var k = _cellStart[c]++;
+            _cellItems[k] = i;
+            _cellPositions[k] = _positions[i];
         }
 
         for (var c = cells; c > 0; c--)
@@ -226,7 +235,7 @@ internal sealed class Nearest
                 for (var k = _cellStart[c]; k < _cellStart[c + 1]; k++)
                 {
                     var i = _cellItems[k];
-                    var d = Vector3.DistanceSquared(_positions[i], from);
+                    var d = Vector3.DistanceSquared(_cellPositions[k], from);
                     if (best < 0 || d < bestDistance || (d == bestDistance && i < best))
                     {
                         best = i;

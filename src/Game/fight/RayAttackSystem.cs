@@ -14,6 +14,10 @@ public sealed class RayAttackSystem : IEcsRunSystem
     private readonly EcsPool<DoDamageComponent> _doDamagePool = null!;
     private readonly EcsPool<ClosestTargetComponent> _closestTargetPool = null!;
     private readonly EcsPool<ViewComponent> _viewPool = null!;
+    private readonly EcsWorld _world = null!;
+
+    // Casters set casting on the frame before: nothing else writes a caster's stance while it stays in the fight.
+    private readonly HeldSettings _casting = new();
 
     public int RayLengthOffset = -1;
 
@@ -22,6 +26,7 @@ public sealed class RayAttackSystem : IEcsRunSystem
         var views = _viewPool.GetView();
         var targets = _closestTargetPool.GetView();
         var damages = _doDamagePool.GetView();
+        _casting.NextRun(_world.GetEntitiesCount());
         foreach (var entity in _RayUnitFilter)
         {
             ref var view = ref views.Get(entity);
@@ -32,7 +37,7 @@ public sealed class RayAttackSystem : IEcsRunSystem
             }
 
             view.Transform?.LookAt(target.Target.Transform);
-            if (view.Animator is { } animator)
+            if (view.Animator is { } animator && !_casting.Held(entity, animator))
             {
                 animator.SetBool(UnitParameterIds.Idle, false);
                 animator.SetBool(UnitParameterIds.Run, false);

@@ -15,17 +15,22 @@ public sealed class TargetingSystem : IEcsRunSystem
     private readonly EcsFilter _enemyTargetsFilter = null!;
     private readonly EcsPool<ViewComponent> _viewPool = null!;
     private readonly EcsPool<ClosestTargetComponent> _closestTargetPool = null!;
+    private readonly GameState _state = null!;
+    private readonly EcsWorld _world = null!;
     private readonly Nearest _nearest = new();
 
     public void Run()
     {
+        // The first of the rules to read where the units stand this frame: the places kept from here on are this frame's.
+        var places = _state.Places;
+        places.NextFrame(_world.GetEntitiesCount());
         var views = _viewPool.GetView();
         var targets = _closestTargetPool.GetView();
         _nearest.Reserve(_enemyTargetsFilter.GetEntitiesCount());
         var anyEnemy = _enemyTargetsFilter.GetEntitiesCount() > 0;
         if (anyEnemy)
         {
-            _nearest.Snapshot(_enemyTargetsFilter, views);
+            _nearest.Snapshot(_enemyTargetsFilter, views, places);
         }
 
         foreach (var hero in _frendlyUnitsFilter)
@@ -40,7 +45,7 @@ public sealed class TargetingSystem : IEcsRunSystem
                 continue;
             }
 
-            _nearest.Pick(view.Transform!.Position, views, ref target);
+            _nearest.Pick(places.Of(hero, view.Transform!), views, ref target);
         }
     }
 }

@@ -212,6 +212,40 @@ public class FightFeedbackTests
     }
 
     [Fact]
+    public void Melee_heroes_on_one_spot_stand_their_models_apart_by_entity_and_ease_back_once_alone()
+    {
+        using var f = new LevelSetup { Board = LevelSetup.Row("4melee", "4melee", "4melee") }.Open();
+        f.StartFight();
+        Calm(f);
+        int[] heroes = [.. new[] { 0, 1, 2 }.Select(f.Hero).Order()];
+        Assert.True(f.StepUntil(() => heroes.All(f.Has<InFightComponent>)));
+        var root = (int hero) => f.Pool<ViewComponent>().Get(hero).Transform!;
+        var spot = root(heroes[1]).Position;
+        foreach (var hero in heroes)
+        {
+            root(hero).Position = spot;
+        }
+
+        Vector3 Model(int hero) => root(hero).GetChild(0).LocalPosition;
+        f.Host.Step(30);
+        // Sideways by entity, the outer ones a little back; where the rules stand them is left alone.
+        for (var i = 0; i < heroes.Length; i++)
+        {
+            var side = i - 1f;
+            Assert.Equal(side * FightFeedbackSystem.SpreadStep, Model(heroes[i]).X, 1e-4f);
+            Assert.Equal(-MathF.Abs(side) * 0.25f, Model(heroes[i]).Z, 1e-4f);
+            Assert.True(Vector3.Distance(spot, root(heroes[i]).Position) < 0.05f, $"moved to {root(heroes[i]).Position}");
+        }
+
+        // The last one stepped off the spot: the two left share it, and it stands alone in its own model again.
+        root(heroes[2]).Position = spot + new Vector3(FightFeedbackSystem.CrowdRadius * 2f, 0f, 0f);
+        f.Host.Step(15);
+        Assert.Equal(-0.5f * FightFeedbackSystem.SpreadStep, Model(heroes[0]).X, 1e-4f);
+        Assert.Equal(0.5f * FightFeedbackSystem.SpreadStep, Model(heroes[1]).X, 1e-4f);
+        Assert.Equal(Vector3.Zero, Model(heroes[2]) with { Y = 0f });
+    }
+
+    [Fact]
     public void The_ranged_ultimate_drops_a_bolt_on_every_woken_enemy_and_its_numbers_land_with_them()
     {
         using var f = new LevelSetup { Board = LevelSetup.Row("5range", "1melee") }.Open();

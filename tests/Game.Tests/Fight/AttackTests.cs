@@ -36,6 +36,9 @@ public class AttackTests
         f.Host.Step();
         Assert.Equal(max - f.Host.FixedStep, cooldowns.Get(hero).CurrentValue, 1e-4f);
         Assert.False(f.Pool<ViewComponent>().Get(hero).Animator!.GetBool("Idle"));
+        // Cooling again from the next frame on, it stands idle again: the strike's change is not taken for the old idle.
+        f.Host.Step();
+        Assert.True(f.Pool<ViewComponent>().Get(hero).Animator!.GetBool("Idle"));
     }
 
     [Fact]
