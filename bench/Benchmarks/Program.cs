@@ -22,6 +22,11 @@ internal static class Program
             return Fight.FightDigest.Run(args[1..]);
         }
 
+        if (args is ["--fight-particles", ..])
+        {
+            return Fight.FightParticles.Run(args[1..]);
+        }
+
         if (args is ["--fight-hash", ..])
         {
             return Fight.FightHash.Run(args[1..]);

@@ -11,7 +11,12 @@ public sealed class AnimationClip
     /// <param name="name">Clip name, for logs.</param>
     /// <param name="length">Seconds of one pass.</param>
     /// <param name="loop">Whether the clip starts over after each pass; a one-shot clip holds its end and stops posing.</param>
-    /// <param name="sample">Writes the pose at a time in [0, length] into the pose; null for a clip that only carries events.</param>
+    /// <param name="sample">
+    /// Writes the pose at a time in [0, length] into the pose; null for a clip that only carries events. Animators of
+    /// one controller at the same time of the clip in a frame take one sample, so what it writes must not depend on the
+    /// animator playing it: only on the time, and on settings shared by every animator of the controller (a camera's
+    /// own, when that camera alone has the controller).
+    /// </param>
     public AnimationClip(string name, float length, bool loop, Action<Pose, float>? sample = null)
     {
         ArgumentNullException.ThrowIfNull(name);

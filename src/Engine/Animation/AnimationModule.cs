@@ -5,7 +5,14 @@ namespace Engine.Animation;
 /// <summary>Advances animators and raises their events, after the behaviour updates of the frame.</summary>
 public sealed class AnimationModule
 {
+    // Samples of this step by clip, binding and time: a crowd that set off together plays its walk at the same
+    // times, and each of its animators would work out the same pose again from memory long gone cold.
+    private const int SharedSize = 1024;
+    private const int SharedProbes = 4;
+
     private readonly EngineRuntime _runtime;
+    private readonly SharedEntry[] _shared = new SharedEntry[SharedSize];
+    private int _generation;
 
     internal AnimationModule(EngineRuntime runtime) => _runtime = runtime;
 
@@ -15,6 +22,7 @@ public sealed class AnimationModule
     internal void Step()
     {
         var dt = _runtime.Time.DeltaTime;
+        _generation++;
         var animators = _runtime.Registry.Of<Animator>();
         // Objects created by event handlers start next frame: the count is taken once.
         var count = animators.Count;
@@ -27,4 +35,56 @@ public sealed class AnimationModule
             }
         }
     }
+
+    /// <summary>
+    /// The pose an animator of this step sampled of <paramref name="clip"/> at <paramref name="time"/> with the same
+    /// binding of parts to channels; null when none did. A sample depends on the clip, the time and the channels only,
+    /// and a pose is sampled again only at its animator's next step, so the one found holds what a new sample would.
+    /// </summary>
+    internal Pose? SharedSample(AnimationClip clip, AnimatorController binding, int channels, float time)
+    {
+        var bits = BitConverter.SingleToInt32Bits(time);
+        var at = Slot(clip, binding, bits);
+        for (var n = 0; n < SharedProbes; n++)
+        {
+            ref var e = ref _shared[(at + n) & (SharedSize - 1)];
+            if (e.Generation != _generation)
+            {
+                return null;
+            }
+
+            if (e.TimeBits == bits && ReferenceEquals(e.Clip, clip) && ReferenceEquals(e.Binding, binding) && e.Channels == channels)
+            {
+                return e.Pose;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Offers a pose just sampled to the animators after it in this step (see <see cref="SharedSample"/>).</summary>
+    internal void Share(AnimationClip clip, AnimatorController binding, int channels, float time, Pose pose)
+    {
+        var bits = BitConverter.SingleToInt32Bits(time);
+        var at = Slot(clip, binding, bits);
+        for (var n = 0; n < SharedProbes; n++)
+        {
+            ref var e = ref _shared[(at + n) & (SharedSize - 1)];
+            if (e.Generation != _generation)
+            {
+                e = new SharedEntry(clip, binding, channels, bits, _generation, pose);
+                return;
+            }
+        }
+    }
+
+    private static int Slot(AnimationClip clip, AnimatorController binding, int bits)
+    {
+        var hash = (uint)bits * 0x9E3779B1u;
+        hash ^= (uint)clip.GetHashCode() * 0x85EBCA77u;
+        hash ^= (uint)binding.GetHashCode() * 0xC2B2AE3Du;
+        return (int)(hash ^ (hash >> 16));
+    }
+
+    private readonly record struct SharedEntry(AnimationClip Clip, AnimatorController Binding, int Channels, int TimeBits, int Generation, Pose Pose);
 }

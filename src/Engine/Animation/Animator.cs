@@ -18,7 +18,10 @@ public sealed class Animator : Component
     private bool[]? _more;
     private int _valueCount;
     private readonly Dictionary<string, int> _channelIndex = new(StringComparer.Ordinal);
-    private readonly List<Transform?> _targets = [];
+    // The posed parts by channel, in an array of the animator's own: a crowd's poses are written from memory that is
+    // cold by the next frame, and a list would be one more object to fetch for each of them.
+    private Transform?[] _targets = [];
+    private int _targetCount;
     private readonly List<Vector3> _snapPositions = [];
     private readonly List<Quaternion> _snapRotations = [];
     private readonly List<Vector3> _snapScales = [];
@@ -33,6 +36,12 @@ public sealed class Animator : Component
     private bool _inTransition;
     private bool _finished;
     private int _version;
+
+    // The controller whose every state bound this animator's parts, from none, and how many parts that made: while
+    // no other part was bound since, two animators with the same binding hold every part in the same channel, so a
+    // clip sampled at one time by one of them is what the other would sample (see AnimationModule.SharedSample).
+    private AnimatorController? _binding;
+    private int _bindingChannels;
 
     // The transitions tried last from the current state found none to take, none of them waits for an exit time and
     // no value changed since: trying them again would find the same. Cleared by any change of a value or state.
@@ -175,9 +184,14 @@ public sealed class Animator : Component
             Warn($"Animator on \"{GameObject.Name}\" has no part \"{part}\" to pose.");
         }
 
-        i = _targets.Count;
+        i = _targetCount;
         _channelIndex.Add(part, i);
-        _targets.Add(target);
+        if (i == _targets.Length)
+        {
+            Array.Resize(ref _targets, Math.Max(8, i * 2));
+        }
+
+        _targets[_targetCount++] = target;
         _snapPositions.Add(target?.LocalPosition ?? Vector3.Zero);
         _snapRotations.Add(target?.LocalRotation ?? Quaternion.Identity);
         _snapScales.Add(target?.LocalScale ?? Vector3.One);
@@ -208,7 +222,10 @@ public sealed class Animator : Component
             return false;
         }
 
+        var fresh = _targetCount == 0;
         BindAllStates(_controller);
+        _binding = fresh ? _controller : null;
+        _bindingChannels = _targetCount;
         Enter(_controller.DefaultState);
         return true;
     }
@@ -259,7 +276,7 @@ public sealed class Animator : Component
         }
 
         // Whatever is on the parts now is the fall-back for channels one side does not pose.
-        for (var i = 0; i < _targets.Count; i++)
+        for (var i = 0; i < _targetCount; i++)
         {
             var t = _targets[i];
             if (t is not null)
@@ -430,7 +447,7 @@ public sealed class Animator : Component
             }
 
             var pose = Sample(ref _targetPose, _current);
-            for (var i = 0; i < _targets.Count; i++)
+            for (var i = 0; i < _targetCount; i++)
             {
                 var mask = pose.Mask(i);
                 if (mask != 0)
@@ -450,7 +467,7 @@ public sealed class Animator : Component
         var from = Sample(ref _sourcePose, _source);
         var to = Sample(ref _targetPose, _current);
         var w = Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f);
-        for (var i = 0; i < _targets.Count; i++)
+        for (var i = 0; i < _targetCount; i++)
         {
             var a = from.Mask(i);
             var b = to.Mask(i);
@@ -479,8 +496,21 @@ public sealed class Animator : Component
     private Pose Sample(ref Pose? pose, in StateRun run)
     {
         pose ??= new Pose(this);
+        var clip = run.State!.Clip;
+        var time = SampleTime(run);
+        var shares = _binding is not null && _targetCount == _bindingChannels && clip.Sample is not null;
+        if (shares && Runtime.Animation.SharedSample(clip, _binding!, _bindingChannels, time) is { } shared)
+        {
+            return shared;
+        }
+
         pose.Clear();
-        run.State!.Clip.Sample?.Invoke(pose, SampleTime(run));
+        clip.Sample?.Invoke(pose, time);
+        if (shares)
+        {
+            Runtime.Animation.Share(clip, _binding!, _bindingChannels, time, pose);
+        }
+
         return pose;
     }
 

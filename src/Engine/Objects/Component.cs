@@ -25,6 +25,10 @@ public abstract class Component
             {
                 _enabled = value;
                 _gameObject?.Transform.RaiseChangeMark();
+                if (_gameObject is not null)
+                {
+                    RunningMayHaveChanged();
+                }
             }
         }
     }
@@ -39,6 +43,14 @@ public abstract class Component
 
     /// <summary>Called once right after the component is attached, before anything else sees it.</summary>
     protected internal virtual void OnAttached()
+    {
+    }
+
+    /// <summary>
+    /// The component was switched on or off, or its object's activity may have changed (see
+    /// <see cref="GameObject.WatchActivity"/>): a module that leaves resting components unvisited looks at it again.
+    /// </summary>
+    internal virtual void RunningMayHaveChanged()
     {
     }
 

@@ -18,6 +18,9 @@ public sealed class GameObject
     private bool _activeInHierarchyKept;
     private int _activityDrops;
 
+    // A component rests unvisited while this object's activity stays as it was read; see WatchActivity.
+    private bool _activityWatched;
+
     internal GameObject(EngineRuntime runtime, string name)
     {
         Runtime = runtime;
@@ -86,6 +89,18 @@ public sealed class GameObject
     /// <summary>Whether the activity kept when <paramref name="mark"/> was read is still kept.</summary>
     internal bool ActivityKeptSince(int mark) => _activeInHierarchyKept && _activityDrops == mark;
 
+    /// <summary>
+    /// Keeps the activity worked out and asks to hear when it may change: the next time it is dropped (this object or
+    /// an ancestor switched, re-parented or destroyed), every component here hears
+    /// <see cref="Component.RunningMayHaveChanged"/> once. A kept value is always dropped before it can change, so a
+    /// module may leave a resting component alone until then.
+    /// </summary>
+    internal void WatchActivity()
+    {
+        _ = ActiveInHierarchy;
+        _activityWatched = true;
+    }
+
     public void SetActive(bool active)
     {
         if (_activeSelf != active)
@@ -106,6 +121,15 @@ public sealed class GameObject
 
         _activeInHierarchyKept = false;
         _activityDrops++;
+        if (_activityWatched)
+        {
+            _activityWatched = false;
+            for (var i = 0; i < _components.Count; i++)
+            {
+                _components[i].RunningMayHaveChanged();
+            }
+        }
+
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {

@@ -36,6 +36,9 @@ public sealed class Transform
     /// <summary>The physics step's mark of the transforms of the bodies it is stepping together (see there).</summary>
     internal int PhysicsBatch;
 
+    /// <summary>A body at rest here that the physics step leaves alone until this transform changes (see there).</summary>
+    internal Physics.Rigidbody? RestingBody;
+
     /// <summary>Taken out of the tree by a destroy while still naming its parent: never keeps world values.</summary>
     private bool _detached;
 
@@ -241,6 +244,12 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent?.RaiseChangeMark();
         Parent = parent;
+        if (CarriesBody())
+        {
+            // Arrows and effects taken from their pools and put back carry no body: nothing read of the tree changes.
+            GameObject.Runtime.Reparents++;
+        }
+
         parent?._children.Add(this);
         Changed();
         GameObject.ForgetActiveInHierarchy();
@@ -352,6 +361,29 @@ public sealed class Transform
         GameObject.ForgetActiveInHierarchy();
     }
 
+    /// <summary>Whether this object or one below it has a rigid body.</summary>
+    private bool CarriesBody()
+    {
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Physics.Rigidbody)
+            {
+                return true;
+            }
+        }
+
+        for (var i = 0; i < _children.Count; i++)
+        {
+            if (_children[i].CarriesBody())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Whether anything below this transform, or its own children, activity or components, changed since its marks were last lowered.</summary>
     internal bool ChangeMarked => _changeMark;
 
@@ -395,6 +427,12 @@ public sealed class Transform
     private void Changed()
     {
         Changes++;
+        if (RestingBody is { } resting)
+        {
+            RestingBody = null;
+            resting.Disturb();
+        }
+
         if (!_worldValid && !_worldRotationValid && !_detached)
         {
             return;

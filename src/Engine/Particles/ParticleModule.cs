@@ -13,6 +13,8 @@ public sealed class ParticleModule
 {
     private readonly EngineRuntime _runtime;
     private readonly GameRandom _random;
+    private readonly List<ParticleSystem> _awake = [];
+    private long _order;
 
     internal ParticleModule(EngineRuntime runtime)
     {
@@ -20,53 +22,111 @@ public sealed class ParticleModule
         _random = new GameRandom(unchecked((runtime.Random.Seed * 7919) + 17));
     }
 
+    /// <summary>Systems the step visits now, by <see cref="ParticleSystem.Order"/>.</summary>
+    internal int AwakeCount => _awake.Count;
+
+    internal long NextOrder() => ++_order;
+
+    /// <summary>Puts a resting system back among those the step visits, in its place of attachment.</summary>
+    internal void Wake(ParticleSystem ps)
+    {
+        ps.Awake = true;
+        var at = _awake.Count;
+        if (at > 0 && _awake[at - 1].Order > ps.Order)
+        {
+            var lo = 0;
+            var hi = at - 1;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >>> 1;
+                if (_awake[mid].Order < ps.Order)
+                {
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid;
+                }
+            }
+
+            at = lo;
+        }
+
+        _awake.Insert(at, ps);
+    }
+
     internal void Step()
     {
+        // Systems are visited in their order of attachment, since emission draws from the one stream of effects. A
+        // crowd's effects mostly rest (on objects switched off, or played out): such a system is left out of the
+        // list until something could change that, so a frame does not read thousands of them.
         var dt = _runtime.Time.DeltaTime;
-        var systems = _runtime.Registry.Of<ParticleSystem>();
-        for (var i = 0; i < systems.Count; i++)
+        var write = 0;
+        for (var i = 0; i < _awake.Count; i++)
         {
-            var ps = systems[i];
-            if (ps is null)
+            var ps = _awake[i];
+            if (!ps.Detached)
             {
-                continue;
-            }
-
-            if (!ps.Sized)
-            {
-                // Effects are made with their scene, so their buffers grow then, not in the middle of a fight.
-                ps.Sized = true;
-                var peak = ps.ExpectedPeak(dt);
-                if (peak > ps.Buffer.Length)
+                Step(ps, dt);
+                if (!Rests(ps))
                 {
-                    ps.Buffer = new Particle[peak];
-                }
-            }
-
-            var running = ps.IsActiveAndEnabled;
-            if (!running)
-            {
-                // A hidden effect shows nothing; it starts fresh when it runs again.
-                if (ps.WasRunning)
-                {
-                    ps.Clear();
+                    _awake[write++] = ps;
+                    continue;
                 }
 
-                ps.WasRunning = false;
-                continue;
+                ps.GameObject.WatchActivity();
             }
 
-            if (!ps.WasRunning)
-            {
-                ps.WasRunning = true;
-                if (ps.PlayOnAwake)
-                {
-                    ps.Play();
-                }
-            }
-
-            Simulate(ps, dt);
+            ps.Awake = false;
         }
+
+        _awake.RemoveRange(write, _awake.Count - write);
+    }
+
+    /// <summary>
+    /// Whether the next steps would do nothing to the system until it is played, stopped, cleared or switched or its
+    /// object's activity changes: not running (the step has cleared it), or running with nothing in the air and
+    /// nothing to emit.
+    /// </summary>
+    private static bool Rests(ParticleSystem ps) =>
+        !ps.IsActiveAndEnabled || (ps.WasRunning && !ps.IsEmitting && ps.LiveCount == 0 && ps.PendingBurst == 0);
+
+    private void Step(ParticleSystem ps, float dt)
+    {
+        if (!ps.Sized)
+        {
+            // Effects are made with their scene, so their buffers grow then, not in the middle of a fight.
+            ps.Sized = true;
+            var peak = ps.ExpectedPeak(dt);
+            if (peak > ps.Buffer.Length)
+            {
+                ps.Buffer = new Particle[peak];
+            }
+        }
+
+        var running = ps.IsActiveAndEnabled;
+        if (!running)
+        {
+            // A hidden effect shows nothing; it starts fresh when it runs again.
+            if (ps.WasRunning)
+            {
+                ps.Clear();
+            }
+
+            ps.WasRunning = false;
+            return;
+        }
+
+        if (!ps.WasRunning)
+        {
+            ps.WasRunning = true;
+            if (ps.PlayOnAwake)
+            {
+                ps.Play();
+            }
+        }
+
+        Simulate(ps, dt);
     }
 
     private static void Age(ParticleSystem ps, float dt)
@@ -74,6 +134,8 @@ public sealed class ParticleModule
         var buffer = ps.Buffer;
         var count = ps.LiveCount;
         var gravity = new Vector3(0f, -ps.Gravity * dt, 0f);
+        var start = ps.StartColor;
+        var end = ps.EndColor;
         var i = 0;
         while (i < count)
         {
@@ -88,7 +150,7 @@ public sealed class ParticleModule
 
             p.Velocity += gravity;
             p.Position += p.Velocity * dt;
-            p.Color = Color.Lerp(ps.StartColor, ps.EndColor, p.Age / p.Lifetime);
+            p.Color = Color.Lerp(start, end, p.Age / p.Lifetime);
             i++;
         }
 

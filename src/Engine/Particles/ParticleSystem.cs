@@ -120,6 +120,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Starts emitting from the beginning of the cycle, with the play burst.</summary>
     public void Play()
     {
+        Wake();
         ClaimAwake();
         IsEmitting = true;
         PlayTime = 0f;
@@ -130,6 +131,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Stops emitting; particles already out live on.</summary>
     public void Stop()
     {
+        Wake();
         ClaimAwake();
         IsEmitting = false;
     }
@@ -137,6 +139,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Stops emitting and removes every live particle.</summary>
     public void Clear()
     {
+        Wake();
         ClaimAwake();
         IsEmitting = false;
         LiveCount = 0;
@@ -156,5 +159,31 @@ public sealed class ParticleSystem : Component
 
     internal bool Attached { get; private set; }
 
-    protected internal override void OnAttached() => Attached = true;
+    /// <summary>Gone with its object: the particle step drops it.</summary>
+    internal bool Detached { get; private set; }
+
+    /// <summary>Place in the order of attachment, the order in which the particle step visits systems.</summary>
+    internal long Order { get; private set; }
+
+    /// <summary>In the particle step's list of systems it visits (see there).</summary>
+    internal bool Awake { get; set; }
+
+    protected internal override void OnAttached()
+    {
+        Attached = true;
+        Order = Runtime.Particles.NextOrder();
+        Wake();
+    }
+
+    protected internal override void OnDetached() => Detached = true;
+
+    internal override void RunningMayHaveChanged() => Wake();
+
+    private void Wake()
+    {
+        if (Attached && !Awake)
+        {
+            Runtime.Particles.Wake(this);
+        }
+    }
 }

@@ -59,12 +59,28 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
         {
             // A body destroyed by the game code since the list was made leaves the registry, and so the next list.
             var body = _free[i];
+            if (body.Resting)
+            {
+                // Most of a crowd's fallen limbs: the test below would find each where it lay, unless a body above it
+                // waits in the batch, whose move it must see now, as when the batch is finished before it is tested.
+                if (_batchCount == 0 || !UnderBatch(body))
+                {
+                    continue;
+                }
+
+                FinishBatch();
+                if (body.Resting)
+                {
+                    continue;
+                }
+            }
+
             if (body is not { IsKinematic: false, IsActiveAndEnabled: true })
             {
                 continue;
             }
 
-            if (_batchCount == Batch || (_batchCount > 0 && UnderBatch(body.Transform)))
+            if (_batchCount == Batch || (_batchCount > 0 && UnderBatch(body)))
             {
                 FinishBatch();
             }
@@ -76,17 +92,59 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     }
 
     // The transforms of the batch's bodies carry the batch's number, so a body's parent chain is checked in one walk.
-    private bool UnderBatch(Transform transform)
+    // Only transforms that carry a body can carry it, so the walk reads those alone, found again only when the tree
+    // changed: most of a crowd's bodies have none above them, or only their unit's root.
+    private bool UnderBatch(Rigidbody body)
     {
-        for (var t = transform.Parent; t is not null; t = t.Parent)
+        var transform = body.Transform;
+        if (body.BodiesAboveFound != runtime.Reparents)
         {
-            if (t.PhysicsBatch == _batchNumber)
-            {
-                return true;
-            }
+            FindBodiesAbove(body, transform);
+            body.BodiesAboveFound = runtime.Reparents;
         }
 
-        return false;
+        if (body.MoreBodiesAbove)
+        {
+            for (var t = transform.Parent; t is not null; t = t.Parent)
+            {
+                if (t.PhysicsBatch == _batchNumber)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        return body.BodyAbove?.PhysicsBatch == _batchNumber || body.BodyFurtherAbove?.PhysicsBatch == _batchNumber;
+    }
+
+    private static void FindBodiesAbove(Rigidbody body, Transform transform)
+    {
+        body.BodyAbove = null;
+        body.BodyFurtherAbove = null;
+        body.MoreBodiesAbove = false;
+        for (var t = transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Rigidbody>() is null)
+            {
+                continue;
+            }
+
+            if (body.BodyAbove is null)
+            {
+                body.BodyAbove = t;
+            }
+            else if (body.BodyFurtherAbove is null)
+            {
+                body.BodyFurtherAbove = t;
+            }
+            else
+            {
+                body.MoreBodiesAbove = true;
+                return;
+            }
+        }
     }
 
     private void CollectFree()
@@ -101,6 +159,7 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
                 _free.Add(body);
             }
         }
+
     }
 
     /// <summary>Moves the body freely over the step and finds its ground contacts; the batch solves and places it.</summary>
@@ -218,6 +277,10 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
                 body.RestChanges = t.Changes;
                 body.RestHolds = Vector3.DistanceSquared(body.RestPosition, body.RestPosition) < 1e-10f
                     && MathF.Abs(Quaternion.Dot(body.RestRotation, body.RestRotation)) > 0.9999999f;
+                if (body.RestHolds)
+                {
+                    body.Rest(t);
+                }
             }
             else
             {

@@ -31,6 +31,18 @@ public sealed class Rigidbody : Component
 
     internal int ColliderComponentCount { get; set; } = -1;
 
+    // The nearest two transforms above the body that carry bodies, whether there are more, and the count of changes
+    // of the tree they were found at; see the step.
+    internal Transform? BodyAbove;
+
+    internal Transform? BodyFurtherAbove;
+
+    internal bool MoreBodiesAbove;
+
+    internal int BodiesAboveFound = -1;
+
+    protected internal override void OnAttached() => Runtime.Reparents++;
+
     public bool UseGravity
     {
         get => _useGravity;
@@ -135,6 +147,34 @@ public sealed class Rigidbody : Component
     {
         IsSleeping = false;
         StillTime = 0f;
+        Disturb();
+    }
+
+    /// <summary>
+    /// Asleep with a rest pose that passes the step's test, and neither it nor anything above it changed since: the
+    /// step would find it where it lay, so it does not read it (see there).
+    /// </summary>
+    internal bool Resting { get; private set; }
+
+    internal void Rest(Transform transform)
+    {
+        if (transform.RestingBody is null)
+        {
+            Resting = true;
+            transform.RestingBody = this;
+        }
+    }
+
+    internal void Disturb()
+    {
+        if (Resting)
+        {
+            Resting = false;
+            if (HasObject && ReferenceEquals(Transform.RestingBody, this))
+            {
+                Transform.RestingBody = null;
+            }
+        }
     }
 
     internal void SetMotion(Vector3 velocity, Vector3 angularVelocity)

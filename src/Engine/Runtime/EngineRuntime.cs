@@ -240,6 +240,12 @@ public sealed class EngineRuntime
 
     internal int NextObjectId() => ++_nextObjectId;
 
+    /// <summary>
+    /// Grows whenever a transform that has a rigid body, or one below it, gets another parent, or a rigid body is
+    /// attached, so that what the physics read of the bodies' places in the tree can tell it is stale.
+    /// </summary>
+    internal int Reparents { get; set; }
+
     private void DestroyRootsNow(Scene? scene, bool everyScene)
     {
         foreach (var obj in _objects)

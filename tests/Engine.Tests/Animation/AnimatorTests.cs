@@ -275,4 +275,58 @@ public class AnimatorTests
         Assert.Equal(1f, arm.LocalPosition.X);
         Assert.Equal(90f, body.LocalEulerAngles.Y, 3);
     }
+
+    [Fact]
+    public void Units_at_the_same_clip_time_each_get_their_own_parts_posed_whatever_their_parts_were_bound_in()
+    {
+        // Units of one controller playing its clip at the same times, one of them late; one that played another
+        // controller first, so that its parts sit in other channels; and one without the arm.
+        var wave = new AnimationClip("wave", 1f, loop: true, (pose, t) =>
+        {
+            pose.SetLocalPosition("Body", new Vector3(t, 0f, 0f));
+            pose.SetLocalPosition("Body/Arm", new Vector3(0f, 10f + t, 0f));
+        });
+        var controller = new AnimatorController("unit");
+        controller.AddState("Wave", wave);
+        var armOnly = new AnimatorController("arm");
+        armOnly.AddState("Lift", new AnimationClip("lift", 1f, loop: true, (pose, t) => pose.SetLocalPosition("Body/Arm", new Vector3(0f, -1f, 0f))));
+
+        var runtime = NewRuntime();
+        Animator Unit(string name, bool arm = true)
+        {
+            var unit = runtime.CreateObject(name);
+            var body = runtime.CreateObject("Body", unit.Transform);
+            if (arm)
+            {
+                runtime.CreateObject("Arm", body.Transform);
+            }
+
+            return unit.AddComponent<Animator>();
+        }
+
+        var first = Unit("first");
+        var rebound = Unit("rebound");
+        var second = Unit("second");
+        var armless = Unit("armless", arm: false);
+        var late = Unit("late");
+        rebound.Controller = armOnly;
+        runtime.RunFrame(Frame);
+        foreach (var a in new[] { first, rebound, second, armless })
+        {
+            a.Controller = controller;
+        }
+
+        Frames(runtime, 5);
+        late.Controller = controller;
+        Frames(runtime, 5);
+        foreach (var a in new[] { first, rebound, second, armless, late })
+        {
+            var body = a.Transform.Find("Body")!;
+            Assert.Equal(a.CurrentStateTime, body.LocalPosition.X);
+            if (body.Find("Arm") is { } arm)
+            {
+                Assert.Equal(10f + a.CurrentStateTime, arm.LocalPosition.Y);
+            }
+        }
+    }
 }

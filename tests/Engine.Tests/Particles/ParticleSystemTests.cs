@@ -192,4 +192,66 @@ public class ParticleSystemTests
         Assert.False(ps.IsEmitting);
         Assert.Equal(0, ps.LiveCount);
     }
+
+    public static TheoryData<string> Switches => ["self", "parent", "grandparent", "disabled", "re-parented"];
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void A_played_out_effect_left_resting_plays_on_awake_again_however_it_was_switched_off(string how)
+    {
+        var runtime = NewRuntime();
+        var grandparent = runtime.CreateObject("unit");
+        var parent = runtime.CreateObject("model", grandparent.Transform);
+        var off = runtime.CreateObject("stored");
+        off.SetActive(false);
+        var ps = runtime.CreateObject("fx", parent.Transform).AddComponent(new ParticleSystem { PlayOnAwake = true, Burst = 5, RateOverTime = 0f, StartLifetime = 0.1f, Duration = 0.1f });
+        Frames(runtime, 30);
+        Assert.False(ps.IsPlaying);
+
+        Action<bool> turn = how switch
+        {
+            "self" => on => ps.GameObject.SetActive(on),
+            "parent" => on => parent.SetActive(on),
+            "grandparent" => on => grandparent.SetActive(on),
+            "disabled" => on => ps.Enabled = on,
+            _ => on => ps.Transform.SetParent(on ? parent.Transform : off.Transform),
+        };
+        turn(false);
+        Frames(runtime, 3);
+        Assert.False(ps.IsPlaying);
+        turn(true);
+        runtime.RunFrame(Frame);
+        Assert.Equal(5, ps.LiveCount);
+        Frames(runtime, 30);
+        Assert.Equal(0, ps.LiveCount);
+
+        // Played by the game after resting a long while, and again while still switched off.
+        ps.Play();
+        runtime.RunFrame(Frame);
+        Assert.Equal(5, ps.LiveCount);
+        Frames(runtime, 30);
+        turn(false);
+        runtime.RunFrame(Frame);
+        ps.Play();
+        Frames(runtime, 3);
+        Assert.Equal(0, ps.LiveCount);
+    }
+
+    [Fact]
+    public void Effects_draw_their_directions_in_the_order_they_were_made_whatever_order_they_are_played_in()
+    {
+        Vector3[] Directions(bool newerFirst)
+        {
+            var runtime = NewRuntime();
+            var older = runtime.CreateObject("older").AddComponent(new ParticleSystem { Burst = 3, RateOverTime = 0f, SpreadAngle = 180f });
+            var newer = runtime.CreateObject("newer").AddComponent(new ParticleSystem { Burst = 3, RateOverTime = 0f, SpreadAngle = 180f });
+            Frames(runtime, 2);
+            (newerFirst ? newer : older).Play();
+            (newerFirst ? older : newer).Play();
+            runtime.RunFrame(Frame);
+            return [.. older.LiveParticles.ToArray().Concat(newer.LiveParticles.ToArray()).Select(p => p.Velocity)];
+        }
+
+        Assert.Equal(Directions(newerFirst: false), Directions(newerFirst: true));
+    }
 }

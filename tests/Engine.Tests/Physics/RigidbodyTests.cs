@@ -202,24 +202,33 @@ public class RigidbodyTests
         }
     }
 
-    [Fact]
-    public void A_body_under_another_body_moves_with_it_in_the_same_step()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_under_another_body_moves_with_it_in_the_same_step(bool putUnderItLater)
     {
         var runtime = NewRuntime();
         var parent = Box(runtime, "torso", new Vector3(0f, 5f, 0f), Vector3.One).GameObject.AddComponent<Rigidbody>();
         parent.Velocity = new Vector3(1f, 0f, 0f);
         var child = Box(runtime, "arm", new Vector3(0f, 6f, 0f), Vector3.One).GameObject.AddComponent<Rigidbody>();
         child.UseGravity = false;
+        if (putUnderItLater)
+        {
+            // Stepped first beside the torso, under nothing.
+            Frames(runtime, 3);
+        }
+
         child.Transform.SetParent(parent.Transform, worldPositionStays: true);
         var local = child.Transform.LocalPosition;
+        var fallen = parent.Transform.Position.Y;
 
         runtime.RunFrame(Frame);
 
         // Floating without gravity or speed, the arm keeps its place on the torso, which fell and moved on.
-        Assert.True(parent.Transform.Position.Y < 5f);
+        Assert.True(parent.Transform.Position.Y < fallen);
         Assert.Equal(local.X, child.Transform.LocalPosition.X, 5);
         Assert.Equal(local.Y, child.Transform.LocalPosition.Y, 5);
-        Assert.Equal(parent.Transform.Position.X, child.Transform.Position.X, 5);
+        Assert.Equal(parent.Transform.Position.X + local.X, child.Transform.Position.X, 5);
     }
 
     [Theory]
@@ -247,6 +256,39 @@ public class RigidbodyTests
     }
 
     private sealed class Marker : Engine.Objects.Component;
+
+    [Theory]
+    [InlineData("pushed")]
+    [InlineData("its velocity set")]
+    public void A_resting_limb_wakes_in_the_same_step_as_the_resting_body_it_hangs_from(string how)
+    {
+        // A fallen unit's root and a limb under it, both at rest; the root is woken by the game and moves in the step,
+        // and the limb, stepped after it, sees that move in the same step.
+        var runtime = NewRuntime();
+        var root = Box(runtime, "root", new Vector3(0f, 0.5f, 0f), Vector3.One).GameObject.AddComponent<Rigidbody>();
+        var limb = Box(runtime, "limb", new Vector3(2f, 0.5f, 0f), Vector3.One);
+        limb.Transform.SetParent(root.Transform, worldPositionStays: true);
+        var body = limb.GameObject.AddComponent<Rigidbody>();
+        Frames(runtime, 240);
+        Assert.True(root.IsSleeping && body.IsSleeping);
+
+        if (how == "pushed")
+        {
+            root.AddForce(new Vector3(0f, 400f, 0f));
+        }
+        else
+        {
+            root.Velocity = new Vector3(0f, 5f, 0f);
+        }
+
+        var rest = body.Transform.Position;
+        runtime.RunFrame(Frame);
+        Assert.True(root.Transform.Position.Y > 0.55f);
+        Assert.False(body.IsSleeping);
+        Assert.NotEqual(rest, body.Transform.Position);
+        Frames(runtime, 300);
+        Assert.True(root.IsSleeping && body.IsSleeping);
+    }
 
     [Theory]
     [InlineData("lift the unit")]
