@@ -10,9 +10,11 @@ internal static class DetailLevels
 {
     /// <summary>
     /// Parts at least this wide on screen (pixels) take level 0, 1, …; narrower ones the last. An n-gon of radius r
-    /// strays r(1 − cos π/n) from the circle: under a pixel here.
+    /// strays r(1 − cos π/n) from the circle: at most a pixel for parts under 26 pixels wide (a crowd's heads and
+    /// limbs, whose triangles are most of a crowd frame on the software renderer), under 0.8 for the wider parts
+    /// close to the camera, whose outlines are looked at.
     /// </summary>
-    public static readonly float[] FinerFromPixels = [80f, 40f, 20f, 9f];
+    public static readonly float[] FinerFromPixels = [80f, 40f, 26f, 15f];
 
     /// <summary>A part keeps its level until it is narrower than this share of the width that level asks for.</summary>
     public const float KeptDownTo = 0.85f;

@@ -6,7 +6,7 @@ public class DetailLevelTests
 {
     public static TheoryData<float[], int[]> Widths => new()
     {
-        // Widths on screen frame after frame (pixels), then the level each frame takes (0 = finest; 80, 40, 20, 9 call
+        // Widths on screen frame after frame (pixels), then the level each frame takes (0 = finest; 80, 40, 26, 15 call
         // for levels 0 to 3, narrower is 4).
         // First sight takes the level its width calls for, at the threshold itself the finer one.
         { [100f], [0] },
@@ -14,13 +14,13 @@ public class DetailLevelTests
         { [39.9f], [2] },
         { [5f], [4] },
         // Growing: finer at once.
-        { [10f, 20f, 45f, 200f], [3, 2, 1, 0] },
+        { [16f, 27f, 45f, 200f], [3, 2, 1, 0] },
         // Swaying about a threshold keeps the finer level; only well under it (85 %) does it give way.
         { [41f, 39f, 41f, 35f, 34.5f, 33.9f], [1, 1, 1, 1, 1, 2] },
         // Shrinking fast skips the levels it has fallen through, but stops short of those it is still near.
         { [100f, 7f], [0, 4] },
-        { [100f, 8f], [0, 3] },
-        { [100f, 18f], [0, 2] },
+        { [100f, 13f], [0, 3] },
+        { [100f, 23f], [0, 2] },
         { [100f, 16f], [0, 3] },
         // Back up past a level's own threshold it refines again.
         { [41f, 30f, 39f, 40f], [1, 2, 2, 1] },
