@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Numerics;
+using Client;
 
 namespace Benchmarks.Fight;
 
@@ -10,20 +11,10 @@ namespace Benchmarks.Fight;
 /// </summary>
 internal static class FightHash
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args) => FightRunner.FromEngagement(args, "--fight-hash", 3000, Measure);
+
+    private static int Measure(FightCase fight, FightStage stage, int frames)
     {
-        if (!FightRunner.TryCaseArguments(args, "--fight-hash", 3000, out var fight, out var frames))
-        {
-            return 2;
-        }
-
-        using var stage = fight.Open();
-        if (!stage.StepToEngagement())
-        {
-            Console.Error.WriteLine($"The fight {fight.Name} ended before anyone engaged.");
-            return 1;
-        }
-
         var hash = FightRunner.HashStart;
         var values = new List<float>();
         var frame = 0;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Client;
 using Engine.Particles;
 
 namespace Benchmarks.Fight;
@@ -11,20 +12,10 @@ namespace Benchmarks.Fight;
 /// </summary>
 internal static class FightParticles
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args) => FightRunner.FromEngagement(args, "--fight-particles", 3000, Measure);
+
+    private static int Measure(FightCase fight, FightStage stage, int frames)
     {
-        if (!FightRunner.TryCaseArguments(args, "--fight-particles", 3000, out var fight, out var frames))
-        {
-            return 2;
-        }
-
-        using var stage = fight.Open();
-        if (!stage.StepToEngagement())
-        {
-            Console.Error.WriteLine($"The fight {fight.Name} ended before anyone engaged.");
-            return 1;
-        }
-
         var hash = FightRunner.HashStart;
         Span<float> state = stackalloc float[2];
         var frame = 0;

@@ -52,6 +52,28 @@ internal static class FightRunner
         return false;
     }
 
+    /// <summary>
+    /// The checks that compare two builds frame by frame: reads the case and frame count of <paramref name="option"/>,
+    /// opens the case, plays it to its engagement and hands it to <paramref name="measure"/> with the frames to play.
+    /// Exit code 2 for arguments it cannot use, 1 for a fight that ended before anyone engaged.
+    /// </summary>
+    public static int FromEngagement(string[] args, string option, int defaultFrames, Func<FightCase, FightStage, int, int> measure)
+    {
+        if (!TryCaseArguments(args, option, defaultFrames, out var fight, out var frames))
+        {
+            return 2;
+        }
+
+        using var stage = fight.Open();
+        if (!stage.StepToEngagement())
+        {
+            Console.Error.WriteLine($"The fight {fight.Name} ended before anyone engaged.");
+            return 1;
+        }
+
+        return measure(fight, stage, frames);
+    }
+
     /// <summary>Adds <paramref name="bytes"/> to an FNV-1a hash, the same in every process.</summary>
     public static ulong Hash(ulong hash, ReadOnlySpan<byte> bytes)
     {
