@@ -28,14 +28,7 @@ public abstract class Graphic : Component
     public Color Color
     {
         get => _color;
-        set
-        {
-            if (!UiNode.Same(_color, value))
-            {
-                _color = value;
-                LooksChanged();
-            }
-        }
+        set => SetColor(ref _color, value);
     }
 
     /// <summary>Whether touches can land on this graphic (and so on the control it belongs to).</summary>
@@ -75,18 +68,21 @@ public abstract class Graphic : Component
     public Color Tint
     {
         get => _tint;
-        internal set
-        {
-            if (!UiNode.Same(_tint, value))
-            {
-                _tint = value;
-                LooksChanged();
-            }
-        }
+        internal set => SetColor(ref _tint, value);
     }
 
     /// <summary>Called by every setter of what the draw list shows of the graphic (its colour, fill, outline, shape).</summary>
     protected void LooksChanged() => LaidOn?.GraphicLooksChanged();
+
+    /// <summary>Sets a colour the draw list shows, telling the canvas only when it is a change.</summary>
+    protected void SetColor(ref Color field, Color value)
+    {
+        if (!UiNode.Same(field, value))
+        {
+            field = value;
+            LooksChanged();
+        }
+    }
 
     // Read by the layout, which keeps a tree's result while nothing in it reports a change.
     private void Changed()

@@ -76,14 +76,7 @@ public sealed class Image : Graphic
     public Color OutlineColor
     {
         get => _outlineColor;
-        set
-        {
-            if (!UiNode.Same(_outlineColor, value))
-            {
-                _outlineColor = value;
-                LooksChanged();
-            }
-        }
+        set => SetColor(ref _outlineColor, value);
     }
 
     private void Set<T>(ref T field, T value)
