@@ -53,7 +53,7 @@ public class TransformTests
         _ = leaf.Rotation;
         if (!change.Contains("only rotations", StringComparison.Ordinal))
         {
-            _ = (leaf.LocalToWorldMatrix, middle.Position);
+            _ = (leaf.LocalToWorldMatrix, middle.Position, middle.InverseTransformPoint(Vector3.One), leaf.InverseTransformPoint(Vector3.One));
         }
 
         switch (change)
@@ -90,6 +90,11 @@ public class TransformTests
         Assert.Equal(Fresh(leaf), leaf.LocalToWorldMatrix);
         Assert.Equal(FreshRotation(leaf), leaf.Rotation);
         Assert.Equal(Vector3.Transform(middle.LocalPosition, Fresh(middle.Parent!)), middle.Position);
+        var place = new Vector3(3f, -2f, 6f);
+        Assert.True(Matrix4x4.Invert(Fresh(leaf), out var inverse));
+        Assert.Equal(Vector3.Transform(place, inverse), leaf.InverseTransformPoint(place));
+        Assert.True(Matrix4x4.Invert(Fresh(middle), out inverse));
+        Assert.Equal(Vector3.Transform(place, inverse), middle.InverseTransformPoint(place));
     }
 
     [Theory]
