@@ -21,6 +21,8 @@ public sealed class Transform
     private Quaternion _worldRotation;
     private bool _worldValid;
     private bool _worldRotationValid;
+    private Vector3 _lossyScale;
+    private bool _lossyScaleValid;
 
     // The inverse of the kept world matrix, worked out at most once while that is kept: every body the physics places
     // under a board cell, and every walking unit, is set through its parent's inverse each frame.
@@ -210,7 +212,33 @@ public sealed class Transform
     }
 
     /// <summary>Product of the scales up the chain (exact for unrotated or uniformly scaled chains).</summary>
-    public Vector3 LossyScale => Parent is null ? LocalScale : LocalScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            // Kept like the world rotation: every collider's shape and every sinking part asks for it each frame.
+            if (Parent is null)
+            {
+                _lossyScaleValid = !_detached;
+                return _localScale;
+            }
+
+            if (_lossyScaleValid)
+            {
+                return _lossyScale;
+            }
+
+            var scale = _localScale * Parent.LossyScale;
+            if (!_detached)
+            {
+                _lossyScale = scale;
+                _lossyScaleValid = true;
+                Parent._childrenMayHold = true;
+            }
+
+            return scale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -453,7 +481,7 @@ public sealed class Transform
             resting.Disturb();
         }
 
-        if (!_worldValid && !_worldRotationValid && !_detached)
+        if (!_worldValid && !_worldRotationValid && !_lossyScaleValid && !_detached)
         {
             return;
         }
@@ -461,6 +489,7 @@ public sealed class Transform
         _worldValid = false;
         _worldInverseValid = false;
         _worldRotationValid = false;
+        _lossyScaleValid = false;
         if (!_childrenMayHold && !_detached)
         {
             return;
