@@ -538,7 +538,9 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
 
     /// <summary>
     /// The lanes' vectors and their bodies' turns: a vector goes into its body's axes (scaled by the inverse inertia)
-    /// and back into the world, as <see cref="Inertia.ToBody"/> and <see cref="Inertia.ToWorld"/> do one by one.
+    /// and back into the world, as <see cref="Inertia.ToBody"/> and <see cref="Inertia.ToWorld"/> do one by one. The
+    /// turns are made for whole fours of lanes (the rest of the last four turns what the buffers hold and is not read):
+    /// most bodies have one to four contacts, so a contact's lanes are often fewer than four.
     /// </summary>
     private readonly ref struct LaneTurns(Span<Vector4> items, Span<Quaternion> intoBody, Span<Quaternion> intoWorld)
     {
@@ -546,7 +548,11 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
         public readonly Span<Quaternion> IntoBody = intoBody;
         public readonly Span<Quaternion> IntoWorld = intoWorld;
 
-        public LaneTurns Take(int count) => new(Items[..count], IntoBody[..count], IntoWorld[..count]);
+        public LaneTurns Take(int count)
+        {
+            var fours = Math.Min((count + 3) & ~3, Items.Length);
+            return new(Items[..fours], IntoBody[..fours], IntoWorld[..fours]);
+        }
 
         public void ToBody(Span<PendingBody> batch, Span<Lane> lanes)
         {
