@@ -24,12 +24,6 @@ public sealed class Transform
     private Vector3 _lossyScale;
     private bool _lossyScaleValid;
 
-    // The inverse of the kept world matrix, worked out at most once while that is kept: every body the physics places
-    // under a board cell, and every walking unit, is set through its parent's inverse each frame.
-    private Matrix4x4 _worldInverse;
-    private bool _worldInverseValid;
-    private bool _worldInvertible;
-
     // Set when a child keeps world values made from this transform's, cleared when a change here drops them all: a
     // change need not visit the children (a unit's posed parts each hold a few meshes) while none keeps any.
     private bool _childrenMayHold;
@@ -248,22 +242,8 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        var matrix = LocalToWorldMatrix;
-        if (!_worldValid)
-        {
-            return Matrix4x4.Invert(matrix, out var inverse) ? Vector3.Transform(world, inverse) : Vector3.Zero;
-        }
-
-        if (!_worldInverseValid)
-        {
-            _worldInvertible = Matrix4x4.Invert(matrix, out _worldInverse);
-            _worldInverseValid = true;
-        }
-
-        return _worldInvertible ? Vector3.Transform(world, _worldInverse) : Vector3.Zero;
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) =>
+        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : Vector3.Zero;
 
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
 
@@ -487,7 +467,6 @@ public sealed class Transform
         }
 
         _worldValid = false;
-        _worldInverseValid = false;
         _worldRotationValid = false;
         _lossyScaleValid = false;
         if (!_childrenMayHold && !_detached)

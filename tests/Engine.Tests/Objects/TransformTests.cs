@@ -62,7 +62,7 @@ public class TransformTests
 
         if (!change.Contains("only", StringComparison.Ordinal))
         {
-            _ = (leaf.LocalToWorldMatrix, middle.Position, middle.InverseTransformPoint(Vector3.One), leaf.InverseTransformPoint(Vector3.One), leaf.LossyScale);
+            _ = (leaf.LocalToWorldMatrix, middle.Position, leaf.LossyScale);
         }
 
         switch (change)
@@ -103,11 +103,6 @@ public class TransformTests
         Assert.Equal(FreshScale(leaf), leaf.LossyScale);
         Assert.Equal(FreshRotation(leaf), leaf.Rotation);
         Assert.Equal(Vector3.Transform(middle.LocalPosition, Fresh(middle.Parent!)), middle.Position);
-        var place = new Vector3(3f, -2f, 6f);
-        Assert.True(Matrix4x4.Invert(Fresh(leaf), out var inverse));
-        Assert.Equal(Vector3.Transform(place, inverse), leaf.InverseTransformPoint(place));
-        Assert.True(Matrix4x4.Invert(Fresh(middle), out inverse));
-        Assert.Equal(Vector3.Transform(place, inverse), middle.InverseTransformPoint(place));
     }
 
     [Theory]
