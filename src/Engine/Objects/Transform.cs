@@ -21,8 +21,6 @@ public sealed class Transform
     private Quaternion _worldRotation;
     private bool _worldValid;
     private bool _worldRotationValid;
-    private Vector3 _lossyScale;
-    private bool _lossyScaleValid;
 
     // Set when a child keeps world values made from this transform's, cleared when a change here drops them all: a
     // change need not visit the children (a unit's posed parts each hold a few meshes) while none keeps any.
@@ -206,33 +204,7 @@ public sealed class Transform
     }
 
     /// <summary>Product of the scales up the chain (exact for unrotated or uniformly scaled chains).</summary>
-    public Vector3 LossyScale
-    {
-        get
-        {
-            // Kept like the world rotation: every collider's shape and every sinking part asks for it each frame.
-            if (Parent is null)
-            {
-                _lossyScaleValid = !_detached;
-                return _localScale;
-            }
-
-            if (_lossyScaleValid)
-            {
-                return _lossyScale;
-            }
-
-            var scale = _localScale * Parent.LossyScale;
-            if (!_detached)
-            {
-                _lossyScale = scale;
-                _lossyScaleValid = true;
-                Parent._childrenMayHold = true;
-            }
-
-            return scale;
-        }
-    }
+    public Vector3 LossyScale => Parent is null ? LocalScale : LocalScale * Parent.LossyScale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -461,14 +433,13 @@ public sealed class Transform
             resting.Disturb();
         }
 
-        if (!_worldValid && !_worldRotationValid && !_lossyScaleValid && !_detached)
+        if (!_worldValid && !_worldRotationValid && !_detached)
         {
             return;
         }
 
         _worldValid = false;
         _worldRotationValid = false;
-        _lossyScaleValid = false;
         if (!_childrenMayHold && !_detached)
         {
             return;

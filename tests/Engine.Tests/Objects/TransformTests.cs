@@ -29,7 +29,6 @@ public class TransformTests
     [InlineData("move the root")]
     [InlineData("turn the root")]
     [InlineData("turn the root, only rotations read")]
-    [InlineData("scale the root, only scales read")]
     [InlineData("scale the middle")]
     [InlineData("move the leaf")]
     [InlineData("re-parent the middle")]
@@ -51,18 +50,10 @@ public class TransformTests
         leaf.LocalEulerAngles = new Vector3(10f, 0f, 5f);
         other.LocalPosition = new Vector3(-4f, 0f, 1f);
         other.LocalEulerAngles = new Vector3(0f, -70f, 0f);
-        if (change.Contains("only scales", StringComparison.Ordinal))
+        _ = leaf.Rotation;
+        if (!change.Contains("only rotations", StringComparison.Ordinal))
         {
-            _ = leaf.LossyScale;
-        }
-        else
-        {
-            _ = leaf.Rotation;
-        }
-
-        if (!change.Contains("only", StringComparison.Ordinal))
-        {
-            _ = (leaf.LocalToWorldMatrix, middle.Position, leaf.LossyScale);
+            _ = (leaf.LocalToWorldMatrix, middle.Position);
         }
 
         switch (change)
@@ -70,7 +61,6 @@ public class TransformTests
             case "move the root": root.LocalPosition = new Vector3(-2f, 0f, 5f); break;
             case "turn the root" or "turn the root, only rotations read": root.LocalEulerAngles = new Vector3(0f, 120f, 15f); break;
             case "scale the middle": middle.LocalScale = new Vector3(2f, 1f, 3f); break;
-            case "scale the root, only scales read": root.LocalScale = new Vector3(3f, 0.5f, 2f); break;
             case "move the leaf": leaf.Position = new Vector3(9f, 9f, 9f); break;
             case "re-parent the middle": middle.SetParent(other, worldPositionStays: false); break;
             case "move the root twice, the leaf read between":
@@ -98,9 +88,6 @@ public class TransformTests
             t.Parent is null ? t.LocalRotation : Quaternion.Normalize(FreshRotation(t.Parent) * t.LocalRotation);
 
         Assert.Equal(Fresh(leaf), leaf.LocalToWorldMatrix);
-        static Vector3 FreshScale(Engine.Objects.Transform t) => t.Parent is null ? t.LocalScale : t.LocalScale * FreshScale(t.Parent);
-
-        Assert.Equal(FreshScale(leaf), leaf.LossyScale);
         Assert.Equal(FreshRotation(leaf), leaf.Rotation);
         Assert.Equal(Vector3.Transform(middle.LocalPosition, Fresh(middle.Parent!)), middle.Position);
     }
