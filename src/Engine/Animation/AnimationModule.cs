@@ -1,3 +1,4 @@
+using Engine.Objects;
 using Engine.Runtime;
 
 namespace Engine.Animation;
@@ -9,6 +10,7 @@ public sealed class AnimationModule
     // times, and each of its animators would work out the same pose again from memory long gone cold.
     private const int SharedSize = 1024;
     private const int SharedProbes = 4;
+    private const int FetchAhead = 8;
 
     private readonly EngineRuntime _runtime;
     private readonly SharedEntry[] _shared = new SharedEntry[SharedSize];
@@ -28,6 +30,23 @@ public sealed class AnimationModule
         var count = animators.Count;
         for (var i = 0; i < count; i++)
         {
+            // The animators of a crowd and their parts are cold by their next step: asked for a few ahead, they
+            // arrive while the ones before are posed.
+            if (i + FetchAhead < count)
+            {
+                CacheHints.Fetch(animators[i + FetchAhead]);
+            }
+
+            if (i + (FetchAhead / 2) < count)
+            {
+                animators[i + (FetchAhead / 2)]?.FetchOwn();
+            }
+
+            if (i + 1 < count)
+            {
+                animators[i + 1]?.FetchParts();
+            }
+
             var a = animators[i];
             if (a is { IsActiveAndEnabled: true } && !a.GameObject.IsDestroyRequested)
             {

@@ -171,6 +171,24 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Asks for the animator's own objects ahead of its step (see <see cref="AnimationModule.Step"/>).</summary>
+    internal void FetchOwn()
+    {
+        CacheHints.Fetch(GameObject);
+        CacheHints.Fetch(_targets, 2);
+    }
+
+    /// <summary>Asks for the parts the animator poses ahead of its step, once its own objects have come.</summary>
+    internal void FetchParts()
+    {
+        var targets = _targets;
+        var count = Math.Min(_targetCount, targets.Length);
+        for (var i = 0; i < count; i++)
+        {
+            CacheHints.Fetch(targets[i], 2);
+        }
+    }
+
     internal int BindChannel(string part)
     {
         if (_channelIndex.TryGetValue(part, out var i))

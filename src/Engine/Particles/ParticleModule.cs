@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Objects;
 using Engine.Runtime;
 using Engine.Timing;
 
@@ -11,6 +12,8 @@ namespace Engine.Particles;
 /// </summary>
 public sealed class ParticleModule
 {
+    private const int FetchAhead = 8;
+
     private readonly EngineRuntime _runtime;
     private readonly GameRandom _random;
     private readonly List<ParticleSystem> _awake = [];
@@ -62,8 +65,21 @@ public sealed class ParticleModule
         // list until something could change that, so a frame does not read thousands of them.
         var dt = _runtime.Time.DeltaTime;
         var write = 0;
+        var awake = _awake.Count;
         for (var i = 0; i < _awake.Count; i++)
         {
+            // A crowd's effects are cold by their next step: asked for a few ahead, they arrive while the ones
+            // before are stepped.
+            if (i + FetchAhead < awake)
+            {
+                CacheHints.Fetch(_awake[i + FetchAhead], 2);
+            }
+
+            if (i + (FetchAhead / 2) < awake)
+            {
+                _awake[i + (FetchAhead / 2)].FetchOwn();
+            }
+
             var ps = _awake[i];
             if (!ps.Detached)
             {
