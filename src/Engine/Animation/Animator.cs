@@ -185,7 +185,7 @@ public sealed class Animator : Component
         var count = Math.Min(_targetCount, targets.Length);
         for (var i = 0; i < count; i++)
         {
-            CacheHints.Fetch(targets[i], 2);
+            CacheHints.Fetch(targets[i], 3);
         }
     }
 
@@ -516,8 +516,9 @@ public sealed class Animator : Component
         pose ??= new Pose(this);
         var clip = run.State!.Clip;
         var time = SampleTime(run);
-        var shares = _binding is not null && _targetCount == _bindingChannels && clip.Sample is not null;
-        if (shares && Runtime.Animation.SharedSample(clip, _binding!, _bindingChannels, time) is { } shared)
+        var module = Runtime.Animation;
+        var shares = _binding is not null && _targetCount == _bindingChannels && clip.Sample is not null && module.Shares(clip);
+        if (shares && module.SharedSample(clip, _binding!, _bindingChannels, time) is { } shared)
         {
             return shared;
         }
@@ -526,7 +527,7 @@ public sealed class Animator : Component
         clip.Sample?.Invoke(pose, time);
         if (shares)
         {
-            Runtime.Animation.Share(clip, _binding!, _bindingChannels, time, pose);
+            module.Share(clip, _binding!, _bindingChannels, time, pose);
         }
 
         return pose;
