@@ -19,6 +19,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
     private readonly Shader? _plainColour;
+    private readonly GroundCover _ground = new();
     private string? _screenshotPath;
 
     public RaylibRenderer(ILog log, ViewShake shake)
@@ -73,32 +74,33 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRaylib(settings.SkyBottom));
-        // The sky is opaque and covers the screen; unblended and untextured it costs the software renderer a write
-        // per pixel, not a read, a texture lookup and a mix.
-        Rlgl.DisableColorBlend();
-        if (_plainColour is { } plain)
-        {
-            Raylib.BeginShaderMode(plain);
-        }
-
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyBottom));
-        Rlgl.DrawRenderBatchActive();
-        if (_plainColour is not null)
-        {
-            Raylib.EndShaderMode();
-        }
-
-        Rlgl.EnableColorBlend();
-        Phases.End(FramePhases.Phase.Sky);
-
         var items = runtime.Ui.GetDrawList();
         var camera = ActiveCamera(runtime);
+        var view = camera is null ? default : CameraView.Of(camera) with { Width = width, Height = height };
+        var shake = _shake.Offset * (height / ViewShake.ReferenceHeight);
         if (camera is not null)
         {
-            var view = CameraView.Of(camera) with { Width = width, Height = height };
-            _scene.DrawRuntimeScene(runtime, view, _shake.Offset * (height / ViewShake.ReferenceHeight));
+            _scene.Gather(runtime);
+        }
+
+        // A shaken view shows the sky at the screen's edges, beside the shifted ground.
+        if (camera is not null && shake == System.Numerics.Vector2.Zero)
+        {
+            _ground.Measure(_scene.Gathered, view);
+        }
+        else
+        {
+            _ground.Clear(height);
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(settings.SkyBottom));
+        DrawSky(settings, width, height);
+        Phases.End(FramePhases.Phase.Sky);
+
+        if (camera is not null)
+        {
+            _scene.DrawRuntimeScene(runtime, view, shake);
 
             // The software renderer rasterises what it was given only once it is flushed (or at the swap): handed the
             // 3D pass now, its threads fill those pixels while this thread goes on with the bars and the interface.
@@ -128,6 +130,61 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             FirstFramePresented?.Invoke();
         }
+    }
+
+    /// <summary>
+    /// The sky's gradient over the whole screen, clipped to the rows the ground leaves open: each open run of rows
+    /// gets the same full-screen gradient through a scissor, so every pixel drawn has the colour it always had.
+    /// </summary>
+    private void DrawSky(RenderSettings settings, int width, int height)
+    {
+        // The sky is opaque and covers the screen; unblended and untextured it costs the software renderer a write
+        // per pixel, not a read, a texture lookup and a mix.
+        Rlgl.DisableColorBlend();
+        if (_plainColour is { } plain)
+        {
+            Raylib.BeginShaderMode(plain);
+        }
+
+        var rows = _ground.Rows;
+        var top = ToRaylib(settings.SkyTop);
+        var bottom = ToRaylib(settings.SkyBottom);
+        for (var first = 0; first < height;)
+        {
+            if (first < rows.Length && rows[first])
+            {
+                first++;
+                continue;
+            }
+
+            var end = first + 1;
+            while (end < height && !(end < rows.Length && rows[end]))
+            {
+                end++;
+            }
+
+            var whole = first == 0 && end == height;
+            if (!whole)
+            {
+                Raylib.BeginScissorMode(0, first, width, end - first);
+            }
+
+            Raylib.DrawRectangleGradientV(0, 0, width, height, top, bottom);
+            Rlgl.DrawRenderBatchActive();
+            if (!whole)
+            {
+                Raylib.EndScissorMode();
+            }
+
+            first = end;
+        }
+
+        if (_plainColour is not null)
+        {
+            Raylib.EndShaderMode();
+        }
+
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Unloads everything newest first; call before the window closes.</summary>

@@ -86,8 +86,11 @@ internal sealed class SceneDrawer
     /// <summary>Triangles submitted in the last frame, culled ones included (the software renderer sets each up).</summary>
     public int Triangles { get; private set; }
 
-    /// <summary>The scene as the camera sees it; the caller has begun drawing (screen or texture).</summary>
-    public void DrawRuntimeScene(EngineRuntime runtime, in CameraView view, Vector2 shake)
+    /// <summary>The active mesh renderers of the frame, as the last <see cref="Gather"/> found them.</summary>
+    public List<MeshRenderer> Gathered => _gathered;
+
+    /// <summary>Finds the frame's active mesh renderers, for <see cref="DrawRuntimeScene"/> (and whoever looks first).</summary>
+    public void Gather(EngineRuntime runtime)
     {
         _gathered.Clear();
         var renderers = runtime.Registry.Of<MeshRenderer>();
@@ -98,7 +101,11 @@ internal sealed class SceneDrawer
                 _gathered.Add(r);
             }
         }
+    }
 
+    /// <summary>The scene as the camera sees it, of the renderers <see cref="Gather"/> found; the caller has begun drawing (screen or texture).</summary>
+    public void DrawRuntimeScene(EngineRuntime runtime, in CameraView view, Vector2 shake)
+    {
         var lighting = Lighting.Of(runtime);
         Begin(view, shake, lighting, runtime.RenderSettings);
         _frame++;
@@ -186,7 +193,7 @@ internal sealed class SceneDrawer
             var depth = frustum.Depth(world.Translation);
             var slot = GpuMeshes.Slot(r.Mesh, level);
             var packed = SceneShader.Pack(WorldFrame.ToRaylibModel(world), r.Color, r.Emission, r.Unlit);
-            if (r.Color.A >= 0.999f)
+            if (IsOpaque(r.Color))
             {
                 _opaque[slot].Add(packed);
             }
@@ -229,6 +236,9 @@ internal sealed class SceneDrawer
         Triangles += _transparentBatch.Triangles;
         Rlgl.EnableDepthMask();
     }
+
+    /// <summary>Whether a part of this colour is drawn with the opaque ones (replacing what is behind it).</summary>
+    internal static bool IsOpaque(Engine.Mathematics.Color color) => color.A >= 0.999f;
 
     /// <summary>
     /// How wide the object is on screen across the axis its segments go round (pixels; any finite width at or in

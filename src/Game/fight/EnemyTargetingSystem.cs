@@ -45,7 +45,7 @@ public sealed class EnemyTargetingSystem : IEcsRunSystem
                 continue;
             }
 
-            _nearest.Pick(_state.Places.Of(enemy, view.Transform!), views, ref target);
+            _nearest.Pick(_state.Places.Of(enemy, view.Transform!), ref target);
         }
     }
 }

@@ -11,9 +11,33 @@ namespace Client;
 /// </summary>
 internal sealed class HeldSettings
 {
-    private Animator?[] _animators = [];
+    private readonly HeldSettings<AnimatorKey> _held = new();
+
+    /// <summary>Starts a run; the first one makes room for <paramref name="entities"/> entities, so a fight grows nothing.</summary>
+    public void NextRun(int entities) => _held.NextRun(entities);
+
+    /// <summary>
+    /// True when <paramref name="animator"/> of <paramref name="entity"/> had the settings made in the run before this
+    /// one; either way they count as made in this one, so the caller makes them when this is false.
+    /// </summary>
+    public bool Held(int entity, Animator animator) => _held.Held(entity, new AnimatorKey(animator));
+
+    private readonly record struct AnimatorKey(Animator Animator);
+}
+
+/// <summary>
+/// The same for settings made from values (what a system handed a unit's objects last run, by entity): held when the
+/// run before this one made them from an equal <typeparamref name="TKey"/>, whose equality must be that of the bits
+/// the settings are made from. The keys live in one array by entity, so telling costs no visit to the objects.
+/// </summary>
+internal sealed class HeldSettings<TKey>
+    where TKey : struct, IEquatable<TKey>
+{
+    private TKey[] _keys = [];
     private int[] _runs = [];
-    private int _run;
+
+    // Never 0 in a run nor in the one before, so an entity no run has seen is not taken as held.
+    private int _run = 1;
 
     /// <summary>Starts a run; the first one makes room for <paramref name="entities"/> entities, so a fight grows nothing.</summary>
     public void NextRun(int entities)
@@ -26,25 +50,32 @@ internal sealed class HeldSettings
     }
 
     /// <summary>
-    /// True when <paramref name="animator"/> of <paramref name="entity"/> had the settings made in the run before this
-    /// one; either way they count as made in this one, so the caller makes them when this is false.
+    /// True when <paramref name="entity"/> had its settings made from an equal key in the run before this one; either
+    /// way they count as made from <paramref name="key"/> in this one, so the caller makes them when this is false.
     /// </summary>
-    public bool Held(int entity, Animator animator)
+    public bool Held(int entity, in TKey key)
     {
         if (entity >= _runs.Length)
         {
             Grow(Math.Max(entity + 1, _runs.Length * 2));
         }
 
-        var held = _runs[entity] == _run - 1 && ReferenceEquals(_animators[entity], animator);
+        var same = _keys[entity].Equals(key);
+        var held = same && _runs[entity] == _run - 1;
         _runs[entity] = _run;
-        _animators[entity] = animator;
+        // A unit keeps its objects from frame to frame: storing the same references again would only cost the
+        // collector's bookkeeping of references written.
+        if (!same)
+        {
+            _keys[entity] = key;
+        }
+
         return held;
     }
 
     private void Grow(int size)
     {
         Array.Resize(ref _runs, size);
-        Array.Resize(ref _animators, size);
+        Array.Resize(ref _keys, size);
     }
 }

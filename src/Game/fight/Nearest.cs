@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ecs;
+using Engine.Objects;
 
 namespace Client;
 
@@ -21,6 +22,10 @@ internal sealed class Nearest
 
     private int[] _entities = new int[64];
     private Vector3[] _positions = new Vector3[64];
+
+    // Each candidate's object, read with its place: a pick names its target without going back to the candidate's
+    // view, which in a crowd lies anywhere in memory.
+    private GameObject?[] _objects = new GameObject?[64];
     private int _count;
 
     private int[] _cellStart = [];
@@ -48,6 +53,7 @@ internal sealed class Nearest
         {
             Array.Resize(ref _entities, candidates);
             Array.Resize(ref _positions, candidates);
+            Array.Resize(ref _objects, candidates);
         }
 
         if (candidates < GridFrom)
@@ -79,13 +85,22 @@ internal sealed class Nearest
             {
                 Array.Resize(ref _entities, _count * 2);
                 Array.Resize(ref _positions, _count * 2);
+                Array.Resize(ref _objects, _count * 2);
             }
 
-            var t = views.Get(candidate).Transform!;
+            ref var view = ref views.Get(candidate);
+            var t = view.Transform!;
             var p = places?.Of(candidate, t) ?? t.Position;
             finite &= float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
             _entities[_count] = candidate;
             _positions[_count] = p;
+            // Stored only when it differs: most candidates keep their slot from frame to frame, and a reference
+            // written costs the collector's bookkeeping.
+            if (!ReferenceEquals(_objects[_count], view.GameObject))
+            {
+                _objects[_count] = view.GameObject;
+            }
+
             _count++;
         }
 
@@ -96,14 +111,23 @@ internal sealed class Nearest
         }
     }
 
-    /// <summary>Points <paramref name="target"/> at the nearest candidate of the snapshot; unchanged when there is none.</summary>
-    public void Pick(Vector3 from, EcsPool<ViewComponent>.View views, ref ClosestTargetComponent target)
+    /// <summary>
+    /// Points <paramref name="target"/> at the nearest candidate of the snapshot (its object as the snapshot read it);
+    /// unchanged when there is none.
+    /// </summary>
+    public void Pick(Vector3 from, ref ClosestTargetComponent target)
     {
         var best = _grid && float.IsFinite(from.X) && float.IsFinite(from.Y) && float.IsFinite(from.Z) ? SearchGrid(from) : Scan(from);
-        if (best >= 0)
+        if (best < 0)
         {
-            target.Entity = _entities[best];
-            target.Target = views.Get(_entities[best]).GameObject;
+            return;
+        }
+
+        // Most units keep their target from frame to frame: the same values are not written again.
+        target.Entity = _entities[best];
+        if (!ReferenceEquals(target.Target, _objects[best]))
+        {
+            target.Target = _objects[best];
         }
     }
 
@@ -218,15 +242,34 @@ internal sealed class Nearest
         }
     }
 
+    /// <summary>
+    /// Measures the candidates of the ring's cells, leaving out a cell (or a whole row of them) that lies farther from
+    /// the query than the best so far by the same rounding margin the rings' bound keeps: none of its candidates could
+    /// be as near, not even tie, so the pick is the one measuring them would make.
+    /// </summary>
     private void VisitRing(Vector3 from, int cx, int cz, int ring, ref int best, ref float bestDistance)
     {
+        var margin = 1e-3f * _cell;
         for (var z = Math.Max(cz - ring, 0); z <= Math.Min(cz + ring, _rows - 1); z++)
         {
+            var dz = Beyond(from.Z, _minZ, z, _rows, margin);
+            var dz2 = dz * dz;
+            if (best >= 0 && dz2 > (bestDistance * 1.0001f) + 1e-6f)
+            {
+                continue;
+            }
+
             var edge = z == cz - ring || z == cz + ring;
             var step = edge || ring == 0 ? 1 : ring * 2;
             for (var x = cx - ring; x <= cx + ring; x += step)
             {
                 if (x < 0 || x >= _columns)
+                {
+                    continue;
+                }
+
+                var dx = Beyond(from.X, _minX, x, _columns, margin);
+                if (best >= 0 && (dx * dx) + dz2 > (bestDistance * 1.0001f) + 1e-6f)
                 {
                     continue;
                 }
@@ -244,6 +287,18 @@ internal sealed class Nearest
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// How far the query lies outside cell <paramref name="index"/> of <paramref name="cells"/> along one ground axis,
+    /// less the margin (0 inside it); the first and the last cell reach out without end, as the clamping of a place
+    /// into them does.
+    /// </summary>
+    private float Beyond(float at, float min, int index, int cells, float margin)
+    {
+        var low = index == 0 ? float.NegativeInfinity : min + (index * _cell);
+        var high = index == cells - 1 ? float.PositiveInfinity : min + ((index + 1) * _cell);
+        return MathF.Max(MathF.Max(low - at, at - high) - margin, 0f);
     }
 
     /// <summary>

@@ -19,6 +19,11 @@ public sealed class RayAttackSystem : IEcsRunSystem
     // Casters set casting on the frame before: nothing else writes a caster's stance while it stays in the fight.
     private readonly HeldSettings _casting = new();
 
+    // What each caster's strike and ray were handed on the frame before: only this system writes a caster's strike
+    // and its ray's lifetimes, so while the caster, its target, the damage and the distance stay the same to the bit,
+    // the caster's attack behaviour and its ray's particle systems are left unvisited.
+    private readonly HeldSettings<Strike> _strikes = new();
+
     public int RayLengthOffset = -1;
 
     public void Run()
@@ -27,6 +32,7 @@ public sealed class RayAttackSystem : IEcsRunSystem
         var targets = _closestTargetPool.GetView();
         var damages = _doDamagePool.GetView();
         _casting.NextRun(_world.GetEntitiesCount());
+        _strikes.NextRun(_world.GetEntitiesCount());
         foreach (var entity in _RayUnitFilter)
         {
             ref var view = ref views.Get(entity);
@@ -44,7 +50,15 @@ public sealed class RayAttackSystem : IEcsRunSystem
                 animator.SetBool(UnitParameterIds.Attack, true);
             }
 
-            view.AttackMB?.InitRayStrike(target.Entity, damages.Get(entity).Value, target.Target, entity);
+            var damage = damages.Get(entity).Value;
+            var strike = new Strike(view.AttackMB, target.Entity, target.Target, BitConverter.SingleToInt32Bits(damage), view.RayParticle,
+                BitConverter.SingleToInt32Bits(target.Distance), RayLengthOffset);
+            if (_strikes.Held(entity, strike))
+            {
+                continue;
+            }
+
+            view.AttackMB?.InitRayStrike(target.Entity, damage, target.Target, entity);
             if (view.RayParticle is not { } ray)
             {
                 continue;
@@ -61,4 +75,7 @@ public sealed class RayAttackSystem : IEcsRunSystem
             }
         }
     }
+
+    private readonly record struct Strike(AttackMB? Attack, int TargetEntity, Engine.Objects.GameObject Target, int DamageBits, Engine.Particles.ParticleSystem? Ray,
+        int DistanceBits, int Offset);
 }

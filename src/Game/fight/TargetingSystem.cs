@@ -45,7 +45,7 @@ public sealed class TargetingSystem : IEcsRunSystem
                 continue;
             }
 
-            _nearest.Pick(places.Of(hero, view.Transform!), views, ref target);
+            _nearest.Pick(places.Of(hero, view.Transform!), ref target);
         }
     }
 }

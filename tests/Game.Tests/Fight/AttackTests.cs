@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client;
 using Engine.Objects;
 
@@ -109,6 +110,15 @@ public class AttackTests
         Assert.Equal((target.Distance / view.RayParticle!.StartSpeed) - 1f, view.RayParticle.StartLifetime, 1e-4f);
         var lifetime = view.RayParticle.StartLifetime;
         Assert.All(view.RayParticleChildren!, p => Assert.Equal(lifetime, p.StartLifetime));
+
+        // The target steps nearer: from the next frame on, the ray is as long as the new distance.
+        var there = f.Pool<ViewComponent>().Get(target.Entity).Transform!;
+        there.Position = Vector3.Lerp(there.Position, view.Transform!.Position, 0.3f);
+        f.Host.Step();
+        var nearer = f.Pool<ClosestTargetComponent>().Get(caster);
+        Assert.True(nearer.Distance < target.Distance - 0.1f);
+        Assert.Equal((nearer.Distance / view.RayParticle.StartSpeed) - 1f, view.RayParticle.StartLifetime, 1e-4f);
+        Assert.All(view.RayParticleChildren!, p => Assert.Equal(view.RayParticle.StartLifetime, p.StartLifetime));
 
         var victim = target.Entity;
         var before = health.Get(victim).CurrentHealthPoint;

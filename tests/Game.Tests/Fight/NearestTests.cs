@@ -63,7 +63,7 @@ public class NearestTests
             }
 
             var target = default(ClosestTargetComponent);
-            nearest.Pick(from, views.GetView(), ref target);
+            nearest.Pick(from, ref target);
             Assert.True(expected == target.Entity, $"{layout}: from {from} the scan picks {expected}, the grid {target.Entity}");
             Assert.Same(views.Get(expected).GameObject, target.Target);
         }
@@ -77,7 +77,7 @@ public class NearestTests
         var nearest = new Nearest();
         nearest.Snapshot(ecs.GetFilter([typeof(ViewComponent)], []), views.GetView());
         var target = new ClosestTargetComponent { Entity = 7 };
-        nearest.Pick(Vector3.Zero, views.GetView(), ref target);
+        nearest.Pick(Vector3.Zero, ref target);
         Assert.Equal(7, target.Entity);
     }
 }
