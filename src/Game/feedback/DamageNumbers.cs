@@ -44,6 +44,10 @@ public sealed class DamageNumbers
     // No label before this one is free: in a crowd most of the pool shows at once, and each hit would otherwise
     // walk past all of them to the first free one (the one it takes, so the same label shows the same number).
     private int _firstFree;
+
+    // One past the last shown number of the pool.
+    private int _end;
+
     // Made once for the run: a fight shows one at every hit.
     private static readonly string[] Texts = Table(static a => a.ToString(CultureInfo.InvariantCulture));
     private static readonly string[] Heals = Table(static a => "+" + a.ToString(CultureInfo.InvariantCulture));
@@ -120,14 +124,18 @@ public sealed class DamageNumbers
         n.Label.Size = 0f;
         n.Label.GameObject.SetActive(true);
         _shown[n.Index] = true;
+        _end = Math.Max(_end, n.Index + 1);
         n.Label.Transform.Position = n.Start;
     }
 
     /// <summary>Moves every number on by <paramref name="seconds"/>.</summary>
     public void Step(float seconds)
     {
-        _firstFree = _numbers.Count;
-        for (var i = 0; i < _numbers.Count; i++)
+        // Only the pool's front holds shown numbers: a crowd's pool is thousands long and mostly put away.
+        var end = _end;
+        _firstFree = end;
+        _end = 0;
+        for (var i = 0; i < end; i++)
         {
             if (!_shown[i])
             {
@@ -145,6 +153,7 @@ public sealed class DamageNumbers
                 continue;
             }
 
+            _end = i + 1;
             if (n.Age < 0f)
             {
                 n.Label.Size = 0f;

@@ -29,12 +29,9 @@ public sealed class UnitLook
 
     private static readonly Color FlashColor = new(1f, 0.97f, 0.9f);
 
-    private readonly List<MeshRenderer> _renderers;
-    private readonly Color[] _colors;
-    private readonly float[] _emissions;
-    private readonly Vector3[] _meshPlaces;
-    private readonly Vector3[] _meshScales;
-    private readonly bool[] _sinks;
+    // Each mesh with its transform and what it showed at rest, side by side: a crowd's flashes and remains
+    // walk hundreds of meshes a frame, and reaching each transform through its object would cost a miss more.
+    private readonly Mesh[] _meshes;
 
     // The parents of sinking meshes, each once, with the sink of each in its own space: a model's meshes hang from
     // a few pivots, and the remains would otherwise climb every mesh's chain of parents for its scale each frame. A
@@ -61,25 +58,18 @@ public sealed class UnitLook
         Model = model;
         Bar = root.ChildCount > 1 ? root.GetChild(1) : null;
         _baseScale = model.LocalScale;
-        _renderers = model.GameObject.GetComponentsInChildren<MeshRenderer>();
-        _colors = new Color[_renderers.Count];
-        _emissions = new float[_renderers.Count];
-        _meshPlaces = new Vector3[_renderers.Count];
-        _meshScales = new Vector3[_renderers.Count];
-        _sinks = new bool[_renderers.Count];
-        for (var i = 0; i < _renderers.Count; i++)
+        var renderers = model.GameObject.GetComponentsInChildren<MeshRenderer>();
+        _meshes = new Mesh[renderers.Count];
+        var sinks = new bool[renderers.Count];
+        for (var i = 0; i < renderers.Count; i++)
         {
-            var r = _renderers[i];
-            _colors[i] = r.Color;
-            _emissions[i] = r.Emission;
-            _meshPlaces[i] = r.Transform.LocalPosition;
-            _meshScales[i] = r.Transform.LocalScale;
-
+            var r = renderers[i];
             // Remains sink by their meshes only: a part that is itself a ragdoll body stays where the physics has it.
-            _sinks[i] = r.GameObject.GetComponent<Rigidbody>() is null && r.GameObject.GetComponent<Collider>() is null;
+            sinks[i] = r.GameObject.GetComponent<Rigidbody>() is null && r.GameObject.GetComponent<Collider>() is null;
+            _meshes[i] = new Mesh(r, r.Transform, r.Color, r.Emission, r.Transform.LocalPosition, r.Transform.LocalScale, sinks[i]);
         }
 
-        (_sinkParents, _sinkParentOf) = SinkParents(_renderers, _sinks);
+        (_sinkParents, _sinkParentOf) = SinkParents(renderers, sinks);
         _sinkOffsets = new Vector3[_sinkParents.Length];
 
         _pivots = new Transform[model.ChildCount + 1];
@@ -251,11 +241,11 @@ public sealed class UnitLook
 
         _flash += seconds;
         var k = _flash >= FlashSeconds ? 0f : 1f - (_flash / FlashSeconds);
-        for (var i = 0; i < _renderers.Count; i++)
+        foreach (ref readonly var mesh in _meshes.AsSpan())
         {
-            var r = _renderers[i];
-            r.Color = Color.Lerp(_colors[i], FlashColor, 0.7f * k).WithAlpha(r.Color.A);
-            r.Emission = MathUtil.Lerp(_emissions[i], 1f, k);
+            var r = mesh.Renderer;
+            r.Color = Color.Lerp(mesh.Color, FlashColor, 0.7f * k).WithAlpha(r.Color.A);
+            r.Emission = MathUtil.Lerp(mesh.Emission, 1f, k);
         }
 
         if (k <= 0f)
@@ -344,22 +334,23 @@ public sealed class UnitLook
             }
         }
 
-        for (var i = 0; i < _renderers.Count; i++)
+        var meshes = _meshes.AsSpan();
+        for (var i = 0; i < meshes.Length; i++)
         {
-            var r = _renderers[i];
+            ref readonly var mesh = ref meshes[i];
             if (u >= 1f)
             {
-                r.Enabled = false;
+                mesh.Renderer.Enabled = false;
                 continue;
             }
 
-            r.Color = _colors[i].WithAlpha(_colors[i].A * alpha);
-            if (_sinks[i] && r.Transform.Parent is { } parent)
+            mesh.Renderer.Color = mesh.Color.WithAlpha(mesh.Color.A * alpha);
+            if (mesh.Sinks && mesh.Transform.Parent is { } parent)
             {
                 var slot = _sinkParentOf[i];
                 var offset = slot >= 0 && _sinkParents[slot] == parent ? _sinkOffsets[slot] : SinkIn(parent, down);
-                r.Transform.LocalPosition = _meshPlaces[i] + offset;
-                r.Transform.LocalScale = _meshScales[i] * size;
+                mesh.Transform.LocalPosition = mesh.Place + offset;
+                mesh.Transform.LocalScale = mesh.Scale * size;
             }
         }
 
@@ -377,4 +368,6 @@ public sealed class UnitLook
             }
         }
     }
+
+    private readonly record struct Mesh(MeshRenderer Renderer, Transform Transform, Color Color, float Emission, Vector3 Place, Vector3 Scale, bool Sinks);
 }
