@@ -52,6 +52,9 @@ public sealed class UnitLook
     private float _dead = -1f;
     private bool _gone;
 
+    // The spread the bar was last placed by; it starts where the model stands at rest.
+    private Vector3 _barSpread;
+
     public UnitLook(Transform root, Transform model)
     {
         Root = root;
@@ -195,8 +198,11 @@ public sealed class UnitLook
 
         var place = Model.LocalPosition;
         Model.LocalPosition = new Vector3(offset.X, place.Y, offset.Z);
-        if (Bar is not null)
+        // Only the spread moves the bar, and most looks in a crowd hold theirs for many frames: the bar is left
+        // untouched (its object not even read) until the spread moves again.
+        if (Bar is not null && !MathUtil.SameBits(_barSpread, Spread))
         {
+            _barSpread = Spread;
             Bar.LocalPosition = BarPlace + new Vector3(Spread.X, 0f, Spread.Z);
         }
 
