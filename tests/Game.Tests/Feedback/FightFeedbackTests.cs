@@ -227,6 +227,16 @@ public class FightFeedbackTests
         }
 
         Vector3 Model(int hero) => root(hero).GetChild(0).LocalPosition;
+        // The badge goes with its model, and back with it.
+        var feedback = FeedbackOf(f.Host).Feedback!;
+        void BarFollows(int hero)
+        {
+            var look = feedback.Look(hero, root(hero))!;
+            var bar = root(hero).GetChild(1).LocalPosition;
+            Assert.Equal(look.BarPlace + (Model(hero) with { Y = 0f }), bar with { Y = look.BarPlace.Y });
+            Assert.Equal(look.BarPlace.Y, bar.Y);
+        }
+
         f.Host.Step(30);
         // Sideways by entity, the outer ones a little back; where the rules stand them is left alone.
         for (var i = 0; i < heroes.Length; i++)
@@ -235,6 +245,7 @@ public class FightFeedbackTests
             Assert.Equal(side * FightFeedbackSystem.SpreadStep, Model(heroes[i]).X, 1e-4f);
             Assert.Equal(-MathF.Abs(side) * 0.25f, Model(heroes[i]).Z, 1e-4f);
             Assert.True(Vector3.Distance(spot, root(heroes[i]).Position) < 0.05f, $"moved to {root(heroes[i]).Position}");
+            BarFollows(heroes[i]);
         }
 
         // The last one stepped off the spot: the two left share it, and it stands alone in its own model again.
@@ -243,6 +254,7 @@ public class FightFeedbackTests
         Assert.Equal(-0.5f * FightFeedbackSystem.SpreadStep, Model(heroes[0]).X, 1e-4f);
         Assert.Equal(0.5f * FightFeedbackSystem.SpreadStep, Model(heroes[1]).X, 1e-4f);
         Assert.Equal(Vector3.Zero, Model(heroes[2]) with { Y = 0f });
+        Array.ForEach(heroes, BarFollows);
     }
 
     [Fact]
