@@ -55,6 +55,10 @@ public sealed class UnitLook
     // The spread the bar was last placed by; it starts where the model stands at rest.
     private Vector3 _barSpread;
 
+    // The meshes show their own colours, fully opaque, as the remains left them: until the fade or a flash
+    // changes them again, the sinking leaves the renderers unread.
+    private bool _restColored;
+
     public UnitLook(Transform root, Transform model)
     {
         Root = root;
@@ -246,6 +250,7 @@ public sealed class UnitLook
         }
 
         _flash += seconds;
+        _restColored = false;
         var k = _flash >= FlashSeconds ? 0f : 1f - (_flash / FlashSeconds);
         foreach (ref readonly var mesh in _meshes.AsSpan())
         {
@@ -340,6 +345,8 @@ public sealed class UnitLook
             }
         }
 
+        var recolor = alpha < 1f || !_restColored;
+        _restColored = alpha >= 1f;
         var meshes = _meshes.AsSpan();
         for (var i = 0; i < meshes.Length; i++)
         {
@@ -350,7 +357,11 @@ public sealed class UnitLook
                 continue;
             }
 
-            mesh.Renderer.Color = mesh.Color.WithAlpha(mesh.Color.A * alpha);
+            if (recolor)
+            {
+                mesh.Renderer.Color = mesh.Color.WithAlpha(mesh.Color.A * alpha);
+            }
+
             if (mesh.Sinks && mesh.Transform.Parent is { } parent)
             {
                 var slot = _sinkParentOf[i];
