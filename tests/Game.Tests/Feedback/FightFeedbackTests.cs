@@ -107,7 +107,7 @@ public class FightFeedbackTests
     }
 
     [Fact]
-    public void A_killed_enemys_remains_shrink_and_sink_then_fade_and_are_gone_within_two_seconds()
+    public void A_killed_enemys_remains_shrink_and_sink_then_fade_and_are_gone_within_two_seconds_and_a_late_bolt_flash_passes()
     {
         using var f = new LevelSetup { Board = LevelSetup.Row("3melee") }.Open();
         f.StartFight();
@@ -117,13 +117,30 @@ public class FightFeedbackTests
         var renderers = root.GetChild(0).GameObject.GetComponentsInChildren<MeshRenderer>();
 
         var sizes = renderers.Select(r => r.Transform.LossyScale.Y).ToList();
+        var colors = renderers.Select(r => r.Color).ToList();
 
         Hit(f, enemy, 50f, f.Hero(0));
+        var look = FeedbackOf(f.Host).Feedback!.Look(enemy, root)!;
         var seen = 0f;
         var faded = false;
+        // A bolt sent before the kill may land on the sinking remains: they glow with it, but keep their own colours.
+        var flashAt = UnitLook.RemainsDelay + 0.1f;
+        var flashed = false;
         for (; seen < 2f && renderers.Any(r => r.Enabled); seen += 1f / 60f)
         {
+            if (!flashed && seen >= flashAt)
+            {
+                flashed = true;
+                look.Flash();
+                FeedbackOf(f.Host).Feedback!.Touch(look);
+            }
+
             f.Host.Step();
+            if (flashed && seen < UnitLook.RemainsDelay + (UnitLook.FadeFrom * UnitLook.RemainsFade) - (2f / 60f))
+            {
+                Assert.Equal(colors, renderers.Select(r => r.Color));
+            }
+
             // Shrunk well down before they turn see-through: faded at full size they lie about as grey ghosts.
             for (var i = 0; i < renderers.Count; i++)
             {
