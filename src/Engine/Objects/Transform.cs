@@ -151,7 +151,7 @@ public sealed class Transform
                 return _world;
             }
 
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            var local = LocalMatrix();
             var world = Parent is null ? local : local * Parent.LocalToWorldMatrix;
             if (!_detached)
             {
@@ -166,6 +166,40 @@ public sealed class Transform
             return world;
         }
     }
+
+    /// <summary>
+    /// <see cref="LocalToWorldMatrix"/> when it can be had by writing nothing but this transform's own: kept, or made
+    /// from a parent's kept one whose children may already hold theirs. False otherwise. Passes that share their items
+    /// among threads ask through it, since two items' transforms may share a parent.
+    /// </summary>
+    internal bool TryOwnWorldMatrix(out Matrix4x4 world)
+    {
+        if (_worldValid)
+        {
+            world = _world;
+            return true;
+        }
+
+        var parent = Parent;
+        if (parent is not null && !(parent._worldValid && parent._childrenMayHold))
+        {
+            world = default;
+            return false;
+        }
+
+        var local = LocalMatrix();
+        world = parent is null ? local : local * parent._world;
+        if (!_detached)
+        {
+            _world = world;
+            _worldValid = true;
+        }
+
+        return true;
+    }
+
+    private Matrix4x4 LocalMatrix() =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     public Vector3 Position
     {
