@@ -6,6 +6,8 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class AnimationClip
 {
+    private static int _lastId;
+
     private readonly List<AnimationEvent> _events = [];
 
     /// <param name="name">Clip name, for logs.</param>
@@ -32,6 +34,9 @@ public sealed class AnimationClip
     }
 
     public string Name { get; }
+
+    /// <summary>A process-wide number of the clip, a cheap key for the samples animators share within a step.</summary>
+    internal int Id { get; } = Interlocked.Increment(ref _lastId);
 
     public float Length { get; }
 

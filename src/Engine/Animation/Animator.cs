@@ -171,6 +171,24 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Asks for the animator's own objects ahead of its step (see <see cref="AnimationModule.Step"/>).</summary>
+    internal void FetchOwn()
+    {
+        CacheHints.Fetch(GameObject);
+        CacheHints.Fetch(_targets, 2);
+    }
+
+    /// <summary>Asks for the parts the animator poses ahead of its step, once its own objects have come.</summary>
+    internal void FetchParts()
+    {
+        var targets = _targets;
+        var count = Math.Min(_targetCount, targets.Length);
+        for (var i = 0; i < count; i++)
+        {
+            CacheHints.Fetch(targets[i], 3);
+        }
+    }
+
     internal int BindChannel(string part)
     {
         if (_channelIndex.TryGetValue(part, out var i))
@@ -498,8 +516,9 @@ public sealed class Animator : Component
         pose ??= new Pose(this);
         var clip = run.State!.Clip;
         var time = SampleTime(run);
-        var shares = _binding is not null && _targetCount == _bindingChannels && clip.Sample is not null;
-        if (shares && Runtime.Animation.SharedSample(clip, _binding!, _bindingChannels, time) is { } shared)
+        var module = Runtime.Animation;
+        var shares = _binding is not null && _targetCount == _bindingChannels && clip.Sample is not null && module.Shares(clip);
+        if (shares && module.SharedSample(clip, _binding!, _bindingChannels, time) is { } shared)
         {
             return shared;
         }
@@ -508,7 +527,7 @@ public sealed class Animator : Component
         clip.Sample?.Invoke(pose, time);
         if (shares)
         {
-            Runtime.Animation.Share(clip, _binding!, _bindingChannels, time, pose);
+            module.Share(clip, _binding!, _bindingChannels, time, pose);
         }
 
         return pose;

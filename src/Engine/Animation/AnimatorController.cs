@@ -6,6 +6,8 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class AnimatorController
 {
+    private static int _lastId;
+
     private readonly Dictionary<string, (AnimatorParameterType Type, bool Default)> _parameters = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
     private readonly List<AnimatorTransition> _transitions = [];
@@ -19,6 +21,9 @@ public sealed class AnimatorController
     public AnimatorController(string name) => Name = name ?? throw new ArgumentNullException(nameof(name));
 
     public string Name { get; }
+
+    /// <summary>A process-wide number of the controller, a cheap key for the samples animators share within a step.</summary>
+    internal int Id { get; } = Interlocked.Increment(ref _lastId);
 
     public AnimatorState? DefaultState { get; private set; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Objects;
 using Engine.Runtime;
 using Engine.Timing;
 
@@ -11,6 +12,9 @@ namespace Engine.Particles;
 /// </summary>
 public sealed class ParticleModule
 {
+    private const int FetchAhead = 8;
+    private const int FetchFrom = 320;
+
     private readonly EngineRuntime _runtime;
     private readonly GameRandom _random;
     private readonly List<ParticleSystem> _awake = [];
@@ -62,8 +66,17 @@ public sealed class ParticleModule
         // list until something could change that, so a frame does not read thousands of them.
         var dt = _runtime.Time.DeltaTime;
         var write = 0;
+        // A big crowd's effects are cold by their next step too: asked for a few ahead, they arrive while the ones
+        // before are stepped. A few hundred stay in the caches, and asking would only cost them time.
+        var awake = _awake.Count;
+        var fetching = awake >= FetchFrom;
         for (var i = 0; i < _awake.Count; i++)
         {
+            if (fetching)
+            {
+                FetchAheadOf(i, awake);
+            }
+
             var ps = _awake[i];
             if (!ps.Detached)
             {
@@ -81,6 +94,19 @@ public sealed class ParticleModule
         }
 
         _awake.RemoveRange(write, _awake.Count - write);
+    }
+
+    private void FetchAheadOf(int i, int awake)
+    {
+        if (i + FetchAhead < awake)
+        {
+            CacheHints.Fetch(_awake[i + FetchAhead], 2);
+        }
+
+        if (i + (FetchAhead / 2) < awake)
+        {
+            _awake[i + (FetchAhead / 2)].FetchOwn();
+        }
     }
 
     /// <summary>

@@ -111,6 +111,13 @@ public sealed class ParticleSystem : Component
     /// <summary>Whether the object was running at the last step, to play on awake again after a reactivation.</summary>
     internal bool WasRunning { get; set; }
 
+    /// <summary>Asks for what the particle step reads of the system ahead of its step (see there).</summary>
+    internal void FetchOwn()
+    {
+        CacheHints.Fetch(GameObject, 2);
+        CacheHints.Fetch(_particles, 2);
+    }
+
     public ParticleSystem AddBurst(float time, int count)
     {
         _bursts.Add(new ParticleBurst(MathF.Max(0f, time), Math.Max(0, count)));

@@ -329,4 +329,45 @@ public class AnimatorTests
             }
         }
     }
+
+    [Fact]
+    public void A_crowd_at_one_clip_time_samples_it_once_a_step_even_when_it_gathers_after_steps_alone()
+    {
+        // A lone unit plays the clip long enough for the steps to stop offering its samples; then a group sets off
+        // together. Soon the clip is sampled once for the group and once for the loner each step, and every unit
+        // still gets its own time's pose.
+        var samples = 0;
+        var walk = new AnimationClip("walk", 1f, loop: true, (pose, t) =>
+        {
+            samples++;
+            pose.SetLocalPosition("Body", new Vector3(t, 0f, 0f));
+        });
+        var controller = new AnimatorController("unit");
+        controller.AddState("Walk", walk);
+        var runtime = NewRuntime();
+        Animator Unit()
+        {
+            var unit = runtime.CreateObject("unit");
+            runtime.CreateObject("Body", unit.Transform);
+            var animator = unit.AddComponent<Animator>();
+            animator.Controller = controller;
+            return animator;
+        }
+
+        var units = new List<Animator> { Unit() };
+        Frames(runtime, 40);
+        for (var i = 0; i < 6; i++)
+        {
+            units.Add(Unit());
+        }
+
+        Frames(runtime, 40);
+        samples = 0;
+        Frames(runtime, 10);
+        Assert.Equal(2 * 10, samples);
+        foreach (var a in units)
+        {
+            Assert.Equal(a.CurrentStateTime % 1f, a.Transform.Find("Body")!.LocalPosition.X, 5);
+        }
+    }
 }
