@@ -168,35 +168,34 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// <see cref="LocalToWorldMatrix"/> when it can be had by writing nothing but this transform's own: kept, or made
-    /// from a parent's kept one whose children may already hold theirs. False otherwise. Passes that share their items
-    /// among threads ask through it, since two items' transforms may share a parent.
+    /// <see cref="LocalToWorldMatrix"/>, writing nothing but this transform's own: kept here when the parent's is kept
+    /// and its children may hold theirs (or there is no parent), otherwise worked out up the chain and kept nowhere.
+    /// Passes that share their items among threads ask through it, since two items' transforms may share a parent.
     /// </summary>
-    internal bool TryOwnWorldMatrix(out Matrix4x4 world)
+    internal Matrix4x4 OwnWorldMatrix()
     {
         if (_worldValid)
         {
-            world = _world;
-            return true;
+            return _world;
         }
 
         var parent = Parent;
-        if (parent is not null && !(parent._worldValid && parent._childrenMayHold))
+        if (parent is null || (parent._worldValid && parent._childrenMayHold))
         {
-            world = default;
-            return false;
+            var world = parent is null ? LocalMatrix() : LocalMatrix() * parent._world;
+            if (!_detached)
+            {
+                _world = world;
+                _worldValid = true;
+            }
+
+            return world;
         }
 
-        var local = LocalMatrix();
-        world = parent is null ? local : local * parent._world;
-        if (!_detached)
-        {
-            _world = world;
-            _worldValid = true;
-        }
-
-        return true;
+        return LocalMatrix() * parent.UnkeptWorldMatrix();
     }
+
+    private Matrix4x4 UnkeptWorldMatrix() => _worldValid ? _world : Parent is null ? LocalMatrix() : LocalMatrix() * Parent.UnkeptWorldMatrix();
 
     private Matrix4x4 LocalMatrix() =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);

@@ -35,6 +35,10 @@ public sealed class UiModule
     // many on; below it, and for the few screen canvases, every step runs in order on the frame's thread.
     private const int SharedFrom = 400;
     private bool[] _placed = new bool[64];
+    private bool[] _textsHold = new bool[64];
+    private sbyte[] _rootKinds = new sbyte[64];
+    private readonly RootJob _rootJob;
+    private IReadOnlyList<Canvas?>? _canvases;
     private int[] _firsts = new int[64];
     private readonly PlaceJob _placeJob;
     private readonly LookJob _lookJob;
@@ -44,6 +48,7 @@ public sealed class UiModule
     {
         _runtime = runtime;
         _nodeOf = NodeOf;
+        _rootJob = new RootJob(this);
         _placeJob = new PlaceJob(this);
         _lookJob = new LookJob(this);
         _emitJob = new EmitJob(this);
@@ -86,6 +91,7 @@ public sealed class UiModule
             if (_placed.Length < _roots.Count)
             {
                 _placed = new bool[Math.Max(_roots.Count, _placed.Length * 2)];
+                _textsHold = new bool[_placed.Length];
             }
 
             _runtime.Workers.For(_roots.Count, SharedFrom, _placeJob);
@@ -97,7 +103,11 @@ public sealed class UiModule
             if (shared && _placed[i])
             {
                 // Placed on a worker (it held and only moved, see PlaceHeld); what is left is what any held one does.
-                HeldTexts(canvas.Laid);
+                if (!_textsHold[i])
+                {
+                    HeldTexts(canvas.Laid);
+                }
+
                 AddLaid(canvas.Laid, ref laidCount);
                 continue;
             }
@@ -173,14 +183,19 @@ public sealed class UiModule
     /// <summary>
     /// What the layout loop does for a world canvas whose kept layout holds, done where it writes nothing but the
     /// canvas's own (its transform's kept matrix and its layout): found where it lies, placed there, its objects'
-    /// matrices made. False leaves the canvas untouched for the loop: a tree to walk, a canvas whose matrix needs a
-    /// parent's worked out, or one whose kept layout follows other objects (their activity is worked out lazily).
+    /// matrices made, and its labels marked when they stand as laid out. False leaves the canvas to the loop: a tree to
+    /// walk, or a kept layout that follows other objects (their activity is worked out lazily, writing as it goes).
     /// </summary>
-    private bool PlaceHeld(Canvas canvas)
+    private bool PlaceHeld(Canvas canvas, int index)
     {
         var laid = canvas.Laid;
-        if (canvas.LayoutNode is null || laid.Counts.Followers > 0 || laid.KeptWorldRect(canvas) is not { } rect
-            || !canvas.Transform.TryOwnWorldMatrix(out var matrix) || !laid.Holds(canvas, rect, matrix, TextMeasurer, out var moved))
+        if (canvas.LayoutNode is null || laid.Counts.Followers > 0 || laid.KeptWorldRect(canvas) is not { } rect)
+        {
+            return false;
+        }
+
+        var matrix = canvas.Transform.OwnWorldMatrix();
+        if (!laid.Holds(canvas, rect, matrix, TextMeasurer, out var moved))
         {
             return false;
         }
@@ -191,6 +206,19 @@ public sealed class UiModule
         }
 
         _ = laid.Nodes;
+        if (laid.TextCount > 0)
+        {
+            foreach (ref readonly var e in laid.Entries)
+            {
+                if (e.IsText && !((Text)e.Graphic).IsLaidOutFor(TextMeasurer, e.Rect.Width))
+                {
+                    // A label to lay out anew: measured on the frame's thread, as the window's font wants.
+                    return true;
+                }
+            }
+        }
+
+        _textsHold[index] = true;
         return true;
     }
 
@@ -541,12 +569,32 @@ public sealed class UiModule
         _roots.Clear();
         _screenRoots.Clear();
         var canvases = _runtime.Registry.Of<Canvas>();
+        var shared = canvases.Count >= SharedFrom && _runtime.Workers.Threads > 1;
+        if (shared)
+        {
+            // Whether each is a root, read on the workers where reading answers it; the lists are made here, in order.
+            if (_rootKinds.Length < canvases.Count)
+            {
+                _rootKinds = new sbyte[Math.Max(canvases.Count, _rootKinds.Length * 2)];
+            }
+
+            _canvases = canvases;
+            _runtime.Workers.For(canvases.Count, SharedFrom, _rootJob);
+            _canvases = null;
+        }
+
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c is { IsDrawnRoot: true })
+            var kind = shared ? _rootKinds[i] : (sbyte)-1;
+            if (kind == 0)
             {
-                (c.RenderMode == CanvasRenderMode.ScreenSpace ? _screenRoots : _roots).Add(c);
+                continue;
+            }
+
+            if (kind > 0 || c is { IsDrawnRoot: true })
+            {
+                (c!.RenderMode == CanvasRenderMode.ScreenSpace ? _screenRoots : _roots).Add(c);
             }
         }
 
@@ -991,6 +1039,20 @@ public sealed class UiModule
 
     private readonly record struct Press(int FingerId, Selectable Control);
 
+    /// <summary>Each canvas: 1 a drawn root, 0 not, -1 a walk up its parents is due (made on the frame's thread).</summary>
+    private sealed class RootJob(UiModule ui) : IRangeJob
+    {
+        public void Run(int start, int end)
+        {
+            var canvases = ui._canvases!;
+            var kinds = ui._rootKinds;
+            for (var i = start; i < end; i++)
+            {
+                kinds[i] = canvases[i]?.KeptDrawnRoot switch { true => 1, false => 0, null => -1 };
+            }
+        }
+    }
+
     private sealed class PlaceJob(UiModule ui) : IRangeJob
     {
         public void Run(int start, int end)
@@ -1000,7 +1062,8 @@ public sealed class UiModule
             for (var i = start; i < end; i++)
             {
                 var canvas = roots[i];
-                placed[i] = canvas.RenderMode == CanvasRenderMode.WorldSpace && ui.PlaceHeld(canvas);
+                ui._textsHold[i] = false;
+                placed[i] = canvas.RenderMode == CanvasRenderMode.WorldSpace && ui.PlaceHeld(canvas, i);
             }
         }
     }
