@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Objects;
 using Engine.Runtime;
 
@@ -19,6 +20,7 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     private const int Batch = 16;
 
     private ContactPoint[] _points = new ContactPoint[16];
+    private Vector4[] _turned = new Vector4[16];
     private int _pointCount;
     private readonly PendingBody[] _batch = new PendingBody[Batch];
     private int _batchCount;
@@ -367,12 +369,12 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
             AddPoints(shape);
         }
 
-        var inverseRotation = Quaternion.Inverse(rotation);
         for (var i = 0; i < _pointCount; i++)
         {
-            ref var p = ref _points[i];
-            p.Local = Vector3.Transform(p.Local - com, inverseRotation);
+            _points[i].Local -= com;
         }
+
+        PackedTurns.Turn(PointsAsItems(_points.AsSpan(0, _pointCount)), Quaternion.Inverse(rotation));
 
         if (!haveShape)
         {
@@ -387,10 +389,18 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     {
         _contactCount = first;
         var depth = 0f;
-        foreach (var p in _points.AsSpan(0, _pointCount))
+        if (_turned.Length < _pointCount)
         {
-            var world = com + Vector3.Transform(p.Local, rotation);
-            var bottom = world.Y - p.Radius;
+            _turned = new Vector4[_points.Length];
+        }
+
+        var turned = _turned.AsSpan(0, _pointCount);
+        PointsAsItems(_points.AsSpan(0, _pointCount)).CopyTo(turned);
+        PackedTurns.Turn(turned, rotation);
+        foreach (var p in turned)
+        {
+            var world = com + p.AsVector3();
+            var bottom = world.Y - p.W;
             if (bottom < 0f)
             {
                 depth = MathF.Max(depth, -bottom);
@@ -422,6 +432,7 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
         var batch = _batch.AsSpan(0, _batchCount);
         var contacts = _contacts.AsSpan(0, _contactCount);
         Span<Lane> lanes = stackalloc Lane[Batch];
+        var turns = new LaneTurns(stackalloc Vector4[Batch], stackalloc Quaternion[Batch], stackalloc Quaternion[Batch]);
         for (var iteration = 0; iteration < ContactIterations; iteration++)
         {
             for (var i = 0; i < most; i++)
@@ -431,11 +442,13 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
                 {
                     if (i < batch[b].Count)
                     {
+                        turns.IntoBody[count] = batch[b].Inertia.InverseRotation;
+                        turns.IntoWorld[count] = batch[b].Inertia.Rotation;
                         lanes[count++] = new Lane { Body = b, Contact = batch[b].First + i };
                     }
                 }
 
-                SolveContacts(batch, contacts, lanes[..count]);
+                SolveContacts(batch, contacts, lanes[..count], turns.Take(count));
             }
         }
     }
@@ -443,10 +456,11 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
     /// <summary>
     /// One contact of each lane's body: the normal impulse, then friction, as <see cref="Inertia.Apply"/> and
     /// <see cref="Inertia.EffectiveMass"/> would work them out, cut where each turn into the body's axes and back
-    /// begins, so that no part is longer than a few lanes' worth of the processor's look-ahead.
+    /// begins: the lanes' turns are then made together, four at a time.
     /// </summary>
-    private static void SolveContacts(Span<PendingBody> batch, Span<GroundContact> contacts, Span<Lane> lanes)
+    private static void SolveContacts(Span<PendingBody> batch, Span<GroundContact> contacts, Span<Lane> lanes, LaneTurns turns)
     {
+        var items = turns.Items;
         for (var l = 0; l < lanes.Length; l++)
         {
             ref var lane = ref lanes[l];
@@ -456,15 +470,15 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
             var total = MathF.Max(c.Normal + ((c.Target - vn) / c.NormalMass), 0f);
             var impulse = Vector3.UnitY * (total - c.Normal);
             p.V += impulse * p.Inertia.InverseMass;
-            lane.Turned = p.Inertia.ToBody(Vector3.Cross(c.R, impulse));
+            items[l] = new Vector4(Vector3.Cross(c.R, impulse), 0f);
             c.Normal = total;
         }
 
+        turns.ToBody(batch, lanes);
+        turns.ToWorld();
         for (var l = 0; l < lanes.Length; l++)
         {
-            ref var lane = ref lanes[l];
-            ref var p = ref batch[lane.Body];
-            p.W += p.Inertia.ToWorld(lane.Turned);
+            batch[lanes[l].Body].W += items[l].AsVector3();
         }
 
         for (var l = 0; l < lanes.Length; l++)
@@ -475,13 +489,16 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
             var vp = p.V + Vector3.Cross(p.W, c.R);
             var slip = new Vector3(vp.X, 0f, vp.Z);
             lane.Speed = slip.Length();
+            items[l] = default;
             if (lane.Speed > 1e-7f)
             {
                 lane.Direction = slip / lane.Speed;
-                lane.Turned = p.Inertia.ToBody(Vector3.Cross(c.R, lane.Direction));
+                items[l] = new Vector4(Vector3.Cross(c.R, lane.Direction), 0f);
             }
         }
 
+        turns.ToBody(batch, lanes);
+        turns.ToWorld();
         for (var l = 0; l < lanes.Length; l++)
         {
             ref var lane = ref lanes[l];
@@ -489,7 +506,7 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
             {
                 ref var p = ref batch[lane.Body];
                 ref var c = ref contacts[lane.Contact];
-                var effectiveMass = p.Inertia.InverseMass + Vector3.Dot(lane.Direction, Vector3.Cross(p.Inertia.ToWorld(lane.Turned), c.R));
+                var effectiveMass = p.Inertia.InverseMass + Vector3.Dot(lane.Direction, Vector3.Cross(items[l].AsVector3(), c.R));
                 var tangent = c.Tangent - (lane.Direction * (lane.Speed / effectiveMass));
                 var limit = p.Friction * c.Normal;
                 if (tangent.LengthSquared() > limit * limit)
@@ -499,20 +516,54 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
 
                 var impulse = tangent - c.Tangent;
                 p.V += impulse * p.Inertia.InverseMass;
-                lane.Turned = p.Inertia.ToBody(Vector3.Cross(c.R, impulse));
+                items[l] = new Vector4(Vector3.Cross(c.R, impulse), 0f);
                 c.Tangent = tangent;
+            }
+            else
+            {
+                items[l] = default;
             }
         }
 
+        turns.ToBody(batch, lanes);
+        turns.ToWorld();
         for (var l = 0; l < lanes.Length; l++)
         {
-            ref var lane = ref lanes[l];
-            if (lane.Speed > 1e-7f)
+            if (lanes[l].Speed > 1e-7f)
             {
-                ref var p = ref batch[lane.Body];
-                p.W += p.Inertia.ToWorld(lane.Turned);
+                batch[lanes[l].Body].W += items[l].AsVector3();
             }
         }
+    }
+
+    /// <summary>
+    /// The lanes' vectors and their bodies' turns: a vector goes into its body's axes (scaled by the inverse inertia)
+    /// and back into the world, as <see cref="Inertia.ToBody"/> and <see cref="Inertia.ToWorld"/> do one by one. The
+    /// turns are made for whole fours of lanes (the rest of the last four turns what the buffers hold and is not read):
+    /// most bodies have one to four contacts, so a contact's lanes are often fewer than four.
+    /// </summary>
+    private readonly ref struct LaneTurns(Span<Vector4> items, Span<Quaternion> intoBody, Span<Quaternion> intoWorld)
+    {
+        public readonly Span<Vector4> Items = items;
+        public readonly Span<Quaternion> IntoBody = intoBody;
+        public readonly Span<Quaternion> IntoWorld = intoWorld;
+
+        public LaneTurns Take(int count)
+        {
+            var fours = Math.Min((count + 3) & ~3, Items.Length);
+            return new(Items[..fours], IntoBody[..fours], IntoWorld[..fours]);
+        }
+
+        public void ToBody(Span<PendingBody> batch, Span<Lane> lanes)
+        {
+            PackedTurns.Turn(Items, IntoBody);
+            for (var l = 0; l < lanes.Length; l++)
+            {
+                Items[l] = new Vector4(Items[l].AsVector3() * batch[lanes[l].Body].Inertia.InverseInertia, 0f);
+            }
+        }
+
+        public void ToWorld() => PackedTurns.Turn(Items, IntoWorld);
     }
 
     /// <summary>A body of the batch taking one of its contacts, and what the step worked out for it so far.</summary>
@@ -522,7 +573,6 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
         public int Contact;
         public float Speed;
         public Vector3 Direction;
-        public Vector3 Turned;
     }
 
     private static Vector3 InverseInertia(in ColliderShape shape, float mass)
@@ -611,6 +661,9 @@ internal sealed class RigidBodies(PhysicsWorld world, EngineRuntime runtime)
 
         _points[_pointCount++] = new ContactPoint { Local = local, Radius = radius };
     }
+
+    // A point is laid out as four floats, the radius last, so that the points are turned four at a time in place.
+    private static Span<Vector4> PointsAsItems(Span<ContactPoint> points) => MemoryMarshal.Cast<ContactPoint, Vector4>(points);
 
     private struct ContactPoint
     {
