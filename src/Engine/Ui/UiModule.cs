@@ -35,8 +35,12 @@ public sealed class UiModule
     // many on; below it, and for the few screen canvases, every step runs in order on the frame's thread.
     private const int SharedFrom = 400;
     private bool[] _placed = new bool[64];
-    private bool[] _textsHold = new bool[64];
+    private bool[] _onlyCounted = new bool[64];
     private sbyte[] _rootKinds = new sbyte[64];
+    private int[] _sortOrders = new int[64];
+    private int[] _rootKeys = new int[64];
+    private int[] _screenKeys = new int[64];
+    private int[] _entryCounts = new int[64];
     private readonly RootJob _rootJob;
     private IReadOnlyList<Canvas?>? _canvases;
     private int[] _firsts = new int[64];
@@ -91,7 +95,8 @@ public sealed class UiModule
             if (_placed.Length < _roots.Count)
             {
                 _placed = new bool[Math.Max(_roots.Count, _placed.Length * 2)];
-                _textsHold = new bool[_placed.Length];
+                _onlyCounted = new bool[_placed.Length];
+                _entryCounts = new int[_placed.Length];
             }
 
             _runtime.Workers.For(_roots.Count, SharedFrom, _placeJob);
@@ -99,15 +104,20 @@ public sealed class UiModule
 
         for (var i = 0; i < _roots.Count; i++)
         {
+            if (shared && _placed[i] && _onlyCounted[i])
+            {
+                // Placed on a worker, its labels standing and no controls: the worker put its layout at its place (every
+                // root has the place of its index), so only its count is left, without reading the canvas here.
+                _entryCount += _entryCounts[i];
+                laidCount++;
+                continue;
+            }
+
             var canvas = _roots[i];
             if (shared && _placed[i])
             {
                 // Placed on a worker (it held and only moved, see PlaceHeld); what is left is what any held one does.
-                if (!_textsHold[i])
-                {
-                    HeldTexts(canvas.Laid);
-                }
-
+                HeldTexts(canvas.Laid);
                 AddLaid(canvas.Laid, ref laidCount);
                 continue;
             }
@@ -218,7 +228,10 @@ public sealed class UiModule
             }
         }
 
-        _textsHold[index] = true;
+        // Nothing is left for the loop but counting it in.
+        _laidRoots[index] = laid;
+        _entryCounts[index] = laid.Entries.Length;
+        _onlyCounted[index] = laid.Selectables.Length == 0;
         return true;
     }
 
@@ -570,6 +583,11 @@ public sealed class UiModule
         _screenRoots.Clear();
         var canvases = _runtime.Registry.Of<Canvas>();
         var shared = canvases.Count >= SharedFrom && _runtime.Workers.Threads > 1;
+        if (_sortOrders.Length < canvases.Count)
+        {
+            _sortOrders = new int[Math.Max(canvases.Count, _sortOrders.Length * 2)];
+        }
+
         if (shared)
         {
             // Whether each is a root, read on the workers where reading answers it; the lists are made here, in order.
@@ -583,45 +601,65 @@ public sealed class UiModule
             _canvases = null;
         }
 
+        if (_rootKeys.Length < canvases.Count)
+        {
+            _rootKeys = new int[Math.Max(canvases.Count, _rootKeys.Length * 2)];
+            _screenKeys = new int[_rootKeys.Length];
+        }
+
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             var kind = shared ? _rootKinds[i] : (sbyte)-1;
-            if (kind == 0)
+            if (kind < 0)
             {
-                continue;
+                kind = c is not { IsDrawnRoot: true } ? (sbyte)0 : c.RenderMode == CanvasRenderMode.ScreenSpace ? (sbyte)2 : (sbyte)1;
+                if (kind > 0)
+                {
+                    _sortOrders[i] = c!.SortOrder;
+                }
             }
 
-            if (kind > 0 || c is { IsDrawnRoot: true })
+            if (kind == 1)
             {
-                (c!.RenderMode == CanvasRenderMode.ScreenSpace ? _screenRoots : _roots).Add(c);
+                _rootKeys[_roots.Count] = _sortOrders[i];
+                _roots.Add(c!);
+            }
+            else if (kind == 2)
+            {
+                _screenKeys[_screenRoots.Count] = _sortOrders[i];
+                _screenRoots.Add(c!);
             }
         }
 
-        SortBySortOrder(_roots);
-        SortBySortOrder(_screenRoots);
+        SortBySortOrder(_roots, _rootKeys);
+        SortBySortOrder(_screenRoots, _screenKeys);
         _roots.AddRange(_screenRoots);
     }
 
-    // Stable insertion sort: nearly every canvas of a layer keeps the default order, and no comparer allocation per frame.
-    private static void SortBySortOrder(List<Canvas> roots)
+    // Stable insertion sort on the sort orders read when the roots were found (each canvas is read once): nearly
+    // every canvas of a layer keeps the default order, and no comparer allocation per frame.
+    private static void SortBySortOrder(List<Canvas> roots, int[] keys)
     {
         for (var i = 1; i < roots.Count; i++)
         {
             var item = roots[i];
-            if (roots[i - 1].SortOrder <= item.SortOrder)
+            var key = keys[i];
+            if (keys[i - 1] <= key)
             {
                 continue;
             }
 
             var j = i - 1;
-            while (j >= 0 && roots[j].SortOrder > item.SortOrder)
+            while (j >= 0 && keys[j] > key)
             {
                 roots[j + 1] = roots[j];
+                keys[j + 1] = keys[j];
                 j--;
             }
 
             roots[j + 1] = item;
+            keys[j + 1] = key;
         }
     }
 
@@ -1039,7 +1077,7 @@ public sealed class UiModule
 
     private readonly record struct Press(int FingerId, Selectable Control);
 
-    /// <summary>Each canvas: 1 a drawn root, 0 not, -1 a walk up its parents is due (made on the frame's thread).</summary>
+    /// <summary>Each canvas: 1 a drawn root in the world, 2 on the screen, 0 not, -1 a walk up its parents is due (on the frame's thread).</summary>
     private sealed class RootJob(UiModule ui) : IRangeJob
     {
         public void Run(int start, int end)
@@ -1048,7 +1086,14 @@ public sealed class UiModule
             var kinds = ui._rootKinds;
             for (var i = start; i < end; i++)
             {
-                kinds[i] = canvases[i]?.KeptDrawnRoot switch { true => 1, false => 0, null => -1 };
+                var c = canvases[i];
+                var kind = c?.KeptDrawnRoot switch { true => c.RenderMode == CanvasRenderMode.ScreenSpace ? 2 : 1, false => 0, null => -1 };
+                if (kind > 0)
+                {
+                    ui._sortOrders[i] = c!.SortOrder;
+                }
+
+                kinds[i] = (sbyte)kind;
             }
         }
     }
@@ -1062,7 +1107,7 @@ public sealed class UiModule
             for (var i = start; i < end; i++)
             {
                 var canvas = roots[i];
-                ui._textsHold[i] = false;
+                ui._onlyCounted[i] = false;
                 placed[i] = canvas.RenderMode == CanvasRenderMode.WorldSpace && ui.PlaceHeld(canvas, i);
             }
         }
