@@ -7,6 +7,19 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // "--workers N" first: the threads the fight tools' engines share their big steps among.
+        if (args is ["--workers", var count, ..])
+        {
+            if (!int.TryParse(count, System.Globalization.CultureInfo.InvariantCulture, out var workers) || workers is < 0 or > 64)
+            {
+                Console.Error.WriteLine($"--workers needs a whole number from 0 to 64, not \"{count}\".");
+                return 2;
+            }
+
+            Fight.FightRunner.Workers = workers;
+            args = args[2..];
+        }
+
         if (args.Length > 0 && args[0] == "--fight")
         {
             return Fight.FightRunner.Run(args[1..]);

@@ -23,15 +23,21 @@ internal static class FightRunner
     private const int SettledCompilations = 5;
     private const int MaxWarmUpFights = 25;
 
+    /// <summary>
+    /// Threads the cases' engines share their big steps among, the frame's own included (the command line's
+    /// <c>--workers N</c>, before the tool's name; by default what a host hands in on this machine).
+    /// </summary>
+    public static int Workers { get; set; } = global::Engine.Runtime.WorkerPool.DefaultThreads(Environment.ProcessorCount);
+
     /// <summary>Every case: the level's own fight, one wave of thirty, and the crowd sizes (half heroes, half enemies).</summary>
     public static readonly FightCase[] Cases =
     [
-        new("level15", 15 + 21, () => FightStage.Level(LevelScenes.LevelCount, FullBoard())),
-        new("15v30", 45, () => FightStage.Crowd(15, 30)),
-        new("crowd50", 50, () => FightStage.Crowd(25, 25)),
-        new("crowd200", 200, () => FightStage.Crowd(100, 100)),
-        new("crowd800", 800, () => FightStage.Crowd(400, 400)),
-        new("crowd2000", 2000, () => FightStage.Crowd(1000, 1000)),
+        new("level15", 15 + 21, () => FightStage.Level(LevelScenes.LevelCount, FullBoard(), workers: Workers)),
+        new("15v30", 45, () => FightStage.Crowd(15, 30, workers: Workers)),
+        new("crowd50", 50, () => FightStage.Crowd(25, 25, workers: Workers)),
+        new("crowd200", 200, () => FightStage.Crowd(100, 100, workers: Workers)),
+        new("crowd800", 800, () => FightStage.Crowd(400, 400, workers: Workers)),
+        new("crowd2000", 2000, () => FightStage.Crowd(1000, 1000, workers: Workers)),
     ];
 
     /// <summary>

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Advertising.Integration;
 using Client;
+using Engine.Runtime;
 
 namespace Desktop.Hosting;
 
@@ -31,6 +32,11 @@ internal static class CommandLine
             Description = "Window size as WxH, e.g. 540x960.",
             DefaultValueFactory = _ => (LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight),
             CustomParser = ParseSize,
+        };
+        var workers = new Option<int?>("--workers")
+        {
+            Description = "Threads that share the crowd's per-unit work, the frame's own included (0 or 1: the frame's thread alone; default: one fewer than the processors, at most 4).",
+            CustomParser = r => WholeNumber(r, "--workers", 0, 64),
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames (a benchmark times N frames after its warm-up).", CustomParser = r => WholeNumber(r, "--frames", 1, int.MaxValue) };
@@ -71,7 +77,7 @@ internal static class CommandLine
             }
         });
 
-        var root = new RootCommand("Merge Legion") { dataDir, seed, size, fullscreen, frames, screenshot, script, dump, headless, bench, benchFight, skipTutorial, gallery, silhouettes, ads, writeIcon, autoplay, levels, record };
+        var root = new RootCommand("Merge Legion") { dataDir, seed, size, workers, fullscreen, frames, screenshot, script, dump, headless, bench, benchFight, skipTutorial, gallery, silhouettes, ads, writeIcon, autoplay, levels, record };
         root.Validators.Add(r =>
         {
             var playing = r.GetValue(autoplay) is not null;
@@ -95,6 +101,7 @@ internal static class CommandLine
                 Seed = parse.GetValue(seed),
                 Width = width,
                 Height = height,
+                Workers = parse.GetValue(workers) ?? WorkerPool.DefaultThreads(Environment.ProcessorCount),
                 Fullscreen = parse.GetValue(fullscreen),
                 Frames = parse.GetValue(frames),
                 Screenshot = parse.GetValue(screenshot),

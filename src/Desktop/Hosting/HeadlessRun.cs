@@ -25,6 +25,7 @@ internal static class HeadlessRun
             Clock = new Engine.Timing.ManualClock(DateTime.UtcNow),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
+            Workers = options.Workers,
         });
         if (script is not null)
         {
@@ -68,6 +69,7 @@ internal static class HeadlessRun
         var dumped = options.DumpState is null || StateDump.Write(options.DumpState, game, host.Runtime);
         // Also after a failed dump: stopping writes what the game kept in memory.
         host.Runtime.Stop();
+        host.Runtime.Dispose();
         if (!dumped)
         {
             return 1;

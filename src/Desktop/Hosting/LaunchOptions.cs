@@ -17,6 +17,9 @@ internal sealed record LaunchOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>Threads sharing the big steps' per-item work, the frame's own included (see the engine's worker pool).</summary>
+    public int Workers { get; init; } = 1;
+
     public bool Fullscreen { get; init; }
 
     /// <summary>Quit after this many frames; null runs until the window closes (or the headless script ends).</summary>

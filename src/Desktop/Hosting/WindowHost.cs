@@ -111,6 +111,7 @@ internal sealed class WindowHost
             Renderer = renderer,
             ScreenWidth = Math.Max(Raylib.GetScreenWidth(), 1),
             ScreenHeight = Math.Max(Raylib.GetScreenHeight(), 1),
+            Workers = _options.Workers,
         });
         runtime.Ui.TextMeasurer = new FontTextMeasurer(renderer.Fonts);
         var startup = new StartupTimes(_log) { LogsFirstFrame = false };
@@ -195,6 +196,7 @@ internal sealed class WindowHost
 
         var dumped = _options.DumpState is not { } dump || StateDump.Write(dump, _game, runtime);
         runtime.Stop();
+        runtime.Dispose();
         if (recorder is not null)
         {
             recorder.Save(_options.Record!);

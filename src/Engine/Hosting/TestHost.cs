@@ -24,7 +24,7 @@ public sealed class TestHost : IDisposable
     /// A game (if given) is configured right away and one frame runs, so the start scene it requests is loaded. A given
     /// data folder is used and kept; otherwise a temporary one is made and deleted on dispose.
     /// </summary>
-    public TestHost(IGame? game = null, int seed = 1, DateTime? utcNow = null, string? dataPath = null, int screenWidth = 540, int screenHeight = 960, bool dataReadOnly = false)
+    public TestHost(IGame? game = null, int seed = 1, DateTime? utcNow = null, string? dataPath = null, int screenWidth = 540, int screenHeight = 960, bool dataReadOnly = false, int workers = 1)
     {
         _ownsDataFolder = dataPath is null;
         DataPath = dataPath ?? Directory.CreateTempSubdirectory("merge-legion-test-").FullName;
@@ -39,6 +39,7 @@ public sealed class TestHost : IDisposable
             Clock = Clock,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            Workers = workers,
         })
         {
             RethrowBehaviourExceptions = true,
@@ -182,6 +183,7 @@ public sealed class TestHost : IDisposable
 
     public void Dispose()
     {
+        Runtime.Dispose();
         if (!_ownsDataFolder)
         {
             return;

@@ -151,7 +151,7 @@ public sealed class Transform
                 return _world;
             }
 
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            var local = LocalMatrix();
             var world = Parent is null ? local : local * Parent.LocalToWorldMatrix;
             if (!_detached)
             {
@@ -166,6 +166,39 @@ public sealed class Transform
             return world;
         }
     }
+
+    /// <summary>
+    /// <see cref="LocalToWorldMatrix"/>, writing nothing but this transform's own: kept here when the parent's is kept
+    /// and its children may hold theirs (or there is no parent), otherwise worked out up the chain and kept nowhere.
+    /// Passes that share their items among threads ask through it, since two items' transforms may share a parent.
+    /// </summary>
+    internal Matrix4x4 OwnWorldMatrix()
+    {
+        if (_worldValid)
+        {
+            return _world;
+        }
+
+        var parent = Parent;
+        if (parent is null || (parent._worldValid && parent._childrenMayHold))
+        {
+            var world = parent is null ? LocalMatrix() : LocalMatrix() * parent._world;
+            if (!_detached)
+            {
+                _world = world;
+                _worldValid = true;
+            }
+
+            return world;
+        }
+
+        return LocalMatrix() * parent.UnkeptWorldMatrix();
+    }
+
+    private Matrix4x4 UnkeptWorldMatrix() => _worldValid ? _world : Parent is null ? LocalMatrix() : LocalMatrix() * Parent.UnkeptWorldMatrix();
+
+    private Matrix4x4 LocalMatrix() =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     public Vector3 Position
     {

@@ -35,4 +35,10 @@ public sealed class EngineOptions
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>
+    /// Threads that share the big steps' independent per-item work, the frame's own included (see
+    /// <see cref="WorkerPool.DefaultThreads"/> for what a host hands in); 0 or 1 runs everything on the frame's thread.
+    /// </summary>
+    public int Workers { get; init; } = 1;
 }

@@ -22,7 +22,7 @@ namespace Engine.Runtime;
 /// One running game: the objects, the platform services and the modules, and the one method that runs a frame.
 /// Hosts (window, headless, tests) own a runtime and call <see cref="RunFrame"/>; nothing here is static.
 /// </summary>
-public sealed class EngineRuntime
+public sealed class EngineRuntime : IDisposable
 {
     // Room for the destroys of a fight (a dropped key is eight objects, a unit a few dozen), so the first of them in
     // a frame grows no list.
@@ -50,6 +50,7 @@ public sealed class EngineRuntime
         Haptics = options.Haptics ?? new LoggingHaptics(options.Log);
         Renderer = options.Renderer;
         Screen.Resize(options.ScreenWidth, options.ScreenHeight);
+        Workers = new WorkerPool(options.Workers);
 
         Scenes = new SceneManager(this);
         Input = new InputState();
@@ -75,6 +76,9 @@ public sealed class EngineRuntime
     public GameRandom Random { get; }
 
     public GameTime Time { get; } = new();
+
+    /// <summary>The threads the big steps share their per-item work with; made once, stopped by <see cref="Dispose"/>.</summary>
+    public WorkerPool Workers { get; }
 
     public Screen Screen { get; } = new();
 
@@ -237,6 +241,9 @@ public sealed class EngineRuntime
     /// callback runs (and writes what it kept in memory). Hosts call it once, when they stop running frames.
     /// </summary>
     public void Stop() => DestroyRootsNow(null, everyScene: true);
+
+    /// <summary>Stops the worker threads; the objects are left as they are (see <see cref="Stop"/>).</summary>
+    public void Dispose() => Workers.Dispose();
 
     internal int NextObjectId() => ++_nextObjectId;
 

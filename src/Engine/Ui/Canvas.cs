@@ -136,10 +136,10 @@ public sealed class Canvas : Component
     }
 
     /// <summary>
-    /// Active, enabled and a root (<see cref="Component.IsActiveAndEnabled"/> and <see cref="IsRoot"/>) in one walk up
-    /// the parents, without looking through their components while they are those of the last walk.
+    /// <see cref="IsDrawnRoot"/> when it can be answered by reading alone (no walk up the parents is due); null
+    /// otherwise. Several threads may ask it of different canvases at once.
     /// </summary>
-    internal bool IsDrawnRoot
+    internal bool? KeptDrawnRoot
     {
         get
         {
@@ -156,6 +156,24 @@ public sealed class Canvas : Component
                 return obj.ActiveInHierarchy && _chainIsRoot;
             }
 
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Active, enabled and a root (<see cref="Component.IsActiveAndEnabled"/> and <see cref="IsRoot"/>) in one walk up
+    /// the parents, without looking through their components while they are those of the last walk.
+    /// </summary>
+    internal bool IsDrawnRoot
+    {
+        get
+        {
+            if (KeptDrawnRoot is { } kept)
+            {
+                return kept;
+            }
+
+            var obj = GameObject;
             var same = _chainKnown;
             var depth = 0;
             for (var p = Transform.Parent; p is not null; p = p.Parent, depth++)

@@ -26,6 +26,9 @@ internal struct DrawnLooks
     public Color Outline;
     public bool Visible;
     public bool Known;
+
+    /// <summary>Worked out for the list being made (the graphic was read), not kept from an earlier one.</summary>
+    public bool Fresh;
 }
 
 /// <summary>One object the walk laid out: its local matrix as the walk made it, its world matrix, and its parent's index.</summary>

@@ -97,11 +97,15 @@ public sealed class Text : Graphic
     public float PreferredHeight => _lineHeight * _lines.Count;
 
     /// <summary>Breaks the string into lines for a rectangle <paramref name="width"/> wide, unless nothing changed since the last call.</summary>
+    /// <summary>Whether <see cref="Layout"/> with these would find its lines as they are (it only reads).</summary>
+    internal bool IsLaidOutFor(ITextMeasurer measurer, float width) =>
+        _laidOutVersion == _version && _laidOutWidth == width && _laidOutSize == FontSize && _laidOutBold == Bold
+        && _laidOutWrap == Wrap && ReferenceEquals(_laidOutMeasurer, measurer);
+
     public void Layout(ITextMeasurer measurer, float width)
     {
         ArgumentNullException.ThrowIfNull(measurer);
-        if (_laidOutVersion == _version && _laidOutWidth == width && _laidOutSize == FontSize && _laidOutBold == Bold
-            && _laidOutWrap == Wrap && ReferenceEquals(_laidOutMeasurer, measurer))
+        if (IsLaidOutFor(measurer, width))
         {
             return;
         }

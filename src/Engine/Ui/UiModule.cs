@@ -31,10 +31,31 @@ public sealed class UiModule
     private int _layoutsAtFrameEnd = -1;
     private int _screenVersion = -1;
 
+    // A crowd's world canvases (a health bar a unit) are laid out and drawn on the runtime's worker threads from this
+    // many on; below it, and for the few screen canvases, every step runs in order on the frame's thread.
+    private const int SharedFrom = 400;
+    private bool[] _placed = new bool[64];
+    private bool[] _onlyCounted = new bool[64];
+    private sbyte[] _rootKinds = new sbyte[64];
+    private int[] _sortOrders = new int[64];
+    private int[] _rootKeys = new int[64];
+    private int[] _screenKeys = new int[64];
+    private int[] _entryCounts = new int[64];
+    private readonly RootJob _rootJob;
+    private IReadOnlyList<Canvas?>? _canvases;
+    private int[] _firsts = new int[64];
+    private readonly PlaceJob _placeJob;
+    private readonly LookJob _lookJob;
+    private readonly EmitJob _emitJob;
+
     internal UiModule(EngineRuntime runtime)
     {
         _runtime = runtime;
         _nodeOf = NodeOf;
+        _rootJob = new RootJob(this);
+        _placeJob = new PlaceJob(this);
+        _lookJob = new LookJob(this);
+        _emitJob = new EmitJob(this);
     }
 
     /// <summary>
@@ -68,8 +89,39 @@ public sealed class UiModule
             Array.Resize(ref _laidRoots, Math.Max(_roots.Count, _laidRoots.Length * 2));
         }
 
-        foreach (var canvas in _roots)
+        var shared = _roots.Count >= SharedFrom && _runtime.Workers.Threads > 1;
+        if (shared)
         {
+            if (_placed.Length < _roots.Count)
+            {
+                _placed = new bool[Math.Max(_roots.Count, _placed.Length * 2)];
+                _onlyCounted = new bool[_placed.Length];
+                _entryCounts = new int[_placed.Length];
+            }
+
+            _runtime.Workers.For(_roots.Count, SharedFrom, _placeJob);
+        }
+
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            if (shared && _placed[i] && _onlyCounted[i])
+            {
+                // Placed on a worker, its labels standing and no controls: the worker put its layout at its place (every
+                // root has the place of its index), so only its count is left, without reading the canvas here.
+                _entryCount += _entryCounts[i];
+                laidCount++;
+                continue;
+            }
+
+            var canvas = _roots[i];
+            if (shared && _placed[i])
+            {
+                // Placed on a worker (it held and only moved, see PlaceHeld); what is left is what any held one does.
+                HeldTexts(canvas.Laid);
+                AddLaid(canvas.Laid, ref laidCount);
+                continue;
+            }
+
             var rect = canvas.Laid.KeptWorldRect(canvas) ?? canvas.RootRect();
             var matrix = canvas.RenderMode == CanvasRenderMode.ScreenSpace ? canvas.PlaceOnScreen() : canvas.Transform.LocalToWorldMatrix;
             if (canvas.LayoutNode is null)
@@ -89,16 +141,7 @@ public sealed class UiModule
                     laid.Move(matrix);
                 }
 
-                if (laid.TextCount > 0)
-                {
-                    foreach (ref readonly var e in laid.Entries)
-                    {
-                        if (e.IsText)
-                        {
-                            ((Text)e.Graphic).Layout(TextMeasurer, e.Rect.Width);
-                        }
-                    }
-                }
+                HeldTexts(laid);
             }
             else
             {
@@ -110,13 +153,7 @@ public sealed class UiModule
                 canvas.Transform.LowerChangeMarks();
             }
 
-            foreach (var selectable in laid.Selectables)
-            {
-                _selectables.Add(selectable);
-            }
-
-            _entryCount += laid.Entries.Length;
-            _laidRoots[laidCount++] = laid;
+            AddLaid(laid, ref laidCount);
         }
 
         foreach (var s in _selectables)
@@ -125,6 +162,77 @@ public sealed class UiModule
         }
 
         BuildDrawList(_laidRoots.AsSpan(0, laidCount));
+    }
+
+    /// <summary>Labels of a kept layout are laid out again every frame (their text may have changed).</summary>
+    private void HeldTexts(CanvasLayout laid)
+    {
+        if (laid.TextCount > 0)
+        {
+            foreach (ref readonly var e in laid.Entries)
+            {
+                if (e.IsText)
+                {
+                    ((Text)e.Graphic).Layout(TextMeasurer, e.Rect.Width);
+                }
+            }
+        }
+    }
+
+    private void AddLaid(CanvasLayout laid, ref int laidCount)
+    {
+        foreach (var selectable in laid.Selectables)
+        {
+            _selectables.Add(selectable);
+        }
+
+        _entryCount += laid.Entries.Length;
+        _laidRoots[laidCount++] = laid;
+    }
+
+    /// <summary>
+    /// What the layout loop does for a world canvas whose kept layout holds, done where it writes nothing but the
+    /// canvas's own (its transform's kept matrix and its layout): found where it lies, placed there, its objects'
+    /// matrices made, and its labels marked when they stand as laid out. False leaves the canvas to the loop: a tree to
+    /// walk, or a kept layout that follows other objects (their activity is worked out lazily, writing as it goes).
+    /// </summary>
+    private bool PlaceHeld(Canvas canvas, int index)
+    {
+        var laid = canvas.Laid;
+        if (canvas.LayoutNode is null || laid.Counts.Followers > 0 || laid.KeptWorldRect(canvas) is not { } rect)
+        {
+            return false;
+        }
+
+        var matrix = canvas.Transform.OwnWorldMatrix();
+        if (!laid.Holds(canvas, rect, matrix, TextMeasurer, out var moved))
+        {
+            return false;
+        }
+
+        if (moved)
+        {
+            laid.Move(matrix);
+        }
+
+        _ = laid.Nodes;
+        if (laid.TextCount > 0)
+        {
+            foreach (ref readonly var e in laid.Entries)
+            {
+                if (e.IsText && !((Text)e.Graphic).IsLaidOutFor(TextMeasurer, e.Rect.Width))
+                {
+                    // A label to lay out anew: measured on the frame's thread, as the window's font wants.
+                    return true;
+                }
+            }
+        }
+
+        // Nothing is left for the loop but counting it in.
+        _laidRoots[index] = laid;
+        _entryCounts[index] = laid.Entries.Length;
+        _onlyCounted[index] = laid.Selectables.Length == 0;
+        return true;
     }
 
     /// <summary>
@@ -474,39 +582,84 @@ public sealed class UiModule
         _roots.Clear();
         _screenRoots.Clear();
         var canvases = _runtime.Registry.Of<Canvas>();
+        var shared = canvases.Count >= SharedFrom && _runtime.Workers.Threads > 1;
+        if (_sortOrders.Length < canvases.Count)
+        {
+            _sortOrders = new int[Math.Max(canvases.Count, _sortOrders.Length * 2)];
+        }
+
+        if (shared)
+        {
+            // Whether each is a root, read on the workers where reading answers it; the lists are made here, in order.
+            if (_rootKinds.Length < canvases.Count)
+            {
+                _rootKinds = new sbyte[Math.Max(canvases.Count, _rootKinds.Length * 2)];
+            }
+
+            _canvases = canvases;
+            _runtime.Workers.For(canvases.Count, SharedFrom, _rootJob);
+            _canvases = null;
+        }
+
+        if (_rootKeys.Length < canvases.Count)
+        {
+            _rootKeys = new int[Math.Max(canvases.Count, _rootKeys.Length * 2)];
+            _screenKeys = new int[_rootKeys.Length];
+        }
+
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c is { IsDrawnRoot: true })
+            var kind = shared ? _rootKinds[i] : (sbyte)-1;
+            if (kind < 0)
             {
-                (c.RenderMode == CanvasRenderMode.ScreenSpace ? _screenRoots : _roots).Add(c);
+                kind = c is not { IsDrawnRoot: true } ? (sbyte)0 : c.RenderMode == CanvasRenderMode.ScreenSpace ? (sbyte)2 : (sbyte)1;
+                if (kind > 0)
+                {
+                    _sortOrders[i] = c!.SortOrder;
+                }
+            }
+
+            if (kind == 1)
+            {
+                _rootKeys[_roots.Count] = _sortOrders[i];
+                _roots.Add(c!);
+            }
+            else if (kind == 2)
+            {
+                _screenKeys[_screenRoots.Count] = _sortOrders[i];
+                _screenRoots.Add(c!);
             }
         }
 
-        SortBySortOrder(_roots);
-        SortBySortOrder(_screenRoots);
+        SortBySortOrder(_roots, _rootKeys);
+        SortBySortOrder(_screenRoots, _screenKeys);
         _roots.AddRange(_screenRoots);
     }
 
-    // Stable insertion sort: nearly every canvas of a layer keeps the default order, and no comparer allocation per frame.
-    private static void SortBySortOrder(List<Canvas> roots)
+    // Stable insertion sort on the sort orders read when the roots were found (each canvas is read once): nearly
+    // every canvas of a layer keeps the default order, and no comparer allocation per frame.
+    private static void SortBySortOrder(List<Canvas> roots, int[] keys)
     {
         for (var i = 1; i < roots.Count; i++)
         {
             var item = roots[i];
-            if (roots[i - 1].SortOrder <= item.SortOrder)
+            var key = keys[i];
+            if (keys[i - 1] <= key)
             {
                 continue;
             }
 
             var j = i - 1;
-            while (j >= 0 && roots[j].SortOrder > item.SortOrder)
+            while (j >= 0 && keys[j] > key)
             {
                 roots[j + 1] = roots[j];
+                keys[j + 1] = keys[j];
                 j--;
             }
 
             roots[j + 1] = item;
+            keys[j + 1] = key;
         }
     }
 
@@ -601,9 +754,34 @@ public sealed class UiModule
             Array.Resize(ref _drawItems, Math.Max(_entryCount, _drawItems.Length * 2));
         }
 
-        foreach (var laid in roots)
+        if (roots.Length >= SharedFrom && _runtime.Workers.Threads > 1)
         {
-            Draw(laid);
+            // Each canvas's looks on the workers, then where its items start in the list (in canvas order, here),
+            // then the items written on the workers, each into its own places: the list the loop below would write.
+            if (_firsts.Length < roots.Length + 1)
+            {
+                _firsts = new int[Math.Max(roots.Length + 1, _firsts.Length * 2)];
+            }
+
+            _runtime.Workers.For(roots.Length, SharedFrom, _lookJob);
+            var at = 0;
+            for (var i = 0; i < roots.Length; i++)
+            {
+                var shown = _firsts[i];
+                _firsts[i] = at;
+                at += shown;
+            }
+
+            _firsts[roots.Length] = at;
+            _runtime.Workers.For(roots.Length, SharedFrom, _emitJob);
+            _drawCount = at;
+        }
+        else
+        {
+            foreach (var laid in roots)
+            {
+                Draw(laid);
+            }
         }
 
         Array.Clear(_drawItems, _drawCount, Math.Max(0, before - _drawCount));
@@ -627,11 +805,51 @@ public sealed class UiModule
 
             if (e.Looks.Visible)
             {
-                Emit(e, nodes[e.Node].World, isWorld, look);
+                Emit(e, nodes[e.Node].World, isWorld, look, _drawCount++);
             }
         }
 
         laid.Restyled = false;
+    }
+
+    /// <summary>
+    /// <see cref="Draw"/>'s first half for a list made on several threads: every entry's looks brought up to date in
+    /// the same way, marked when they were read now, and those that show counted.
+    /// </summary>
+    private static ReadOnlySpan<LaidNode> LookAll(CanvasLayout laid, out int shown)
+    {
+        var restyled = laid.Restyled;
+        var nodes = laid.Nodes;
+        shown = 0;
+        foreach (ref var e in laid.EntriesToDraw)
+        {
+            if (restyled || e.IsText || !e.Looks.Known)
+            {
+                e.Looks = Look(e);
+            }
+            else
+            {
+                e.Looks.Fresh = false;
+            }
+
+            shown += e.Looks.Visible ? 1 : 0;
+        }
+
+        laid.Restyled = false;
+        return nodes;
+    }
+
+    private void EmitAll(CanvasLayout laid, int at)
+    {
+        var nodes = laid.Nodes;
+        var isWorld = laid.IsWorldSpace;
+        foreach (ref readonly var e in laid.EntriesToDraw)
+        {
+            if (e.Looks.Visible)
+            {
+                Emit(e, nodes[e.Node].World, isWorld, e.Looks.Fresh, at++);
+            }
+        }
     }
 
     /// <summary>How the entry's graphic shows now (its own colour, tint and fill, and the entry's fade).</summary>
@@ -667,18 +885,20 @@ public sealed class UiModule
                 break;
         }
 
-        return new DrawnLooks { Rect = drawn, Uv = uv, Color = color, Outline = outline, Visible = visible, Known = true };
+        return new DrawnLooks { Rect = drawn, Uv = uv, Color = color, Outline = outline, Visible = visible, Known = true, Fresh = true };
     }
 
     /// <summary>
-    /// The entry's item in the next place of the list. With <paramref name="withGraphic"/> (the graphic was read anyway)
-    /// an item of the graphic's own elsewhere in the last list lends its placed corners when it lies exactly there.
+    /// The entry's item in place <paramref name="at"/> of the list. With <paramref name="withGraphic"/> (the graphic was
+    /// read anyway) an item of the graphic's own elsewhere in the last list lends its placed corners when it lies
+    /// exactly there. It writes only that place and the graphic's own last item, so entries of different canvases may
+    /// be written at once.
     /// </summary>
-    private void Emit(in UiEntry e, in Matrix4x4 matrix, bool isWorld, bool withGraphic)
+    private void Emit(in UiEntry e, in Matrix4x4 matrix, bool isWorld, bool withGraphic, int at)
     {
         var g = e.Graphic;
         ref readonly var l = ref e.Looks;
-        ref var slot = ref _drawItems[_drawCount];
+        ref var slot = ref _drawItems[at];
         if (slot.Graphic == g)
         {
             if (UiNode.Same(slot.LocalToWorld, matrix) && UiNode.Same(slot.LocalRect, l.Rect))
@@ -687,14 +907,14 @@ public sealed class UiModule
                 if (slot.Canvas != e.Canvas || slot.IsWorldSpace != isWorld
                     || !UiNode.Same(slot.Uv, l.Uv) || !UiNode.Same(slot.Color, l.Color) || !UiNode.Same(slot.OutlineColor, l.Outline))
                 {
-                    slot = new UiDrawItem(slot, e.Canvas, isWorld, l.Uv, l.Color, l.Outline, _drawCount);
+                    slot = new UiDrawItem(slot, e.Canvas, isWorld, l.Uv, l.Color, l.Outline, at);
                 }
             }
             else
             {
                 // Moved in its place of the list (a walking unit's bar): its kept item elsewhere, if any, is
                 // older still. That one is left as it is; it is reused only where it matches exactly.
-                slot = new UiDrawItem(g, e.Canvas, isWorld, matrix, l.Rect, l.Uv, l.Color, l.Outline, _drawCount);
+                slot = new UiDrawItem(g, e.Canvas, isWorld, matrix, l.Rect, l.Uv, l.Color, l.Outline, at);
             }
         }
         else if (withGraphic)
@@ -702,17 +922,16 @@ public sealed class UiModule
             // The placed corners of a graphic that has not moved are those of its last item.
             ref var last = ref g.LastDrawn;
             slot = last.Graphic == g && UiNode.Same(last.LocalToWorld, matrix) && UiNode.Same(last.LocalRect, l.Rect)
-                ? new UiDrawItem(last, e.Canvas, isWorld, l.Uv, l.Color, l.Outline, _drawCount)
-                : new UiDrawItem(g, e.Canvas, isWorld, matrix, l.Rect, l.Uv, l.Color, l.Outline, _drawCount);
+                ? new UiDrawItem(last, e.Canvas, isWorld, l.Uv, l.Color, l.Outline, at)
+                : new UiDrawItem(g, e.Canvas, isWorld, matrix, l.Rect, l.Uv, l.Color, l.Outline, at);
             last = slot;
         }
         else
         {
             // Its last item lies elsewhere (the list shifted past a bar that hid): the same numbers, worked out.
-            slot = new UiDrawItem(g, e.Canvas, isWorld, matrix, l.Rect, l.Uv, l.Color, l.Outline, _drawCount);
+            slot = new UiDrawItem(g, e.Canvas, isWorld, matrix, l.Rect, l.Uv, l.Color, l.Outline, at);
         }
 
-        _drawCount++;
     }
 
     private Graphic? HitTest(Vector2 point, bool forInput)
@@ -857,5 +1076,66 @@ public sealed class UiModule
     private readonly record struct Group(float Alpha, bool Interactable, bool BlocksRaycasts);
 
     private readonly record struct Press(int FingerId, Selectable Control);
+
+    /// <summary>Each canvas: 1 a drawn root in the world, 2 on the screen, 0 not, -1 a walk up its parents is due (on the frame's thread).</summary>
+    private sealed class RootJob(UiModule ui) : IRangeJob
+    {
+        public void Run(int start, int end)
+        {
+            var canvases = ui._canvases!;
+            var kinds = ui._rootKinds;
+            for (var i = start; i < end; i++)
+            {
+                var c = canvases[i];
+                var kind = c?.KeptDrawnRoot switch { true => c.RenderMode == CanvasRenderMode.ScreenSpace ? 2 : 1, false => 0, null => -1 };
+                if (kind > 0)
+                {
+                    ui._sortOrders[i] = c!.SortOrder;
+                }
+
+                kinds[i] = (sbyte)kind;
+            }
+        }
+    }
+
+    private sealed class PlaceJob(UiModule ui) : IRangeJob
+    {
+        public void Run(int start, int end)
+        {
+            var roots = ui._roots;
+            var placed = ui._placed;
+            for (var i = start; i < end; i++)
+            {
+                var canvas = roots[i];
+                ui._onlyCounted[i] = false;
+                placed[i] = canvas.RenderMode == CanvasRenderMode.WorldSpace && ui.PlaceHeld(canvas, i);
+            }
+        }
+    }
+
+    /// <summary>Each canvas's looks; its count of shown items goes where the list's pass reads its first place.</summary>
+    private sealed class LookJob(UiModule ui) : IRangeJob
+    {
+        public void Run(int start, int end)
+        {
+            var laid = ui._laidRoots;
+            for (var i = start; i < end; i++)
+            {
+                LookAll(laid[i], out ui._firsts[i]);
+            }
+        }
+    }
+
+    private sealed class EmitJob(UiModule ui) : IRangeJob
+    {
+        public void Run(int start, int end)
+        {
+            var laid = ui._laidRoots;
+            for (var i = start; i < end; i++)
+            {
+                ui.EmitAll(laid[i], ui._firsts[i]);
+            }
+        }
+    }
 
 }

@@ -42,4 +42,21 @@ public sealed class CommandLineTests
         Assert.Equal(0, code);
         Assert.Equal((dataDir, skip, (AdsMode?)ads), (seen!.DataDir, seen.Game.SkipTutorial, seen.Game.Ads));
     }
+
+    [Theory]
+    [InlineData("--workers 0", 0)]
+    [InlineData("--workers 1", 1)]
+    [InlineData("--workers 6", 6)]
+    public void The_worker_threads_come_from_the_command_line(string args, int workers)
+    {
+        LaunchOptions? seen = null;
+        var code = CommandLine.Invoke(args.Split(' '), _ => null, options =>
+        {
+            seen = options;
+            return 0;
+        });
+
+        Assert.Equal(0, code);
+        Assert.Equal(workers, seen!.Workers);
+    }
 }

@@ -273,6 +273,8 @@ public sealed class WindowTests : IDisposable
     [InlineData("--frames", "abc")]
     [InlineData("--frames", "99999999999")]
     [InlineData("--seed", "99999999999")]
+    [InlineData("--workers", "-1")]
+    [InlineData("--workers", "many")]
     [InlineData("--ads", "sometimes")]
     [InlineData("--demo", "1")]
     [InlineData("--autoplay", "lazy")]

@@ -31,7 +31,7 @@ public sealed class FightStage : IDisposable
     /// <summary>What closes the daily reward a new save opens with.</summary>
     public const string DailyCloseButton = DailyRewardPanel.CloseButtonName;
 
-    private FightStage(string folder, string? sceneFolder, int level, string[] board, int seed)
+    private FightStage(string folder, string? sceneFolder, int level, string[] board, int seed, int workers)
     {
         _folder = folder;
         _sceneFolder = sceneFolder;
@@ -39,7 +39,7 @@ public sealed class FightStage : IDisposable
 
         // As if the daily panel had been closed in this run, so it never covers the play button.
         GameState.isDailyReward = true;
-        Host = new TestHost(Game(sceneFolder), seed: seed, dataPath: data);
+        Host = new TestHost(Game(sceneFolder), seed: seed, dataPath: data, workers: workers);
         for (var i = 0; i < 600 && Host.Runtime.Scenes.ActiveScene.BuildIndex < 1; i++)
         {
             Host.Step();
@@ -77,22 +77,25 @@ public sealed class FightStage : IDisposable
     /// <summary>True once any unit stands in its fight.</summary>
     public bool Engaged => World.GetPool<InFightComponent>().GetEntitiesCount() > 0;
 
-    /// <summary>The board <paramref name="board"/> on the game's level <paramref name="level"/>, in its fight.</summary>
-    public static FightStage Level(int level, string[] board, int seed = 1)
+    /// <summary>
+    /// The board <paramref name="board"/> on the game's level <paramref name="level"/>, in its fight; the engine's big
+    /// steps share their work among <paramref name="workers"/> threads.
+    /// </summary>
+    public static FightStage Level(int level, string[] board, int seed = 1, int workers = 1)
     {
         ArgumentNullException.ThrowIfNull(board);
-        return new FightStage(Directory.CreateTempSubdirectory("merge-legion-fight-").FullName, null, level, board, seed);
+        return new FightStage(Directory.CreateTempSubdirectory("merge-legion-fight-").FullName, null, level, board, seed, workers);
     }
 
     /// <summary>
     /// <paramref name="heroes"/> heroes against <paramref name="enemies"/> enemies in one wave, on the last level's biome:
     /// the heroes cycle through both kinds and the levels from <paramref name="lowest"/> up, the enemies likewise.
     /// </summary>
-    public static FightStage Crowd(int heroes, int enemies, int seed = 1, int lowest = 3)
+    public static FightStage Crowd(int heroes, int enemies, int seed = 1, int lowest = 3, int workers = 1)
     {
         var folder = Directory.CreateTempSubdirectory("merge-legion-crowd-").FullName;
         var (scenes, board) = WriteCrowdScenes(folder, heroes, enemies, lowest);
-        return new FightStage(folder, scenes, LevelScenes.LevelCount, board, seed);
+        return new FightStage(folder, scenes, LevelScenes.LevelCount, board, seed, workers);
     }
 
     /// <summary>
