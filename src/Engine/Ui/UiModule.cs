@@ -797,7 +797,7 @@ public sealed class UiModule
         var nodes = laid.Nodes;
         foreach (ref var e in laid.EntriesToDraw)
         {
-            var look = restyled || e.IsText || !e.Looks.Known;
+            var look = ToLook(e, restyled);
             if (look)
             {
                 e.Looks = Look(e);
@@ -816,14 +816,13 @@ public sealed class UiModule
     /// <see cref="Draw"/>'s first half for a list made on several threads: every entry's looks brought up to date in
     /// the same way, marked when they were read now, and those that show counted.
     /// </summary>
-    private static ReadOnlySpan<LaidNode> LookAll(CanvasLayout laid, out int shown)
+    private static void LookAll(CanvasLayout laid, out int shown)
     {
         var restyled = laid.Restyled;
-        var nodes = laid.Nodes;
         shown = 0;
         foreach (ref var e in laid.EntriesToDraw)
         {
-            if (restyled || e.IsText || !e.Looks.Known)
+            if (ToLook(e, restyled))
             {
                 e.Looks = Look(e);
             }
@@ -836,8 +835,10 @@ public sealed class UiModule
         }
 
         laid.Restyled = false;
-        return nodes;
     }
+
+    /// <summary>Whether an entry's looks are read again: its canvas restyled, a label (it may wrap anew), or never read.</summary>
+    private static bool ToLook(in UiEntry e, bool restyled) => restyled || e.IsText || !e.Looks.Known;
 
     private void EmitAll(CanvasLayout laid, int at)
     {
@@ -1137,5 +1138,4 @@ public sealed class UiModule
             }
         }
     }
-
 }
